@@ -1,0 +1,27 @@
+using System.Numerics;
+using Trapvilla.Platform.SceneGraph;
+
+namespace Trapvilla.Platform.Physics;
+
+/// <summary>One contact point of a collision, in world space; the normal points from the other collider to this one.</summary>
+public readonly record struct ContactPoint(Vector3 point, Vector3 normal, float separation);
+
+/// <summary>What a behaviour is told in OnCollisionEnter: the other collider and how they met.</summary>
+public sealed class Collision
+{
+    public Collider collider { get; }
+    public GameObject gameObject => collider.gameObject;
+    public Transform transform => collider.transform;
+    public Vector3 relativeVelocity { get; }
+    public IReadOnlyList<ContactPoint> contacts { get; }
+    public int contactCount => contacts.Count;
+
+    public Collision(Collider other, Vector3 relativeVelocity, IReadOnlyList<ContactPoint> contacts)
+    {
+        collider = other;
+        this.relativeVelocity = relativeVelocity;
+        this.contacts = contacts;
+    }
+
+    public ContactPoint GetContact(int i) => contacts[i];
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Trapvilla.Platform.Loop;
+
+namespace Trapvilla.Platform.SceneGraph;
+
+/// <summary>
+/// A named builder of a hierarchy: what an editor prefab is elsewhere. <see cref="Instantiate()"/> creates a fresh root
+/// named "Name(Clone)", runs the builder with no lifecycle calls, then gives the whole hierarchy its creation calls
+/// (Awake, OnEnable) inside the call, and returns the component the builder returned.
+/// References inside the template are plain field assignments in the builder.
+/// </summary>
+public sealed class Template<T> where T : Component
+{
+    private readonly Func<GameObject, T> _build;
+
+    public string Name { get; }
+
+    /// <param name="name">The template's name; the clone's root is named after it.</param>
+    /// <param name="build">Fills the given empty root (components, children, fields) and returns the component to hand out.</param>
+    public Template(string name, Func<GameObject, T> build)
+    {
+        Name = name;
+        _build = build;
+    }
+
+    public T Instantiate() => Build(null, null, null);
+    public T Instantiate(Transform? parent) => Build(parent, null, null);
+    public T Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) => Build(parent, position, rotation);
+
+    private T Build(Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        var scene = Engine.Current.Scene;
+        scene.BeginBuild();
+        GameObject root = new(Name + "(Clone)", parent);
+        T result;
+        try
+        {
+            result = _build(root);
+            if (position.HasValue) root.transform.position = position.Value;
+            if (rotation.HasValue) root.transform.rotation = rotation.Value;
+        }
+        finally
+        {
+            scene.EndBuild(root);
+        }
+        return result;
+    }
+
+    public override string ToString() => $"Template {Name}";
+}
