@@ -1,0 +1,199 @@
+using System.Collections;
+using Trapvilla.Platform.Loop;
+using Trapvilla.Platform.SceneGraph;
+using Trapvilla.Platform.Timing;
+
+namespace Trapvilla.Platform.Tests.Core;
+
+public class LifecycleTests
+{
+    private static readonly List<string> Calls = new();
+
+    private sealed class Probe : Behaviour
+    {
+        public string id = "";
+        protected override void Awake() => Calls.Add($"{id}.Awake");
+        protected override void OnEnable() => Calls.Add($"{id}.OnEnable");
+        protected override void Start() => Calls.Add($"{id}.Start");
+        protected override void Update() => Calls.Add($"{id}.Update");
+        protected override void LateUpdate() => Calls.Add($"{id}.LateUpdate");
+        protected override void OnDisable() => Calls.Add($"{id}.OnDisable");
+        protected override void OnDestroy() => Calls.Add($"{id}.OnDestroy");
+    }
+
+    private static Template<Probe> Pair(bool childActive = true) => new("Pair", root =>
+    {
+        var p = root.AddComponent<Probe>();
+        p.id = "root";
+        var child = new GameObject("child", root.transform);
+        child.AddComponent<Probe>().id = "child";
+        child.SetActive(childActive);
+        return p;
+    });
+
+    public LifecycleTests() { Calls.Clear(); _ = new Engine(); }
+
+    [Fact]
+    public void Template_clone_gets_creation_calls_inside_the_call_then_start_before_first_update()
+    {
+        var root = Pair().Instantiate();
+        Assert.Equal(new[] { "root.Awake", "root.OnEnable", "child.Awake", "child.OnEnable" }, Calls);
+        Assert.Equal("Pair(Clone)", root.name);
+        Assert.Equal("child", root.transform.GetChild(0).gameObject.name);
+        Calls.Clear();
+        Engine.Current.Tick();
+        Assert.Equal(new[] { "root.Start", "child.Start", "root.Update", "child.Update", "root.LateUpdate", "child.LateUpdate" }, Calls);
+    }
+
+    [Fact]
+    public void Inactive_child_wakes_only_when_activated()
+    {
+        var root = Pair(childActive: false).Instantiate();
+        Assert.Equal(new[] { "root.Awake", "root.OnEnable" }, Calls);
+        Engine.Current.Tick();
+        Calls.Clear();
+        root.transform.GetChild(0).gameObject.SetActive(true);
+        Assert.Equal(new[] { "child.Awake", "child.OnEnable" }, Calls);
+        Calls.Clear();
+        Engine.Current.Tick();
+        Assert.Equal(new[] { "child.Start", "root.Update", "child.Update", "root.LateUpdate", "child.LateUpdate" }, Calls);
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_the_subtree_and_stops_updates()
+    {
+        var root = Pair().Instantiate();
+        Engine.Current.Tick();
+        Calls.Clear();
+        root.gameObject.SetActive(false);
+        Assert.Equal(new[] { "root.OnDisable", "child.OnDisable" }, Calls);
+        Calls.Clear();
+        Engine.Current.Tick();
+        Assert.Empty(Calls);
+        root.gameObject.SetActive(true);
+        Assert.Equal(new[] { "root.OnEnable", "child.OnEnable" }, Calls);
+    }
+
+    [Fact]
+    public void Destroy_mid_frame_disables_at_once_and_removes_at_end_of_frame()
+    {
+        var root = Pair().Instantiate();
+        Engine.Current.Tick();
+        Calls.Clear();
+        var killer = new GameObject("killer").AddComponent<Killer>();
+        killer.victim = root.gameObject;
+        Engine.Current.Tick(); // killer starts and destroys in its Update
+        Assert.Equal(new[] { "root.Update", "child.Update", "root.OnDisable", "child.OnDisable", "root.OnDestroy", "child.OnDestroy" }, Calls);
+        Assert.True(root.gameObject.isDestroyed);
+        Assert.Null(Engine.Current.Scene.FindObjectOfType<Probe>(includeInactive: true));
+    }
+
+    private sealed class Killer : Behaviour
+    {
+        public GameObject? victim;
+        protected override void Update() { if (victim != null) { Destroy(victim); victim = null; } }
+    }
+
+    [Fact]
+    public void Delayed_destroy_waits_on_the_game_clock()
+    {
+        var root = Pair().Instantiate();
+        Destroy(root.gameObject, 0.5f);
+        Engine.Current.RunSeconds(0.4f);
+        Assert.False(root.gameObject.isDestroyed);
+        Engine.Current.Clock.timeScale = 0f;
+        Engine.Current.RunSeconds(1f);
+        Assert.False(root.gameObject.isDestroyed);
+        Engine.Current.Clock.timeScale = 1f;
+        Engine.Current.RunSeconds(0.2f);
+        Assert.True(root.gameObject.isDestroyed);
+    }
+
+    private static void Destroy(GameObject go, float t) => GameObject.Destroy(go, t);
+
+    private sealed class Routines : Behaviour
+    {
+        public readonly List<string> log = new();
+        public IEnumerator Counting()
+        {
+            for (int i = 0; ; i++) { log.Add($"tick{i}"); yield return null; }
+        }
+        public IEnumerator EndOfFrame()
+        {
+            yield return WaitForEndOfFrame.Instance;
+            log.Add("eof");
+        }
+        public IEnumerator Nested()
+        {
+            log.Add("outer");
+            yield return Inner();
+            log.Add("outer-after");
+        }
+        private IEnumerator Inner()
+        {
+            yield return new WaitForSeconds(0.1f);
+            log.Add("inner");
+        }
+        protected override void LateUpdate() => log.Add("late");
+    }
+
+    [Fact]
+    public void Routine_stops_when_host_object_is_deactivated_but_not_when_component_disabled()
+    {
+        var r = new GameObject("r").AddComponent<Routines>();
+        r.StartCoroutine(r.Counting());
+        Engine.Current.Tick();
+        r.enabled = false;
+        Engine.Current.Tick();
+        int count = r.log.Count(x => x.StartsWith("tick"));
+        Assert.Equal(3, count); // tick0 at start, tick1 and tick2 on the next frames
+        r.gameObject.SetActive(false);
+        Engine.Current.Tick();
+        r.gameObject.SetActive(true);
+        Engine.Current.Tick();
+        Assert.Equal(count, r.log.Count(x => x.StartsWith("tick")));
+    }
+
+    [Fact]
+    public void End_of_frame_waits_run_after_LateUpdate_and_nested_routines_resume_their_parent()
+    {
+        var r = new GameObject("r").AddComponent<Routines>();
+        Engine.Current.Tick();
+        r.log.Clear();
+        r.StartCoroutine(r.EndOfFrame());
+        r.StartCoroutine(r.Nested());
+        Engine.Current.Tick();
+        Assert.Equal(new[] { "outer", "late", "eof" }, r.log);
+        Engine.Current.RunSeconds(0.2f);
+        Assert.Contains("inner", r.log);
+        Assert.True(r.log.IndexOf("outer-after") > r.log.IndexOf("inner"));
+    }
+
+    [Fact]
+    public void Find_helpers_respect_activity_and_tags()
+    {
+        var root = Pair(childActive: false).Instantiate();
+        root.gameObject.tag = "Player";
+        Assert.Single(Engine.Current.Scene.FindObjectsOfType<Probe>());
+        Assert.Equal(2, Engine.Current.Scene.FindObjectsOfType<Probe>(includeInactive: true).Length);
+        Assert.Same(root.gameObject, GameObject.FindWithTag("Player"));
+        root.gameObject.SetActive(false);
+        Assert.Null(GameObject.FindWithTag("Player"));
+    }
+
+    [Fact]
+    public void SetParent_keeps_world_pose_or_local_pose()
+    {
+        var a = new GameObject("a");
+        a.transform.position = new System.Numerics.Vector3(10, 0, 0);
+        a.transform.localScale = new System.Numerics.Vector3(2, 2, 2);
+        var b = new GameObject("b");
+        b.transform.position = new System.Numerics.Vector3(1, 1, 1);
+        b.transform.SetParent(a.transform, worldPositionStays: true);
+        Maths.EulerTests.AssertVec(new(1, 1, 1), b.transform.position);
+        var c = new GameObject("c");
+        c.transform.localPosition = new System.Numerics.Vector3(1, 0, 0);
+        c.transform.SetParent(a.transform, worldPositionStays: false);
+        Maths.EulerTests.AssertVec(new(12, 0, 0), c.transform.position);
+    }
+}
