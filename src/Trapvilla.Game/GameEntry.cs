@@ -1,0 +1,28 @@
+namespace trapvilla;
+
+/// <summary>What the program was asked to start with (parsed by the desktop program or the headless runner).</summary>
+public sealed class GameStartOptions
+{
+    public string? DataDir;
+    public bool Dev;
+    public int Seed = 12345;
+    /// <summary>Jump straight to a level and stage (1-based), as the debug panel does; 0 = resume saved progress.</summary>
+    public int Level;
+    public int Stage;
+    /// <summary>Ads behaviour: ready, none, fail, slow, decline.</summary>
+    public string Ads = "ready";
+    /// <summary>A/B overrides NAME=GROUP.</summary>
+    public List<string> AbOverrides = new();
+    public bool NoAnalytics;
+}
+
+/// <summary>Builds the game into the current engine. The desktop program and the headless runner call it.</summary>
+public static class GameEntry
+{
+    /// <summary>Builds the house scene and the game flow. Until the game exists, it builds the platform test scene.</summary>
+    public static void Start(GameStartOptions options)
+    {
+        _ = options;
+        samples.Samples.Find("test-scene")?.Build();
+    }
+}
