@@ -26,7 +26,7 @@ public sealed class Animator : Behaviour, IPlayable
     private int _controllerVersion = -1;
     private ChannelSet? _set;
     private readonly Dictionary<AnimationClip, ClipBinding> _bindings = new();
-    private Vector4[] _valuesA = [], _valuesB = [];
+    private Vector4[] _valuesA = [], _valuesB = [], _fromValues = [];
     private int[] _stampsA = [], _stampsB = [];
     private bool[] _excluded = [];
     private int _stamp;
@@ -301,7 +301,7 @@ public sealed class Animator : Behaviour, IPlayable
                 _inTransition = false;
             }
         }
-        else TryTransitions(d);
+        else if (d != 0f) TryTransitions(d);
 
         WritePose();
     }
@@ -392,6 +392,10 @@ public sealed class Animator : Behaviour, IPlayable
         }
         _next = run;
         _inTransition = true;
+        // Values only the destination animates blend from where they stood when the fade began.
+        var channels = _set!.channels;
+        if (_fromValues.Length < channels.Count) Array.Resize(ref _fromValues, channels.Count);
+        for (int i = 0; i < channels.Count; i++) _fromValues[i] = channels[i].Read();
         _blendElapsed = 0f;
         _blendDuration = blend;
     }
@@ -435,7 +439,7 @@ public sealed class Animator : Behaviour, IPlayable
             if (!hasA && !hasB) continue;
             var ch = channels[i];
             if (hasA && !hasB) ch.Write(_valuesA[i]);
-            else if (!hasA) ch.Write(Channel.Blend(ch.IsRotation, ch.Read(), _valuesB[i], w));
+            else if (!hasA) ch.Write(Channel.Blend(ch.IsRotation, i < _fromValues.Length ? _fromValues[i] : ch.Read(), _valuesB[i], w));
             else ch.Write(Channel.Blend(ch.IsRotation, _valuesA[i], _valuesB[i], w));
         }
         if (applyRootMotion && rootBone != null) MoveByRoot(w);
