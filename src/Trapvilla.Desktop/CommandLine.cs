@@ -18,6 +18,8 @@ public sealed class DesktopOptions
     public int Height = 960;
     /// <summary>Run the frame-time benchmark for this many seconds (0 = off).</summary>
     public float BenchSeconds;
+    /// <summary>Lengths of the stand-in ads, "REWARDED[,INTERSTITIAL]" seconds; null = the service's defaults.</summary>
+    public string? AdSeconds;
 
     /// <summary>Runs that must come out the same every time (screenshots, frame counts) step a fixed 1/60 s per frame.</summary>
     public bool FixedStep => ScreenshotPath != null || Frames > 0;
@@ -37,6 +39,7 @@ public static class CommandLine
           --stage N             jump to stage N (1-3) of that level; needs --level
           --sample NAME         open a development sample scene instead of the game
           --ads MODE            ads behaviour: ready, none, fail, slow, decline (default ready)
+          --ad-seconds R[,I]    length of the stand-in rewarded [and interstitial] ads in seconds
           --ab NAME=GROUP       force the A/B group of a test (repeatable), e.g. --ab bubble=1
           --no-analytics        write no analytics events
           --size WxH            window size in pixels (default 540x960)
@@ -51,7 +54,7 @@ public static class CommandLine
         Keys: F11 full screen. Without a display, run under Xvfb: xvfb-run -a dotnet run --project src/Trapvilla.Desktop
         """;
 
-    public static readonly string[] AdModes = ["ready", "none", "fail", "slow", "decline"];
+    public static IReadOnlyList<string> AdModes => Trapvilla.Platform.Ads.LocalAdsOptions.ModeNames;
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and a message saying what was wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -113,6 +116,7 @@ public static class CommandLine
                     case "--bench": o.BenchSeconds = Seconds(arg, Value()); if (o.BenchSeconds <= 0) throw new OptionException("--bench needs a time above 0 seconds."); break;
                     case "--size": (o.Width, o.Height) = Size(Value()); break;
                     case "--sample": o.Game.Sample = Value(); break;
+                    case "--ad-seconds": o.AdSeconds = Value(); break;
                     case "--ads":
                         string mode = Value().ToLowerInvariant();
                         if (!AdModes.Contains(mode))
@@ -124,6 +128,7 @@ public static class CommandLine
                         int at = ab.IndexOf('=');
                         if (at <= 0 || at == ab.Length - 1 || !int.TryParse(ab[(at + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out int group) || group < 0)
                             throw new OptionException($"--ab needs NAME=GROUP with a group number of 0 or more, e.g. --ab bubble=1, not \"{ab}\".");
+                        // Test names and group ranges are the analytics service's to check.
                         o.Game.AbOverrides.Add($"{ab[..at]}={group.ToString(CultureInfo.InvariantCulture)}");
                         break;
                     default:

@@ -28,25 +28,24 @@ internal static class Program
             return 2;
         }
 
+        var serviceErrors = trapvilla.dev.GameServices.Validate(options.Game, options.AdSeconds);
+        if (serviceErrors.Count > 0)
+        {
+            foreach (var e in serviceErrors) Console.Error.WriteLine($"trapvilla: {e}");
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+
         if (!Display.Available())
         {
             Console.Error.WriteLine(Display.MissingMessage());
             return 3;
         }
 
-        string dataDir = DataFolder.Resolve(options.Game.DataDir, Environment.GetEnvironmentVariable);
-        try { Directory.CreateDirectory(dataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"trapvilla: cannot use the data folder {dataDir}: {e.Message}");
-            return 2;
-        }
-        options.Game.DataDir = dataDir;
-        Application.dataPath = dataDir;
-        Application.isDevelopmentBuild = options.Game.Dev || IsDebugBuild;
-        Log.OpenFile(Path.Combine(dataDir, "trapvilla.log"));
-
-        var engine = new Engine(options.Game.Seed, SettingsStores.Open(dataDir));
+        var engine = new Engine(options.Game.Seed);
+        // Data folder, log file, settings store, ads and analytics.
+        var services = trapvilla.dev.GameServices.Install(engine, options.Game, options.AdSeconds);
+        options.Game.DataDir = services.DataPath;
         int code;
         try
         {
@@ -65,10 +64,4 @@ internal static class Program
         }
         return code;
     }
-
-#if DEBUG
-    private const bool IsDebugBuild = true;
-#else
-    private const bool IsDebugBuild = false;
-#endif
 }
