@@ -1,4 +1,5 @@
 using System.Globalization;
+using Trapvilla.Platform.Analytics;
 using Trapvilla.Platform.Loop;
 
 namespace trapvilla;
@@ -67,7 +68,7 @@ public static class MoneyManager
 
     private static void SaveMoney()
     {
-        GameServices.Analytics.LogEvent("CurrentMoney", new Dictionary<string, string>
+        AnalyticsService.Current.LogEvent("CurrentMoney", new Dictionary<string, object?>
         {
             ["value"] = _currentMoney.ToString(CultureInfo.InvariantCulture),
         });

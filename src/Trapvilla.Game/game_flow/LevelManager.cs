@@ -1,4 +1,5 @@
 using System.Globalization;
+using Trapvilla.Platform.Analytics;
 
 namespace trapvilla;
 
@@ -122,7 +123,7 @@ public sealed class LevelManager : Behaviour
     {
         string id = GetAnalticsLevelId();
         Log.Info("LevelStarted: " + id);
-        GameServices.Analytics.LevelStarted(id);
+        AnalyticsService.Current.LevelStarted(id);
         OnStageStart?.Invoke();
     }
 
@@ -137,11 +138,11 @@ public sealed class LevelManager : Behaviour
             Prefs.SetInt(LastPassedStageKey, currentStageIndex);
             Prefs.SetInt(LastPassedLevelKey, currentStageIndex == 2 ? currentLevelIndex : currentLevelIndex - 1);
             Prefs.Save();
-            GameServices.Analytics.LevelSucceeded(id, 0);
+            AnalyticsService.Current.LevelSucceeded(id, 0);
         }
         else
         {
-            GameServices.Analytics.LevelFailed(id, 0);
+            AnalyticsService.Current.LevelFailed(id, 0);
         }
         OnStageFinish?.Invoke(isSuccessful);
     }

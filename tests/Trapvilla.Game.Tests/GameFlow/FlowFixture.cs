@@ -1,3 +1,5 @@
+using Trapvilla.Platform.Analytics;
+
 namespace Trapvilla.Game.Tests.GameFlow;
 
 /// <summary>A stage that does nothing until a test finishes it; it records its lifecycle for ordering checks.</summary>
@@ -18,7 +20,7 @@ public sealed class FlowFixture
     public Engine Engine { get; }
     public MemorySettingsStore Store { get; }
     public LevelManager Manager { get; private set; } = null!;
-    public TempAnalytics Analytics { get; } = new();
+    public MemoryAnalyticsSink Analytics { get; }
     public GameObject Outside = null!, Inside = null!, Outside2 = null!, After20 = null!;
     public readonly List<string> LogLines = new();
 
@@ -26,7 +28,7 @@ public sealed class FlowFixture
     {
         Store = store ?? new MemorySettingsStore();
         Engine = new Engine(settings: Store);
-        GameServices.Analytics = Analytics;
+        Analytics = trapvilla.dev.GameServices.InstallInMemory(Engine);
         Log.ToConsole = false;
         ProbeStage.Calls.Clear();
         Log.Written += (_, m) => LogLines.Add(m);

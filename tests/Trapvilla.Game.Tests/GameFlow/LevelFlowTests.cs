@@ -1,3 +1,5 @@
+using Trapvilla.Platform.Analytics;
+
 namespace Trapvilla.Game.Tests.GameFlow;
 
 public class LevelFlowTests
@@ -52,7 +54,8 @@ public class LevelFlowTests
         var before = store.Snapshot();
         f.StartAndFinish(false);
         Assert.Equal(before, store.Snapshot());
-        Assert.Contains("fail 3003", f.Analytics.Events);
+        Assert.Equal(new[] { "3003" }, f.Analytics.OfKind(AnalyticsKind.LevelFailed).Select(r => r.Name));
+        Assert.Empty(f.Analytics.OfKind(AnalyticsKind.LevelSucceeded));
 
         f.Manager.RestartLevel();
         Assert.Equal(-1, store.GetInt("LastPassedStage"));

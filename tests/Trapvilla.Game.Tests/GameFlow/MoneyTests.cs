@@ -1,16 +1,17 @@
+using Trapvilla.Platform.Analytics;
+
 namespace Trapvilla.Game.Tests.GameFlow;
 
 public class MoneyTests
 {
     private readonly MemorySettingsStore _store = new();
-    private readonly TempAnalytics _analytics = new();
+    private readonly MemoryAnalyticsSink _analytics;
     private readonly List<int> _notified = new();
     private readonly List<string> _log = new();
 
     public MoneyTests()
     {
-        _ = new Engine(settings: _store);
-        GameServices.Analytics = _analytics;
+        _analytics = trapvilla.dev.GameServices.InstallInMemory(new Engine(settings: _store));
         Log.ToConsole = false;
         MoneyManager.ResetSubscribers();
         MoneyManager.onMoneyUpdate += _notified.Add;
@@ -35,14 +36,14 @@ public class MoneyTests
             Assert.Equal(after, _store.GetInt("Money"));
             Assert.Equal(new[] { after }, _notified);
             Assert.Equal(new[] { "CurrentMoney " + after }, _log);
-            Assert.Equal(new[] { "CurrentMoney" }, _analytics.Events);
+            Assert.Equal(new[] { after }, _analytics.Events("CurrentMoney").Select(r => int.Parse((string)r["value"]!)));
         }
         else
         {
             Assert.Equal(balance, _store.GetInt("Money"));
             Assert.Empty(_notified);
             Assert.Empty(_log);
-            Assert.Empty(_analytics.Events);
+            Assert.Empty(_analytics.Records);
         }
     }
 

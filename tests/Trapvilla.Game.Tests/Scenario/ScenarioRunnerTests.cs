@@ -10,7 +10,6 @@ public class ScenarioRunnerTests
     public ScenarioRunnerTests()
     {
         Log.ToConsole = false;
-        GameServices.Analytics = new TempAnalytics();
     }
 
     private int Run(params string[] lines)
@@ -18,6 +17,7 @@ public class ScenarioRunnerTests
         var runner = new ScenarioRunner(input =>
         {
             var e = new Engine(settings: _store, input: input);
+            trapvilla.dev.GameServices.InstallInMemory(e);
             GameEntry.Start(new GameStartOptions());
             return e;
         }, e => e.Shutdown(), _out);
