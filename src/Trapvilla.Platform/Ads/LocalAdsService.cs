@@ -8,8 +8,8 @@ namespace Trapvilla.Platform.Ads;
 /// be closed at once, after a confirmation that the reward will be lost; when its countdown ends the reward is earned
 /// and is paid when the ad leaves the screen. An interstitial's close button appears when its countdown ends.</para>
 /// <para>The viewer is whoever calls <see cref="PressClose"/>, <see cref="ConfirmClose"/> and <see cref="KeepWatching"/>
-/// (the overlay view). With no view attached (headless runs) a simulated viewer closes each ad as soon as it has been
-/// watched through; in <see cref="AdsMode.Decline"/> it closes each ad as early as it can.</para>
+/// (the overlay view). With no view attached (headless runs) or with <see cref="SimulatedViewer"/> a simulated viewer
+/// closes each ad as soon as it has been watched through; in <see cref="AdsMode.Decline"/> it closes each ad as early as it can.</para>
 /// <para>Advanced by <see cref="Tick"/> with the real frame delta (the ads module does that every frame); every
 /// callback runs from <see cref="Tick"/> or a viewer call, never inside a Show call, and after the pause was lifted.</para>
 /// </summary>
@@ -97,6 +97,14 @@ public sealed class LocalAdsService : IAdsService
     public void DetachView() => _views = Math.Max(0, _views - 1);
     public bool HasView => _views > 0;
 
+    /// <summary>
+    /// Simulate the viewer even while a view is attached (scripted runs and screenshots, where nobody clicks): each
+    /// ad is closed as soon as it has been watched through.
+    /// </summary>
+    public bool SimulatedViewer { get; set; }
+
+    private bool ViewerIsSimulated => SimulatedViewer || _views == 0;
+
     /// <summary>The close button. A rewarded ad not yet watched through asks first (<see cref="AdShowing.ConfirmingClose"/>).</summary>
     public void PressClose()
     {
@@ -154,7 +162,7 @@ public sealed class LocalAdsService : IAdsService
             bool early = ad.Kind == AdKind.Rewarded ? ad.Elapsed >= MathF.Min(_options.DeclineAfterSeconds, ad.Duration) : ad.CanClose;
             if (early) Close(ad);
         }
-        else if (!HasView)
+        else if (ViewerIsSimulated)
         {
             bool watched = ad.Kind == AdKind.Rewarded ? ad.RewardEarned : ad.CanClose;
             if (watched) Close(ad);

@@ -1,4 +1,6 @@
 using Trapvilla.Platform.Ads;
+using Trapvilla.Platform.Inputs;
+using Trapvilla.Platform.SceneGraph;
 using Trapvilla.Platform.Loop;
 using Trapvilla.Platform.Services;
 using Trapvilla.Platform.Tests.Services;
@@ -240,4 +242,46 @@ public sealed class LocalAdsServiceTests
         }
         finally { Sound.muted = wasMuted; }
     }
+
+    private sealed class TapCounter : Behaviour
+    {
+        public int downs, ups, keys;
+        protected override void Update()
+        {
+            if (Input.GetMouseButtonDown(0)) downs++;
+            if (Input.GetMouseButtonUp(0)) ups++;
+            if (Input.GetKeyDown(KeyCode.R)) keys++;
+        }
+    }
+
+    [Fact]
+    public void The_game_sees_no_input_while_an_ad_shows_nor_the_release_that_closed_it()
+    {
+        var input = new ScriptedInput();
+        var engine = new Engine(input: input);
+        var ads = engine.GetModule<AdsModule>().Local!;
+        ads.AttachView(); // a viewer who clicks
+        var counter = new GameObject("counter").AddComponent<TapCounter>();
+        engine.RunSeconds(1f);
+
+        ads.ShowInterstitial("1001", null);
+        input.TapKey(KeyCode.R);
+        engine.Tick();
+        input.Press(new(10, 10));
+        engine.RunSeconds(3.1f);
+        Assert.True(ads.Current!.CanClose);
+        // The overlay's close button acts on the release, before Update of that frame.
+        engine.FrameStarted += () => { if (engine.Input.pointerUp) ads.PressClose(); };
+        input.Release();
+        engine.Tick();
+        Assert.False(ads.IsShowing);
+        Assert.Equal((0, 0, 0), (counter.downs, counter.ups, counter.keys));
+
+        input.Press(new(10, 10));
+        engine.Tick();
+        input.TapKey(KeyCode.R);
+        engine.Tick();
+        Assert.Equal((1, 0, 1), (counter.downs, counter.ups, counter.keys));
+    }
 }
+
