@@ -14,6 +14,8 @@ public sealed class GameStartOptions
     /// <summary>A/B overrides NAME=GROUP.</summary>
     public List<string> AbOverrides = new();
     public bool NoAnalytics;
+    /// <summary>Open this development sample (samples/) instead of the game; null = the game.</summary>
+    public string? Sample;
 }
 
 /// <summary>Builds the game into the current engine. The desktop program and the headless runner call it.</summary>
