@@ -43,7 +43,7 @@ public class BaseStage : Behaviour
     {
         if (IsFinished) return;
         IsFinished = true;
-        TweenEngine.KillAll();
+        Tweener.KillAll();
         OnFinishStage?.Invoke(isSuccessful);
     }
 
@@ -54,11 +54,12 @@ public class BaseStage : Behaviour
     public virtual void DestroyStage()
     {
         IsFinished = true;
-        TweenEngine.KillUnder(gameObject);
+        Tweener.KillInHierarchy(gameObject);
+        Tweener.KillById(this);
         foreach (var o in _owned)
         {
             if (o.isDestroyed) continue;
-            TweenEngine.KillUnder(o);
+            Tweener.KillInHierarchy(o);
             o.SetActive(false);
             Destroy(o);
         }
@@ -66,6 +67,9 @@ public class BaseStage : Behaviour
         gameObject.SetActive(false);
         Destroy(gameObject);
     }
+
+    /// <summary>A delayed call that belongs to this stage: it dies with the stage (and with any finish, like every tween).</summary>
+    public Tween DelayedCall(float seconds, Action callback) => Tweener.DelayedCall(seconds, callback).SetId(this);
 
     /// <summary>Registers an object the stage put into the scene outside its own hierarchy (a thrown dart, a spawned
     /// prop), so it is removed with the stage.</summary>

@@ -9,16 +9,14 @@ public static class GameWorld
     public static LevelManager Build(GameStartOptions options, List<Template<BaseLevel>>? levels = null)
     {
         MoneyManager.ResetSubscribers();
-        var root = new GameObject("HouseScene");
-        var areas = new GameObject[4];
-        string[] names = ["outside", "inside", "outside2", "mapAfter20"];
-        for (int i = 0; i < 4; i++) areas[i] = new GameObject(names[i], root.transform);
+        var house = HouseScene.Template.Instantiate();
 
-        var flowRoot = new GameObject("GameFlow", root.transform);
+        // The flow is built inactive so every field is set before the level manager reads the store at creation.
+        var flowRoot = new GameObject("GameFlow", house.gameFlowRoot ?? house.transform);
         flowRoot.SetActive(false);
         var lm = flowRoot.AddComponent<LevelManager>();
         lm.levels = levels ?? LevelList.All();
-        (lm.outside, lm.inside, lm.outside2, lm.mapAfter20) = (areas[0], areas[1], areas[2], areas[3]);
+        (lm.outside, lm.inside, lm.outside2, lm.mapAfter20) = (house.outside, house.inside, house.outside2, house.mapAfter20);
         lm.startLevelNumber = options.Level;
         lm.startStageNumber = options.Stage;
         flowRoot.AddComponent<BasicScreenFlow>();

@@ -145,3 +145,45 @@ public class LevelFlowTests
         Assert.Equal(areas.Where(a => a.name == shown).Select(a => a.name), areas.Where(a => a.activeSelf).Select(a => a.name));
     }
 }
+
+public class StageOwnershipTests
+{
+    [Fact]
+    public void A_replaced_stage_takes_its_tweens_delayed_calls_and_projectiles_with_it()
+    {
+        var f = new FlowFixture();
+        var stage = f.Stage;
+        var house = new GameObject("HousePart");
+        var dart = stage.Own(new GameObject("Dart"));
+        bool lateCall = false;
+        Tweener.MoveX(stage.transform, 5f, 2f);
+        var onHouse = Tweener.MoveX(house.transform, 5f, 2f);
+        Tweener.MoveX(dart.transform, 5f, 2f);
+        stage.DelayedCall(0.5f, () => lateCall = true);
+
+        f.Manager.RestartStage();
+        f.Engine.RunSeconds(1f);
+
+        Assert.False(lateCall);
+        Assert.True(stage.gameObject.isDestroyed);
+        Assert.True(dart.isDestroyed);
+        Assert.Equal(0f, stage.transform.position.X);
+        Assert.True(onHouse.isActive); // a tween on the house is not the stage's
+        Assert.True(house.transform.position.X > 0f);
+    }
+
+    [Fact]
+    public void Any_finish_cancels_every_tween_of_the_game()
+    {
+        var f = new FlowFixture();
+        var house = new GameObject("HousePart");
+        Tweener.MoveX(house.transform, 5f, 2f);
+        f.Engine.RunSeconds(0.5f);
+        f.Manager.StartStage();
+        f.Stage.FinishStage(true);
+        float x = house.transform.position.X;
+        f.Engine.RunSeconds(1f);
+        Assert.Equal(x, house.transform.position.X);
+        Assert.Equal(0, Tweener.Count);
+    }
+}
