@@ -1,6 +1,7 @@
 using Trapvilla.Platform.Loop;
 using Trapvilla.Platform.Services;
 using trapvilla;
+using trapvilla.dev;
 
 namespace Trapvilla.Desktop;
 
@@ -28,25 +29,26 @@ internal static class Program
             return 2;
         }
 
+        if (options.Headless) return Headless.Run(options);
+
         if (!Display.Available())
         {
             Console.Error.WriteLine(Display.MissingMessage());
             return 3;
         }
 
-        string dataDir = DataFolder.Resolve(options.Game.DataDir, Environment.GetEnvironmentVariable);
-        try { Directory.CreateDirectory(dataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var serviceErrors = GameServices.Validate(options.Game);
+        if (serviceErrors.Count > 0)
         {
-            Console.Error.WriteLine($"trapvilla: cannot use the data folder {dataDir}: {e.Message}");
+            foreach (var e in serviceErrors) Console.Error.WriteLine($"trapvilla: {e}");
             return 2;
         }
-        options.Game.DataDir = dataDir;
-        Application.dataPath = dataDir;
-        Application.isDevelopmentBuild = options.Game.Dev || IsDebugBuild;
-        Log.OpenFile(Path.Combine(dataDir, "trapvilla.log"));
 
-        var engine = new Engine(options.Game.Seed, SettingsStores.Open(dataDir));
+        var engine = new Engine(options.Game.Seed);
+        var services = GameServices.Install(engine, options.Game);
+        options.Game.DataDir = services.DataPath;
+        // Nobody clicks through an ad in a scripted screenshot or frame-count run.
+        if (options.FixedStep) services.Ads.SimulatedViewer = true;
         int code;
         try
         {
@@ -65,10 +67,4 @@ internal static class Program
         }
         return code;
     }
-
-#if DEBUG
-    private const bool IsDebugBuild = true;
-#else
-    private const bool IsDebugBuild = false;
-#endif
 }
