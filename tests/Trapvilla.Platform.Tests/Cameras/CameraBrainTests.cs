@@ -241,6 +241,21 @@ public class CameraBrainTests
         Assert.Equal(90f, _camera.transform.eulerAngles.Y, 0);
     }
 
+    private sealed class LateMover : Behaviour
+    {
+        public Transform? moved;
+        protected override void LateUpdate() => moved!.position += new Vector3(1, 0, 0);
+    }
+
+    [Fact]
+    public void The_brain_places_the_camera_after_late_update_in_the_same_frame()
+    {
+        var v = Vcam("dolly", Vector3.Zero);
+        new GameObject("mover").AddComponent<LateMover>().moved = v.transform;
+        Frames(3);
+        Assert.Equal(3f, CamPos.X);
+    }
+
     [Fact]
     public void Default_priority_is_ten()
         => Assert.Equal(10, new GameObject("v").AddComponent<VirtualCamera>().priority);
