@@ -20,6 +20,10 @@ public sealed class DesktopOptions
     public float BenchSeconds;
     /// <summary>Lengths of the stand-in ads, "REWARDED[,INTERSTITIAL]" seconds; null = the service's defaults.</summary>
     public string? AdSeconds;
+    /// <summary>Run without a window (with --script).</summary>
+    public bool Headless;
+    /// <summary>The scenario script a headless run executes.</summary>
+    public string? ScriptPath;
 
     /// <summary>Runs that must come out the same every time (screenshots, frame counts) step a fixed 1/60 s per frame.</summary>
     public bool FixedStep => ScreenshotPath != null || Frames > 0;
@@ -48,6 +52,8 @@ public static class CommandLine
           --screenshot FILE     save a PNG of the window at game time --at, then quit
           --at SECONDS          game time of the screenshot (default 1)
           --bench SECONDS       measure frame times for that long and print the median, 99th percentile and fps
+          --headless            run without a window, at a fixed 1/60 s step (needs --script)
+          --script FILE         with --headless: run the scenario script FILE (commands in README.md)
           --help                show this text
 
         Runs that take a screenshot or count frames advance the game by exactly 1/60 s per frame.
@@ -92,6 +98,8 @@ public static class CommandLine
                     case "--help" or "-h": NoValue(); o.Help = true; break;
                     case "--dev": NoValue(); o.Game.Dev = true; break;
                     case "--hidden": NoValue(); o.Hidden = true; break;
+                    case "--headless": NoValue(); o.Headless = true; break;
+                    case "--script": o.ScriptPath = Value(); break;
                     case "--no-analytics": NoValue(); o.Game.NoAnalytics = true; break;
                     case "--data-dir":
                         string dir = Value();
@@ -145,6 +153,9 @@ public static class CommandLine
         if (stageGiven && o.Game.Level == 0) error = "--stage needs --level as well.";
         else if (atGiven && o.ScreenshotPath == null) error = "--at sets the time of a screenshot; give --screenshot FILE as well.";
         else if (o.BenchSeconds > 0 && (o.ScreenshotPath != null || o.Frames > 0)) error = "--bench cannot be combined with --screenshot or --frames.";
+        else if (o.Headless != (o.ScriptPath != null)) error = o.Headless ? "--headless needs --script FILE." : "--script runs only with --headless.";
+        else if (o.Headless && (o.ScreenshotPath != null || o.Frames > 0 || o.BenchSeconds > 0 || o.Game.Sample != null))
+            error = "--headless draws nothing: it cannot be combined with --screenshot, --frames, --bench or --sample.";
         return error == null ? o : null;
     }
 

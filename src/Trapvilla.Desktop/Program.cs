@@ -1,6 +1,7 @@
 using Trapvilla.Platform.Loop;
 using Trapvilla.Platform.Services;
 using trapvilla;
+using trapvilla.dev;
 
 namespace Trapvilla.Desktop;
 
@@ -28,13 +29,16 @@ internal static class Program
             return 2;
         }
 
-        var serviceErrors = trapvilla.dev.GameServices.Validate(options.Game, options.AdSeconds);
+        // Option errors come before anything else, so they are reported even where no display is.
+        var serviceErrors = GameServices.Validate(options.Game, options.AdSeconds);
         if (serviceErrors.Count > 0)
         {
             foreach (var e in serviceErrors) Console.Error.WriteLine($"trapvilla: {e}");
             Console.Error.WriteLine("Run with --help to see the options.");
             return 2;
         }
+
+        if (options.Headless) return Headless.Run(options);
 
         if (!Display.Available())
         {
@@ -44,8 +48,10 @@ internal static class Program
 
         var engine = new Engine(options.Game.Seed);
         // Data folder, log file, settings store, ads and analytics.
-        var services = trapvilla.dev.GameServices.Install(engine, options.Game, options.AdSeconds);
+        var services = GameServices.Install(engine, options.Game, options.AdSeconds);
         options.Game.DataDir = services.DataPath;
+        // Nobody clicks through an ad in a scripted screenshot or frame-count run.
+        if (options.FixedStep) services.Ads.SimulatedViewer = true;
         int code;
         try
         {
