@@ -44,7 +44,7 @@ internal sealed class GameWindow
         SceneRenderer? renderer = null;
         try
         {
-            renderer = new SceneRenderer();
+            renderer = new SceneRenderer(Environment.GetEnvironmentVariable("TV_SHADOW") is { } sz ? int.Parse(sz) : 2048);
             if (!renderer.ShadowsAvailable) Log.Warn("shadow maps are not supported by this OpenGL driver; drawing without shadows");
             engine.InputSource = new DeviceInput();
             UpdateScreenSize(engine);
@@ -82,18 +82,27 @@ internal sealed class GameWindow
     /// <summary>One frame. Returns true when the screenshot time was reached (the frame was read back before presenting).</summary>
     private bool DrawFrame(Engine engine, SceneRenderer renderer, float dt, float shotAt)
     {
+        long t0 = Stopwatch.GetTimestamp();
         UpdateScreenSize(engine);
         engine.Step(dt);
         int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
+        long t1 = Stopwatch.GetTimestamp();
         RL.Raylib.BeginDrawing();
         renderer.Render(engine, w, h);
+        long t2 = Stopwatch.GetTimestamp();
         UiRenderer.Draw(engine, w, h);
         bool due = !float.IsNaN(shotAt) && engine.Clock.time >= shotAt - 1e-4f;
         if (due) ReadBack();
+        long t3 = Stopwatch.GetTimestamp();
         RL.Raylib.EndDrawing();
+        long t4 = Stopwatch.GetTimestamp();
         engine.EndFrame();
+        _phase[0] += t1 - t0; _phase[1] += t2 - t1; _phase[2] += t3 - t2; _phase[3] += t4 - t3;
         return due;
     }
+
+    // Accumulated ticks of the frame's phases: engine step, 3D pass, interface pass, present (waits for the GPU).
+    private readonly long[] _phase = new long[4];
 
     private RL.Image _shot;
     private bool _haveShot;
@@ -167,6 +176,9 @@ internal sealed class GameWindow
             last = now;
         }
         Report("engine", times, renderer.DrawCalls);
+        double f = times.Count > 0 ? 1000.0 / Stopwatch.Frequency / (times.Count + 30) : 0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench phases per frame: step {_phase[0] * f:F2} ms, 3D {_phase[1] * f:F2} ms, interface {_phase[2] * f:F2} ms, present {_phase[3] * f:F2} ms; {renderer.Batcher.BatchedRenderers} objects in {renderer.Batcher.Batches.Count} batches"));
         return 0;
     }
 

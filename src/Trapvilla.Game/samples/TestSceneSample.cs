@@ -31,7 +31,7 @@ public sealed class TestSceneSample : ISample
         sunGo.transform.eulerAngles = SunAngles;
 
         var ground = Primitives.Create(PrimitiveType.Plane, Color.Hex("#7CCB5B"), "Ground");
-        ground.transform.localScale = new Vector3(60f, 1f, 60f);
+        ground.transform.localScale = new Vector3(400f, 1f, 400f);
         var path = Primitives.Create(PrimitiveType.Cube, Color.Hex("#E9D8B4"), "Path");
         path.transform.position = new Vector3(0f, 0.01f, -3f);
         path.transform.localScale = new Vector3(1.6f, 0.02f, 6f);
