@@ -4,6 +4,7 @@ using Trapvilla.Desktop.Rendering;
 using Trapvilla.Desktop.UiDrawing;
 using Trapvilla.Platform.Inputs;
 using Trapvilla.Platform.Loop;
+using Trapvilla.Platform.Rendering;
 using Trapvilla.Platform.Services;
 using RL = Raylib_cs;
 
@@ -44,7 +45,7 @@ internal sealed class GameWindow
         SceneRenderer? renderer = null;
         try
         {
-            renderer = new SceneRenderer(Environment.GetEnvironmentVariable("TV_SHADOW") is { } sz ? int.Parse(sz) : 2048);
+            renderer = new SceneRenderer();
             if (!renderer.ShadowsAvailable) Log.Warn("shadow maps are not supported by this OpenGL driver; drawing without shadows");
             engine.InputSource = new DeviceInput();
             UpdateScreenSize(engine);
@@ -159,27 +160,56 @@ internal sealed class GameWindow
 
     // ---- benchmark ------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Frame times of the scene as the game draws it, then without shadows, then drawn by bare raylib calls (one
+    /// default-material draw per object, no shadows, sky or batching): the floor the renderer's own work is measured against.
+    /// </summary>
     private int RunBench(Engine engine, SceneRenderer renderer)
     {
         float seconds = _options.BenchSeconds;
+        var sun = RenderWorld.Of(engine).Sun;
+        Measure("engine", engine, renderer, seconds, () => DrawFrame(engine, renderer, 1f / 60f, float.NaN), phases: true);
+        if (sun != null && sun.shadows != LightShadows.None)
+        {
+            sun.shadows = LightShadows.None;
+            Measure("engine, no shadows", engine, renderer, seconds, () => DrawFrame(engine, renderer, 1f / 60f, float.NaN), phases: false);
+            sun.shadows = LightShadows.Soft;
+        }
+        Measure("bare raylib", engine, renderer, seconds, () =>
+        {
+            engine.Step(1f / 60f);
+            RL.Raylib.BeginDrawing();
+            renderer.RenderBare(engine, RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+            RL.Raylib.EndDrawing();
+            engine.EndFrame();
+        }, phases: false);
+        return 0;
+    }
+
+    private void Measure(string what, Engine engine, SceneRenderer renderer, float seconds, Action frame, bool phases)
+    {
+        _ = engine;
+        // Warm up: uploads, shader variants, batches settling.
+        for (int i = 0; i < 40 && !RL.Raylib.WindowShouldClose(); i++) frame();
+        Array.Clear(_phase);
         var times = new List<double>();
-        var sw = new Stopwatch();
-        // Warm up: uploads, shader compilation, caches.
-        for (int i = 0; i < 30 && !RL.Raylib.WindowShouldClose(); i++) DrawFrame(engine, renderer, 1f / 60f, float.NaN);
         var total = Stopwatch.StartNew();
         long last = Stopwatch.GetTimestamp();
         while (total.Elapsed.TotalSeconds < seconds && !RL.Raylib.WindowShouldClose())
         {
-            DrawFrame(engine, renderer, 1f / 60f, float.NaN);
+            frame();
             long now = Stopwatch.GetTimestamp();
             times.Add((now - last) * 1000.0 / Stopwatch.Frequency);
             last = now;
         }
-        Report("engine", times, renderer.DrawCalls);
-        double f = times.Count > 0 ? 1000.0 / Stopwatch.Frequency / (times.Count + 30) : 0;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench phases per frame: step {_phase[0] * f:F2} ms, 3D {_phase[1] * f:F2} ms, interface {_phase[2] * f:F2} ms, present {_phase[3] * f:F2} ms; {renderer.Batcher.BatchedRenderers} objects in {renderer.Batcher.Batches.Count} batches"));
-        return 0;
+        int n = times.Count;
+        Report(what, times, renderer.DrawCalls);
+        if (phases && n > 0)
+        {
+            double f = 1000.0 / Stopwatch.Frequency / n;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  per frame: engine step {_phase[0] * f:F2} ms, 3D pass {_phase[1] * f:F2} ms, interface {_phase[2] * f:F2} ms, present {_phase[3] * f:F2} ms; {renderer.Batcher.BatchedRenderers} objects merged into {renderer.Batcher.Batches.Count} batches"));
+        }
     }
 
     internal static void Report(string what, List<double> frameMs, int drawCalls)

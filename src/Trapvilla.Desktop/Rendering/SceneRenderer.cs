@@ -376,6 +376,42 @@ internal sealed class SceneRenderer : IDisposable
     private static void Vec4(RL.Shader s, int loc, Vector4 v) => RL.Raylib.SetShaderValue(s, loc, v, RL.ShaderUniformDataType.Vec4);
     private static void SetVec2(RL.Shader s, int loc, Vector2 v) => RL.Raylib.SetShaderValue(s, loc, v, RL.ShaderUniformDataType.Vec2);
 
+    /// <summary>
+    /// The benchmark's floor: every visible object drawn with raylib's default shader and one plain colour, through the
+    /// main camera, with no shadows, sky, sorting or batching.
+    /// </summary>
+    public void RenderBare(Engine engine, int width, int height)
+    {
+        _gpu.BeginFrame();
+        DrawCalls = 0;
+        var world = RenderWorld.Of(engine);
+        RL.Raylib.ClearBackground(new RL.Color(158, 216, 245, 255));
+        if (Camera.main is not { } cam) return;
+        Matrix4x4 view = cam.worldToCameraMatrix;
+        Matrix4x4 proj = Projection.Perspective(cam.fieldOfView, width / (float)Math.Max(1, height), cam.nearClipPlane, cam.farClipPlane);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        RL.Rlgl.EnableDepthTest();
+        RL.Rlgl.SetCullFace(0);
+        foreach (var r in world.Renderers)
+        {
+            if (!r.isVisible || r.gameObject.GetComponent<MeshFilter>()?.sharedMesh is not { } mesh || mesh.vertices.Length == 0) continue;
+            var gpu = _gpu.Get(mesh);
+            Matrix4x4 mt = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
+            for (int s = 0; s < gpu.parts.Length && s < r.sharedMaterials.Length; s++)
+            {
+                if (gpu.parts[s].VertexCount == 0) continue;
+                RL.Raylib.DrawMesh(gpu.parts[s], _bareMaterial, mt);
+                DrawCalls++;
+            }
+        }
+        RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.SetCullFace(1);
+    }
+
+    private readonly RL.Material _bareMaterial = RL.Raylib.LoadMaterialDefault();
+
     public void Dispose()
     {
         _gpu.Dispose();
