@@ -235,7 +235,13 @@ internal sealed class SceneRenderer : IDisposable
 
         if (cam.clearsScreen)
         {
-            if (cam.targetTexture != null) { RL.Rlgl.ClearColor(B(cam.backgroundColor.r), B(cam.backgroundColor.g), B(cam.backgroundColor.b), B(cam.backgroundColor.a)); RL.Rlgl.ClearScreenBuffers(); }
+            // The sky fills the window's main view; insets and thumbnails get their flat background colour.
+            if (cam.targetTexture != null || partial)
+            {
+                var bg = cam.backgroundColor;
+                RL.Rlgl.ClearColor(B(bg.r), B(bg.g), B(bg.b), B(bg.a));
+                RL.Rlgl.ClearScreenBuffers();
+            }
             else DrawSky(world.settings, cam, vx, vy, vw, vh, aspect);
         }
         RL.Rlgl.DrawRenderBatchActive();
