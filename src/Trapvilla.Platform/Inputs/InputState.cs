@@ -22,6 +22,12 @@ public sealed class InputState
     public string typed { get; private set; } = "";
     public float scrollDelta { get; private set; }
 
+    /// <summary>
+    /// True while something above the game has the screen (an ad): the game-facing <see cref="Input"/> facade then
+    /// reports no presses, keys or text, as if the game were not touched. The UI module still sees the real state.
+    /// </summary>
+    public bool gameBlocked { get; set; }
+
     public bool GetKey(KeyCode k) => _held[(int)k];
     public bool GetKeyDown(KeyCode k) => _down[(int)k];
     public bool GetKeyUp(KeyCode k) => _up[(int)k];

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Trapvilla.Platform.Loop;
+using Trapvilla.Platform.Rendering;
+
+namespace Trapvilla.Platform.Effects;
+
+/// <summary>
+/// Runs every live particle system: simulation and collisions in each physics step (after the rigid bodies have
+/// stepped), mesh writing once per frame after the cameras are placed.
+/// </summary>
+public sealed class ParticleWorld : EngineModule
+{
+    private readonly List<ParticleSystem> _systems = new();
+
+    /// <summary>After the physics step in step 3; after the camera brain in step 6.</summary>
+    public override int Order => 900;
+
+    public static ParticleWorld Of(Engine e) => e.GetModule<ParticleWorld>();
+
+    public IReadOnlyList<ParticleSystem> Systems => _systems;
+
+    internal void Add(ParticleSystem ps) { if (!_systems.Contains(ps)) _systems.Add(ps); }
+    internal void Remove(ParticleSystem ps) => _systems.Remove(ps);
+
+    protected internal override void FixedStep(float dt)
+    {
+        for (int i = 0; i < _systems.Count; i++) _systems[i].Simulate(dt);
+    }
+
+    protected internal override void LateFrame(float deltaTime, float unscaledDeltaTime)
+    {
+        if (_systems.Count == 0) return;
+        var view = CurrentView();
+        var clock = Engine.Clock;
+        float ahead = Math.Clamp(clock.time - clock.fixedTime, 0f, clock.fixedDeltaTime);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].BuildMesh(in view, _systems[i].isPaused ? 0f : ahead);
+    }
+
+    private static ParticleSystem.View CurrentView()
+    {
+        var cam = Camera.main;
+        if (cam == null) return new(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(0, 0, -10));
+        var t = cam.transform;
+        return new(t.right, t.up, t.forward, t.position);
+    }
+}
