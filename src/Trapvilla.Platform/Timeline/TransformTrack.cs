@@ -77,13 +77,16 @@ public sealed class TransformTrack : TrackAsset
         public override void Evaluate(double from, double time, bool playing, bool fresh, double duration)
         {
             if (_t.isDestroyed) return;
-            int current = -1;
-            for (int i = 0; i < _track._clips.Count; i++)
-                if (_track._clips[i].start <= time) current = i;
-            if (current < 0) return;
-            var c = _track._clips[current];
+            // Every move begun so far, in order: a jump over a whole move still leaves its end pose behind.
+            var clips = _track._clips;
+            for (int i = 0; i < clips.Count && clips[i].start <= time; i++) Apply(i, time);
+        }
+
+        private void Apply(int i, double time)
+        {
+            var c = _track._clips[i];
             float k = c.duration <= 0 ? 1f : Easing.Evaluate(c.ease, (float)Math.Clamp((time - c.start) / c.duration, 0, 1));
-            var (fp, fr, fs) = _from[current];
+            var (fp, fr, fs) = _from[i];
             if (c.position is { } p)
             {
                 var v = Vector3.Lerp(fp, p, k);
