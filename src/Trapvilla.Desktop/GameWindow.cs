@@ -1,0 +1,183 @@
+using System.Diagnostics;
+using System.Globalization;
+using Trapvilla.Desktop.Rendering;
+using Trapvilla.Desktop.UiDrawing;
+using Trapvilla.Platform.Inputs;
+using Trapvilla.Platform.Loop;
+using Trapvilla.Platform.Services;
+using RL = Raylib_cs;
+
+namespace Trapvilla.Desktop;
+
+/// <summary>
+/// The program's window and frame loop: device input into the engine, one engine step per frame with the real frame
+/// time (or exactly 1/60 s for reproducible runs), the 3D pass, the interface pass, screenshots and the exit.
+/// </summary>
+internal sealed class GameWindow
+{
+    private readonly DesktopOptions _options;
+
+    public GameWindow(DesktopOptions options) => _options = options;
+
+    /// <summary>Opens the window, runs until it closes or the run's goal is reached, and returns the exit code.</summary>
+    public int Run(Engine engine, Action buildScene)
+    {
+        var o = _options;
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint;
+        if (o.Hidden) flags |= RL.ConfigFlags.HiddenWindow;
+        bool paced = !o.FixedStep && o.BenchSeconds <= 0;
+        if (paced) flags |= RL.ConfigFlags.VSyncHint;
+        RL.Raylib.SetConfigFlags(flags);
+        RL.Raylib.InitWindow(o.Width, o.Height, trapvilla.GameInfo.Title);
+        if (!RL.Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("trapvilla: the window could not be opened (no OpenGL 3.3 context).");
+            return 3;
+        }
+        RL.Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
+        // Escape belongs to the game (back / pause), never to an accidental quit.
+        RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+        RL.Raylib.SetTargetFPS(paced ? 60 : 0);
+
+        int code = 0;
+        SceneRenderer? renderer = null;
+        try
+        {
+            renderer = new SceneRenderer();
+            if (!renderer.ShadowsAvailable) Log.Warn("shadow maps are not supported by this OpenGL driver; drawing without shadows");
+            engine.InputSource = new DeviceInput();
+            UpdateScreenSize(engine);
+            buildScene();
+            code = o.BenchSeconds > 0 ? RunBench(engine, renderer) : Loop(engine, renderer);
+        }
+        finally
+        {
+            renderer?.Dispose();
+            RL.Raylib.CloseWindow();
+        }
+        return code;
+    }
+
+    private int Loop(Engine engine, SceneRenderer renderer)
+    {
+        var o = _options;
+        int frames = 0;
+        while (!RL.Raylib.WindowShouldClose() && !engine.QuitRequested)
+        {
+            if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) ToggleFullscreen();
+            float dt = o.FixedStep ? 1f / 60f : RL.Raylib.GetFrameTime();
+            bool shotDue = DrawFrame(engine, renderer, dt, o.ScreenshotPath != null ? o.ScreenshotAt : float.NaN);
+            frames++;
+            if (shotDue)
+            {
+                if (!SaveScreenshot(o.ScreenshotPath!)) return 4;
+                break;
+            }
+            if (o.Frames > 0 && frames >= o.Frames) break;
+        }
+        return 0;
+    }
+
+    /// <summary>One frame. Returns true when the screenshot time was reached (the frame was read back before presenting).</summary>
+    private bool DrawFrame(Engine engine, SceneRenderer renderer, float dt, float shotAt)
+    {
+        UpdateScreenSize(engine);
+        engine.Step(dt);
+        int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
+        RL.Raylib.BeginDrawing();
+        renderer.Render(engine, w, h);
+        UiRenderer.Draw(engine, w, h);
+        bool due = !float.IsNaN(shotAt) && engine.Clock.time >= shotAt - 1e-4f;
+        if (due) ReadBack();
+        RL.Raylib.EndDrawing();
+        engine.EndFrame();
+        return due;
+    }
+
+    private RL.Image _shot;
+    private bool _haveShot;
+
+    private void ReadBack()
+    {
+        // Read the finished frame from the back buffer before it is presented.
+        RL.Rlgl.DrawRenderBatchActive();
+        _shot = RL.Raylib.LoadImageFromScreen();
+        _haveShot = true;
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        if (!_haveShot) return false;
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        try { if (dir != null) Directory.CreateDirectory(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"trapvilla: cannot create the folder for the screenshot {full}: {e.Message}");
+            return false;
+        }
+        bool ok = RL.Raylib.ExportImage(_shot, full);
+        RL.Raylib.UnloadImage(_shot);
+        _haveShot = false;
+        if (!ok) Console.Error.WriteLine($"trapvilla: the screenshot could not be written to {full}.");
+        else Log.Info($"screenshot saved: {full}");
+        return ok;
+    }
+
+    private static void UpdateScreenSize(Engine engine)
+    {
+        engine.ScreenWidth = Math.Max(1, RL.Raylib.GetScreenWidth());
+        engine.ScreenHeight = Math.Max(1, RL.Raylib.GetScreenHeight());
+    }
+
+    private int _windowedW, _windowedH;
+
+    private void ToggleFullscreen()
+    {
+        if (!RL.Raylib.IsWindowState(RL.ConfigFlags.BorderlessWindowMode))
+        {
+            _windowedW = RL.Raylib.GetScreenWidth();
+            _windowedH = RL.Raylib.GetScreenHeight();
+            RL.Raylib.ToggleBorderlessWindowed();
+        }
+        else
+        {
+            RL.Raylib.ToggleBorderlessWindowed();
+            if (_windowedW > 0) RL.Raylib.SetWindowSize(_windowedW, _windowedH);
+        }
+    }
+
+    // ---- benchmark ------------------------------------------------------------------------------
+
+    private int RunBench(Engine engine, SceneRenderer renderer)
+    {
+        float seconds = _options.BenchSeconds;
+        var times = new List<double>();
+        var sw = new Stopwatch();
+        // Warm up: uploads, shader compilation, caches.
+        for (int i = 0; i < 30 && !RL.Raylib.WindowShouldClose(); i++) DrawFrame(engine, renderer, 1f / 60f, float.NaN);
+        var total = Stopwatch.StartNew();
+        long last = Stopwatch.GetTimestamp();
+        while (total.Elapsed.TotalSeconds < seconds && !RL.Raylib.WindowShouldClose())
+        {
+            DrawFrame(engine, renderer, 1f / 60f, float.NaN);
+            long now = Stopwatch.GetTimestamp();
+            times.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+            last = now;
+        }
+        Report("engine", times, renderer.DrawCalls);
+        return 0;
+    }
+
+    internal static void Report(string what, List<double> frameMs, int drawCalls)
+    {
+        if (frameMs.Count == 0) { Console.WriteLine($"bench {what}: no frames"); return; }
+        frameMs.Sort();
+        double median = frameMs[frameMs.Count / 2];
+        double p99 = frameMs[Math.Min(frameMs.Count - 1, (int)(frameMs.Count * 0.99))];
+        double fps = 1000.0 / frameMs.Average();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench {what}: {frameMs.Count} frames at {RL.Raylib.GetScreenWidth()}x{RL.Raylib.GetScreenHeight()}, median {median:F2} ms, p99 {p99:F2} ms, {fps:F1} fps, {drawCalls} draw calls per frame"));
+    }
+}

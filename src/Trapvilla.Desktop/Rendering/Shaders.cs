@@ -1,0 +1,206 @@
+namespace Trapvilla.Desktop.Rendering;
+
+/// <summary>GLSL 330 sources of the renderer's shaders.</summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightViewProj;
+        out vec3 fragPos;
+        out vec2 fragUV;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragLight;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragUV = vertexTexCoord;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragColor = vertexColor;
+            fragLight = lightViewProj * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Flat shading comes from the screen-space derivatives of the world position, so every mesh gets the faceted
+    // low-poly look whatever its normals are; materials that ask for smooth shading use the vertex normals.
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragUV;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragLight;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 baseColor;
+        uniform vec4 tint;
+        uniform vec3 emission;
+        // x: burn 0..1, y: grayscale 0..1, z: rim strength, w: 1 = unlit
+        uniform vec4 surface;
+        // x: 1 = smooth normals, y: 1 = receives shadows
+        uniform vec4 flags;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 camPos;
+        uniform vec3 fogColor;
+        // x: fog start, y: fog end, z: 1 = fog on, w: shadow-map texel size (0 = no shadows)
+        uniform vec4 fogShadow;
+        out vec4 finalColor;
+
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + vec3(0.1, 0.2, 0.3));
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+
+        float noise(vec3 x)
+        {
+            vec3 i = floor(x);
+            vec3 f = fract(x);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(mix(hash(i + vec3(0, 0, 0)), hash(i + vec3(1, 0, 0)), f.x),
+                           mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
+                       mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x),
+                           mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
+        }
+
+        float sunVisibility(vec3 n, float ndl)
+        {
+            float texel = fogShadow.w;
+            if (texel <= 0.0 || flags.y < 0.5) return 1.0;
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = mix(0.0035, 0.0009, ndl);
+            float lit = 0.0;
+            // 4 x 4 taps with bilinear weights between them: soft edges without a blur pass.
+            vec2 base = p.xy / texel - 0.5;
+            vec2 cell = floor(base);
+            vec2 w = base - cell;
+            for (int y = -1; y <= 2; y++)
+                for (int x = -1; x <= 2; x++)
+                {
+                    float d = texture(shadowMap, (cell + vec2(x, y) + 0.5) * texel).r;
+                    float s = (p.z - bias > d) ? 0.0 : 1.0;
+                    float wx = x == -1 ? 1.0 - w.x : (x == 2 ? w.x : 1.0);
+                    float wy = y == -1 ? 1.0 - w.y : (y == 2 ? w.y : 1.0);
+                    lit += s * wx * wy;
+                }
+            return lit / 9.0;
+        }
+
+        void main()
+        {
+            vec4 tex = texture(texture0, fragUV);
+            vec4 albedo = baseColor * tint * tex * fragColor;
+            vec3 toCam = camPos - fragPos;
+            float dist = length(toCam);
+            vec3 v = toCam / max(dist, 1e-4);
+            vec3 col;
+            vec3 glow = emission;
+
+            float burn = surface.x;
+            if (burn > 0.0)
+            {
+                float n = noise(fragPos * 9.0) * 0.65 + noise(fragPos * 23.0) * 0.35;
+                float cut = clamp((burn - 0.55) / 0.45, 0.0, 1.0) * 1.05;
+                if (n < cut) discard;
+                float char = smoothstep(0.0, 0.55, burn);
+                albedo.rgb = mix(albedo.rgb, vec3(0.07, 0.05, 0.04), char * (0.6 + 0.4 * n));
+                float edge = 1.0 - smoothstep(0.0, 0.12, n - cut);
+                float ember = smoothstep(0.15, 0.5, burn) * (1.0 - smoothstep(0.5, 0.9, n)) * 0.5;
+                glow += vec3(1.0, 0.42, 0.08) * max(edge * step(0.001, cut) * 1.6, ember);
+            }
+
+            if (surface.w > 0.5)
+            {
+                col = albedo.rgb;
+            }
+            else
+            {
+                vec3 n;
+                if (flags.x > 0.5) n = normalize(fragNormal);
+                else
+                {
+                    n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
+                    if (dot(n, toCam) < 0.0) n = -n;
+                }
+                float ndl = max(dot(n, -sunDir), 0.0);
+                float vis = sunVisibility(n, ndl);
+                vec3 hemi = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                col = albedo.rgb * (hemi + sunColor * ndl * vis);
+                float rim = surface.z * pow(1.0 - max(dot(n, v), 0.0), 3.0);
+                col += rim * mix(vec3(1.0), ambientSky, 0.4) * 0.6;
+            }
+            col += glow;
+
+            float gray = surface.y;
+            if (gray > 0.0) col = mix(col, vec3(dot(col, vec3(0.299, 0.587, 0.114))), gray);
+
+            if (fogShadow.z > 0.5)
+            {
+                float f = clamp((dist - fogShadow.x) / max(fogShadow.y - fogShadow.x, 1e-3), 0.0, 1.0);
+                col = mix(col, fogColor, f);
+            }
+            finalColor = vec4(min(col, vec3(1.0)), albedo.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    // The sky behind everything: a vertical gradient from the horizon colour (the fog colour, so far geometry melts into
+    // it) to the zenith, evaluated per pixel from the camera's view ray so it follows the camera's pitch.
+    // Drawn as a window-sized 2D rectangle; its pixel corners map straight to clip space, whatever matrices are set.
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform vec2 screenSize;
+        void main() { gl_Position = vec4(vertexPosition.x / screenSize.x * 2.0 - 1.0, 1.0 - vertexPosition.y / screenSize.y * 2.0, 0.0, 1.0); }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        uniform vec4 viewport;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        // x: tan(fov / 2), y: aspect
+        uniform vec2 lens;
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        uniform vec3 groundHaze;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
+            vec3 dir = normalize(camForward + camRight * ndc.x * lens.x * lens.y + camUp * ndc.y * lens.x);
+            float h = dir.y;
+            vec3 col = h >= 0.0
+                ? mix(horizon, zenith, pow(smoothstep(0.0, 0.75, h), 0.8))
+                : mix(horizon, groundHaze, smoothstep(0.0, 0.35, -h));
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+}

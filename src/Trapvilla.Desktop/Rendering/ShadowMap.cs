@@ -1,0 +1,55 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace Trapvilla.Desktop.Rendering;
+
+/// <summary>
+/// The sun's depth map: a depth-only framebuffer whose depth texture the lit shader samples (a render texture's depth
+/// is a renderbuffer shaders cannot read). The light's box is fitted around the near part of the camera's view and
+/// snapped to whole texels so shadows do not shimmer as the camera moves.
+/// </summary>
+internal sealed class ShadowMap : IDisposable
+{
+    public readonly int Size;
+    public uint Framebuffer { get; }
+    public RL.Texture2D Depth { get; }
+    public bool Valid { get; }
+    public Matrix4x4 View { get; private set; }
+    public Matrix4x4 Proj { get; private set; }
+    public Matrix4x4 ViewProj => View * Proj;
+
+    public ShadowMap(int size)
+    {
+        Size = size;
+        Framebuffer = RL.Rlgl.LoadFramebuffer();
+        uint depth = RL.Rlgl.LoadTextureDepth(size, size, false);
+        Depth = new RL.Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = (RL.PixelFormat)19 };
+        RL.Rlgl.FramebufferAttach(Framebuffer, depth, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
+        Valid = RL.Rlgl.FramebufferComplete(Framebuffer);
+        RL.Rlgl.DisableFramebuffer();
+    }
+
+    /// <summary>Fits the light's box around a sphere of the view and points it along the sun's direction.</summary>
+    public void Fit(Vector3 sunDirection, Vector3 focus, float radius, float casterReach)
+    {
+        Vector3 dir = Vector3.Normalize(sunDirection);
+        Vector3 up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        float back = radius + casterReach;
+        // Snap the focus to whole texels in the light's plane.
+        Matrix4x4 rot = Matrix4x4.CreateLookAtLeftHanded(Vector3.Zero, dir, up);
+        Vector3 inLight = Vector3.Transform(focus, rot);
+        float texel = 2f * radius / Size;
+        inLight.X = MathF.Floor(inLight.X / texel) * texel;
+        inLight.Y = MathF.Floor(inLight.Y / texel) * texel;
+        Matrix4x4.Invert(rot, out var inv);
+        Vector3 snapped = Vector3.Transform(inLight, inv);
+        View = Matrix4x4.CreateLookAtLeftHanded(snapped - dir * back, snapped, up);
+        Proj = Projection.Orthographic(radius, radius, 0.05f, back + radius);
+    }
+
+    public void Dispose()
+    {
+        RL.Rlgl.UnloadFramebuffer(Framebuffer);
+        RL.Rlgl.UnloadTexture(Depth.Id);
+    }
+}

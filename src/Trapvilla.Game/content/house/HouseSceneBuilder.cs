@@ -1,0 +1,61 @@
+namespace trapvilla;
+
+/// <summary>Fills the house scene template: light, cameras, areas, map manager and the empty roots.</summary>
+internal static class HouseSceneBuilder
+{
+    /// <summary>Where the resting stage camera stands: the front garden, looking at the facade.</summary>
+    public static readonly Vector3 StageViewPosition = new(1.5f, 5.2f, -19f);
+    public static readonly Vector3 StageViewEuler = new(10f, 0f, 0f);
+
+    public static HouseScene Build(GameObject root)
+    {
+        var scene = root.AddComponent<HouseScene>();
+        var t = root.transform;
+
+        var sunNode = t.Node("Sun", new Vector3(0, 20, 0), new Vector3(50f, -35f, 0f));
+        scene.sun = sunNode.Add<Light>();
+        scene.sun.type = LightType.Directional;
+        scene.sun.color = Palette.Sun;
+        scene.sun.intensity = 1.05f;
+
+        scene.cameraRig = t.Node("CameraRig");
+        var main = scene.cameraRig.Node("Main Camera", StageViewPosition, StageViewEuler);
+        main.gameObject.tag = Camera.MainCameraTag;
+        scene.mainCamera = main.Add<Camera>();
+        scene.mainCamera.fieldOfView = 55f;
+        scene.mainCamera.backgroundColor = Palette.Sky;
+        scene.stageCamera = scene.cameraRig.Node("StageCamera", StageViewPosition, StageViewEuler).gameObject;
+
+        var map = t.Node("Map");
+        var styles = new (string name, HouseStyle style)[]
+        {
+            ("Outside", new HouseStyle(Palette.WallCream, Palette.RoofRed, Palette.DoorBlue, backDressing: false)),
+            ("Inside", new HouseStyle(Palette.WallCream, Palette.RoofRed, Palette.DoorBlue, shellCastsShadows: false, frontDressing: false, backDressing: false, street: false)),
+            ("Outside2", new HouseStyle(Palette.WallCream, Palette.RoofRed, Palette.DoorBlue, frontDressing: false)),
+            ("MapAfter20", new HouseStyle(Palette.WallMint, Palette.RoofSlate, Palette.DoorWood, upgraded: true)),
+        };
+        var areas = new HouseArea[styles.Length];
+        for (int i = 0; i < styles.Length; i++)
+        {
+            var areaRoot = map.Node(styles[i].name);
+            areas[i] = HouseModel.Build(areaRoot, styles[i].style);
+            areaRoot.gameObject.SetActive(i == 0);
+        }
+        scene.areas = areas;
+        scene.outside = areas[0].gameObject;
+        scene.inside = areas[1].gameObject;
+        scene.outside2 = areas[2].gameObject;
+        scene.mapAfter20 = areas[3].gameObject;
+
+        scene.mapManager = t.Node("MapManager").Add<MapManager>();
+        scene.mapManager.map1 = areas[0].mapObjects!.gameObject;
+        scene.mapManager.map2 = areas[1].mapObjects!.gameObject;
+        scene.mapManager.map3 = areas[2].mapObjects!.gameObject;
+
+        scene.metaGameRoot = t.Node("MetaGame", new Vector3(120f, 0, 0));
+        scene.metaGameRoot.Box("Island", Palette.Grass, new Vector3(0, -0.1f, 0), new Vector3(60f, 0.2f, 60f));
+        scene.uiRoot = t.Node("UI");
+        scene.gameFlowRoot = t.Node("GameFlow");
+        return scene;
+    }
+}

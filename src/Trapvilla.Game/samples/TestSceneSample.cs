@@ -1,0 +1,92 @@
+namespace trapvilla.samples;
+
+/// <summary>
+/// The renderer's reference scene: primitives in the palette's colours on a lawn under the sun, with shadows, a glass
+/// pane, a tinted box, a burning rope segment and a glowing lamp. The desktop window test samples its pixels, so keep
+/// object names and places stable.
+/// </summary>
+public sealed class TestSceneSample : ISample
+{
+    public string Name => "test-scene";
+
+    public static readonly Vector3 CameraPosition = new(0f, 4.2f, -8.5f);
+    public static readonly Vector3 CameraTarget = new(0f, 1.1f, 1f);
+    /// <summary>Sun angles (Euler, degrees): from the upper left behind the camera, so shadows fall to the right and back.</summary>
+    public static readonly Vector3 SunAngles = new(45f, 60f, 0f);
+
+    public void Build()
+    {
+        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 50f;
+        cam.backgroundColor = Color.Hex("#5FB4F0");
+        camGo.transform.position = CameraPosition;
+        camGo.transform.LookAt(CameraTarget);
+
+        var sunGo = new GameObject("Sun");
+        var sun = sunGo.AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.color = Color.Hex("#FFF4E0");
+        sun.intensity = 0.95f;
+        sunGo.transform.eulerAngles = SunAngles;
+
+        var ground = Primitives.Create(PrimitiveType.Plane, Color.Hex("#7CCB5B"), "Ground");
+        ground.transform.localScale = new Vector3(60f, 1f, 60f);
+        var path = Primitives.Create(PrimitiveType.Cube, Color.Hex("#E9D8B4"), "Path");
+        path.transform.position = new Vector3(0f, 0.01f, -3f);
+        path.transform.localScale = new Vector3(1.6f, 0.02f, 6f);
+
+        var cube = Primitives.Create(PrimitiveType.Cube, Color.Hex("#E84A4A"), "RedCube");
+        cube.transform.position = new Vector3(-1.7f, 0.75f, 0.2f);
+        cube.transform.localScale = Vector3.One * 1.5f;
+        cube.transform.eulerAngles = new Vector3(0f, 25f, 0f);
+
+        var sphere = Primitives.Create(PrimitiveType.Sphere, Color.Hex("#3D7BE0"), "BlueSphere");
+        sphere.transform.position = new Vector3(1.7f, 0.85f, 0.4f);
+        sphere.transform.localScale = Vector3.One * 1.7f;
+
+        var cylinder = Primitives.Create(PrimitiveType.Cylinder, Color.Hex("#F5C542"), "YellowCylinder");
+        cylinder.transform.position = new Vector3(0.1f, 0.9f, 2.6f);
+        cylinder.transform.localScale = new Vector3(1.1f, 1.8f, 1.1f);
+
+        var cone = Primitives.Create(PrimitiveType.Cone, Color.Hex("#FF8C3A"), "OrangeCone");
+        cone.transform.position = new Vector3(-2.6f, 0.7f, 3.4f);
+        cone.transform.localScale = new Vector3(1.2f, 1.4f, 1.2f);
+
+        var capsule = Primitives.Create(PrimitiveType.Capsule, Color.Hex("#9B6BD6"), "PurpleCapsule");
+        capsule.transform.position = new Vector3(2.7f, 1f, 3.2f);
+        capsule.transform.localScale = new Vector3(0.9f, 1f, 0.9f);
+        capsule.GetComponent<MeshRenderer>()!.material!.SetFloat("_Rim", 0.8f);
+
+        // A white box tinted pink through the colour multiplier rather than its own colour.
+        var tinted = Primitives.Create(PrimitiveType.Cube, Color.white, "TintedBox");
+        tinted.transform.position = new Vector3(-0.2f, 0.45f, -1.6f);
+        tinted.transform.localScale = new Vector3(0.9f, 0.9f, 0.9f);
+        tinted.transform.eulerAngles = new Vector3(0f, -20f, 0f);
+        tinted.GetComponent<MeshRenderer>()!.material!.SetColor(Material.ColorMultiply, Color.Hex("#FF7FC8"));
+
+        // A rope segment half burnt: charred, glowing at its edges and partly dissolved.
+        var rope = Primitives.Create(PrimitiveType.Cylinder, Color.Hex("#C8A26B"), "BurningRope");
+        rope.transform.position = new Vector3(1.5f, 0.25f, -2.2f);
+        rope.transform.eulerAngles = new Vector3(0f, 0f, 90f);
+        rope.transform.localScale = new Vector3(0.22f, 2.2f, 0.22f);
+        rope.GetComponent<MeshRenderer>()!.material!.SetFloat(Material.Burn, 0.75f);
+
+        // A glass pane standing in front of the sphere.
+        var glass = Primitives.Create(PrimitiveType.Cube, Color.Hex("#BFE9FF").WithAlpha(0.35f), "GlassPane");
+        glass.transform.position = new Vector3(1.4f, 1.1f, -0.9f);
+        glass.transform.localScale = new Vector3(1.8f, 2.2f, 0.06f);
+        var glassMat = glass.GetComponent<MeshRenderer>()!.material!;
+        glassMat.blendMode = BlendMode.Transparent;
+        glass.GetComponent<MeshRenderer>()!.castShadows = false;
+
+        // A lamp on a post: an emissive bulb that ignores the shadow it sits in.
+        var post = Primitives.Create(PrimitiveType.Cylinder, Color.Hex("#4A4F5A"), "LampPost");
+        post.transform.position = new Vector3(-0.9f, 1.2f, 4.8f);
+        post.transform.localScale = new Vector3(0.15f, 2.4f, 0.15f);
+        var bulb = Primitives.Create(PrimitiveType.Sphere, Color.Hex("#FFE9A0"), "LampBulb");
+        bulb.transform.position = new Vector3(-0.9f, 2.55f, 4.8f);
+        bulb.transform.localScale = Vector3.One * 0.45f;
+        bulb.GetComponent<MeshRenderer>()!.material!.emission = Color.Hex("#FFC94A") * 0.6f;
+    }
+}

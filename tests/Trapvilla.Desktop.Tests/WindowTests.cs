@@ -1,0 +1,135 @@
+using System.Numerics;
+using Trapvilla.Platform.Loop;
+using Trapvilla.Platform.Rendering;
+using Trapvilla.Platform.SceneGraph;
+using trapvilla.samples;
+
+namespace Trapvilla.Desktop.Tests;
+
+/// <summary>
+/// Renders the reference scene in a real (hidden) window and checks pixels where the game's own camera math says the
+/// sky, the lawn, the red cube's faces, a cast shadow, the sphere and the glass must be. A mirrored view, wrong culling,
+/// a flipped normal or a misplaced shadow map each break one of these.
+/// </summary>
+public class WindowTests
+{
+    private const int W = 540, H = 960;
+
+    /// <summary>The reference scene built headless, to project points exactly as the renderer should.</summary>
+    private sealed class Scene
+    {
+        public readonly Camera cam;
+        public readonly List<(GameObject go, Matrix4x4 inv, Bounds b)> boxes = new();
+        public readonly Vector3 sunDir;
+
+        public Scene()
+        {
+            var e = new Engine { ScreenWidth = W, ScreenHeight = H };
+            new TestSceneSample().Build();
+            e.Tick();
+            cam = Camera.main!;
+            sunDir = Vector3.Normalize(RenderWorld.Of(e).Sun!.transform.forward);
+            foreach (var r in RenderWorld.Of(e).Renderers)
+            {
+                if (r.gameObject.name is "Ground" or "Path") continue;
+                Matrix4x4.Invert(r.transform.localToWorldMatrix, out var inv);
+                boxes.Add((r.gameObject, inv, r.gameObject.GetComponent<MeshFilter>()!.sharedMesh!.bounds));
+            }
+        }
+
+        /// <summary>Top-left pixel of a world point.</summary>
+        public (int x, int y) Pixel(Vector3 world)
+        {
+            Vector3 s = cam.WorldToScreenPoint(world);
+            return ((int)MathF.Round(s.X), H - 1 - (int)MathF.Round(s.Y));
+        }
+
+        /// <summary>Names of the objects whose local bounding boxes the segment from a to b passes through.</summary>
+        public IEnumerable<string> Hits(Vector3 a, Vector3 b) => boxes.Where(x => SegmentHitsBox(a, b, x.inv, x.b)).Select(x => x.go.name);
+
+        private static bool SegmentHitsBox(Vector3 a, Vector3 b, Matrix4x4 inv, Bounds box)
+        {
+            Vector3 la = Vector3.Transform(a, inv), lb = Vector3.Transform(b, inv), d = lb - la;
+            float t0 = 0f, t1 = 1f;
+            for (int i = 0; i < 3; i++)
+            {
+                float o = la[i], dir = d[i], lo = box.min[i] - 0.02f, hi = box.max[i] + 0.02f;
+                if (MathF.Abs(dir) < 1e-8f) { if (o < lo || o > hi) return false; continue; }
+                float ta = (lo - o) / dir, tb = (hi - o) / dir;
+                if (ta > tb) (ta, tb) = (tb, ta);
+                t0 = MathF.Max(t0, ta); t1 = MathF.Min(t1, tb);
+                if (t0 > t1) return false;
+            }
+            return true;
+        }
+
+        /// <summary>A lawn point seen directly by the camera whose neighbourhood is all in a cast shadow (or all in the sun).</summary>
+        public Vector3 GroundPoint(bool shadowed)
+        {
+            for (float z = -3f; z < 6f; z += 0.1f)
+                for (float x = -4f; x < 4f; x += 0.1f)
+                {
+                    bool ok = true;
+                    for (int k = 0; k < 9 && ok; k++)
+                    {
+                        var p = new Vector3(x + (k % 3 - 1) * 0.25f, 0f, z + (k / 3 - 1) * 0.25f);
+                        var (px, py) = Pixel(p);
+                        if (px < 10 || px >= W - 10 || py < 10 || py >= H - 10) { ok = false; break; }
+                        if (Hits(cam.transform.position, p).Any()) { ok = false; break; }
+                        // Boxes are exact only for cubes, so only cubes count as casters; any box counts as a blocker.
+                        var toSun = Hits(p, p - sunDir * 30f).Where(n => n != "GlassPane").ToList();
+                        ok = shadowed ? toSun.Any(n => GameObject.Find(n)!.GetComponent<MeshFilter>()!.sharedMesh == Primitives.Get(PrimitiveType.Cube)) : toSun.Count == 0;
+                    }
+                    if (ok && !(Math.Abs(x) < 1.1f && z < 0.3f)) return new Vector3(x, 0f, z);   // off the sandy path
+                }
+            throw new InvalidOperationException($"no lawn point {(shadowed ? "in a cast shadow" : "in the sun")} is in view");
+        }
+    }
+
+    private static float Lum((byte r, byte g, byte b) c) => 0.299f * c.r + 0.587f * c.g + 0.114f * c.b;
+
+    [DisplayFact]
+    public void Reference_scene_pixels_are_where_the_camera_math_puts_them()
+    {
+        var scene = new Scene();
+        string dir = ProgramRun.TempDir();
+        string shot = Path.Combine(dir, "scene.png");
+        var (code, output) = ProgramRun.Run("--sample", "test-scene", "--hidden", "--size", $"{W}x{H}", "--screenshot", shot, "--at", "0.5", "--data-dir", Path.Combine(dir, "data"));
+        Assert.True(code == 0, $"exit {code}: {output}");
+        var png = Png.Read(shot);
+        Assert.Equal((W, H), (png.Width, png.Height));
+
+        (byte r, byte g, byte b) At(Vector3 world, string what)
+        {
+            var (x, y) = scene.Pixel(world);
+            Assert.True(x >= 0 && x < W && y >= 0 && y < H, $"{what} projects outside the window at {x},{y}");
+            return png[x, y];
+        }
+
+        var sky = png[W / 2, 12];
+        Assert.True(sky.b > 170 && sky.b > sky.r + 20, $"sky at the top should be light blue, got {sky}");
+
+        Vector3 lit = scene.GroundPoint(shadowed: false), dark = scene.GroundPoint(shadowed: true);
+        var lawn = At(lit, "sunlit lawn");
+        Assert.True(lawn.g > lawn.r + 30 && lawn.g > lawn.b + 30, $"sunlit lawn should be green, got {lawn}");
+        var shade = At(dark, "lawn in a cast shadow");
+        Assert.True(shade.g > shade.r && shade.g > shade.b, $"shadowed lawn should still be green, got {shade}");
+        Assert.True(Lum(shade) < 0.8f * Lum(lawn), $"a cast shadow should darken the lawn: {shade} at {dark} {scene.Pixel(dark)} vs {lawn} at {lit} {scene.Pixel(lit)}");
+
+        var cube = GameObject.Find("RedCube")!.transform;
+        var top = At(cube.TransformPoint(new Vector3(0f, 0.5f, 0f)), "cube top");
+        var front = At(cube.TransformPoint(new Vector3(0f, 0f, -0.5f)), "cube front");
+        var side = At(cube.TransformPoint(new Vector3(0.5f, 0f, 0f)), "cube right side");
+        foreach (var c in new[] { top, front, side })
+            Assert.True(c.r > c.g + 50 && c.r > c.b + 50, $"the red cube (left, at -X) should be red there, got {c}");
+        Assert.True(Lum(top) > Lum(side) + 15 && Lum(front) > Lum(side) + 15, $"top and front face the sun, the right side faces away: top {top}, front {front}, side {side}");
+
+        var sphere = At(GameObject.Find("BlueSphere")!.transform.position, "sphere");
+        Assert.True(sphere.b > sphere.r + 40, $"the blue sphere (right, at +X) should be blue there, got {sphere}");
+
+        // Through the lower glass: the lawn shows, tinted; an opaque pane would be a pale blue-white.
+        var glass = GameObject.Find("GlassPane")!.transform;
+        var through = At(glass.TransformPoint(new Vector3(-0.35f, -0.42f, -0.5f)), "lower glass");
+        Assert.True(through.g > through.r + 20 && through.r < 190, $"the glass should let the lawn through, got {through}");
+    }
+}

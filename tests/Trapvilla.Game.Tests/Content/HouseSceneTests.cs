@@ -1,0 +1,180 @@
+using System.Numerics;
+using trapvilla;
+using Trapvilla.Platform.Loop;
+using Trapvilla.Platform.Maths;
+using Trapvilla.Platform.Rendering;
+using Trapvilla.Platform.SceneGraph;
+
+namespace Trapvilla.Game.Tests.Content;
+
+public class HouseSceneTests
+{
+    private readonly HouseScene _house;
+
+    public HouseSceneTests()
+    {
+        _ = new Engine();
+        _house = HouseScene.Template.Instantiate();
+        Engine.Current.Tick();
+    }
+
+    private static readonly string[] HouseTags = ["GardenDoor", "IceCrack", "BasementWhiteDoor", "Washer"];
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_shown_area_owns_the_first_map_objects_and_every_tagged_part(int stageMap)
+    {
+        _house.ShowArea(stageMap);
+        var area = _house.areas[stageMap - 1];
+        var found = Component.FindObjectOfType<MapObjects>();
+        Assert.Same(area.mapObjects, found);
+        foreach (var f in typeof(MapObjects).GetFields())
+        {
+            var part = (GameObject?)f.GetValue(found);
+            Assert.True(part != null, $"{f.Name} is not set");
+            Assert.True(part!.transform.IsChildOf(area.transform), $"{f.Name} lies outside the shown area");
+        }
+        foreach (var tag in HouseTags)
+        {
+            var all = GameObject.FindGameObjectsWithTag(tag);
+            Assert.True(all.Length == 1, $"{all.Length} objects tagged {tag}");
+            Assert.True(all[0].transform.IsChildOf(area.transform), $"{tag} lies outside the shown area");
+        }
+        Assert.Single(RenderWorld.Current.Lights, l => l.type == LightType.Directional);
+    }
+
+    [Fact]
+    public void With_no_area_shown_no_map_objects_are_found()
+    {
+        _house.ShowArea(0);
+        Assert.Null(Component.FindObjectOfType<MapObjects>());
+        Assert.Null(GameObject.FindWithTag("Washer"));
+    }
+
+    [Fact]
+    public void Map_manager_holders_are_the_first_three_areas()
+    {
+        var mm = _house.mapManager!;
+        Assert.Same(_house.areas[0].mapObjects!.gameObject, mm.map1);
+        Assert.Same(_house.areas[1].mapObjects!.gameObject, mm.map2);
+        Assert.Same(_house.areas[2].mapObjects!.gameObject, mm.map3);
+    }
+
+    public static TheoryData<string, float, Vector3> Doors => new()
+    {
+        // door, local Y it is turned to, the way its leaf must swing (from the closed leaf, roughly)
+        { nameof(MapObjects.leftDoor), HouseNumbers.LeftDoorOpenY, Vector3.UnitZ },
+        { nameof(MapObjects.rightDoor), HouseNumbers.RightDoorOpenY, Vector3.UnitZ },
+        { nameof(MapObjects.basementDoor), HouseNumbers.BasementDoorOpenY, Vector3.UnitX },
+        { nameof(MapObjects.secondFloorEntryDoor), -90f, -Vector3.UnitX },
+        { nameof(MapObjects.roofDoor), 90f, Vector3.UnitX },
+    };
+
+    [Theory]
+    [MemberData(nameof(Doors))]
+    public void Doors_swing_open_on_their_hinges(string field, float openY, Vector3 way)
+    {
+        var maps = _house.areas[0].mapObjects!;
+        var door = ((GameObject)typeof(MapObjects).GetField(field)!.GetValue(maps)!).transform;
+        Assert.Equal(Quaternion.Identity, door.localRotation);
+        var leaf = door.Find("Leaf")!;
+        Vector3 hinge = door.position, closed = leaf.position;
+        door.localEulerAngles = new Vector3(0, openY, 0);
+        Vector3 moved = leaf.position - closed;
+        Assert.Equal(hinge, door.position);
+        Assert.True(moved.Length() > 0.5f, $"{field} leaf moved only {moved.Length():F2} m");
+        Assert.True(Vector3.Dot(Vector3.Normalize(moved), way) > 0.5f, $"{field} swings towards {moved}, expected {way}");
+    }
+
+    [Fact]
+    public void Garden_door_opens_outwards_into_the_yard()
+    {
+        var door = _house.areas[0].gardenDoor!.transform;
+        var leaf = door.Find("Leaf")!;
+        Vector3 closed = leaf.position;
+        door.localEulerAngles = new Vector3(0, -90, 0);
+        Assert.True(leaf.position.Z - closed.Z > 0.4f);
+    }
+
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(-90f)]
+    public void Roof_windows_stand_up_out_of_the_roof_either_way(float y)
+    {
+        var maps = _house.areas[0].mapObjects!;
+        foreach (var w in new[] { maps.roofWindow1!.transform, maps.roofWindow2!.transform })
+        {
+            Vector3 normal = w.parent!.right; // the frame's local X is the roof's outward normal
+            Vector3 edge(Transform t) => t.TransformPoint(new Vector3(0, 0, 0.5f));
+            float before = Vector3.Dot(edge(w) - w.position, normal);
+            w.localEulerAngles = new Vector3(0, y, 0);
+            float after = Vector3.Dot(edge(w) - w.position, normal);
+            Assert.True(MathF.Abs(before) < 0.05f, $"closed pane sticks out {before:F2}");
+            Assert.True(MathF.Abs(after) > 0.45f, $"open pane only {after:F2} out of the roof");
+            // The hinge axis is horizontal, so the pane's edges keep their height order but not the roof plane.
+            Assert.True(MathF.Abs(w.up.Y) < 0.01f, "pivot axis must be horizontal");
+        }
+    }
+
+    [Fact]
+    public void Cellar_hatch_lies_flat_and_stands_open_at_minus_105()
+    {
+        var hatch = _house.areas[2].basementWhiteDoor!.transform;
+        Assert.Equal(Quaternion.Identity, hatch.rotation);
+        var leaf = hatch.Find("Leaf")!;
+        float closedY = leaf.position.Y;
+        hatch.eulerAngles = HouseNumbers.BasementHatchOpenEuler;
+        Assert.True(leaf.position.Y - closedY > 0.5f);
+        Assert.True(leaf.position.Z < hatch.position.Z + 0.1f, "the open hatch leans back towards the house");
+    }
+
+    [Theory]
+    [InlineData(HouseNumbers.GarageDoorClosedLocalY, 0f)]
+    [InlineData(HouseNumbers.GarageDoorAjarLocalY, 1.75f)]
+    public void Garage_door_local_height_gives_the_gap_under_it(float localY, float gap)
+    {
+        var door = _house.areas[0].mapObjects!.garageDoor!.transform;
+        door.localPosition = door.localPosition with { Y = localY };
+        var panel = door.Find("Panel")!;
+        float bottom = panel.TransformPoint(new Vector3(0, -0.5f, 0)).Y;
+        Assert.InRange(bottom, gap - 0.05f, gap + 0.05f);
+        Assert.InRange(panel.lossyScale.Y, 2.79f, 2.81f);
+    }
+
+    [Fact]
+    public void Corridor_window_slides_up_out_of_its_hole_at_local_y_6_5()
+    {
+        var window = _house.areas[0].mapObjects!.secondFloorCorridorWindow!.transform;
+        Assert.True(Vector3.Distance(HouseNumbers.CorridorWindowClosed, window.position) < 1e-4f);
+        window.localPosition = window.localPosition with { Y = HouseNumbers.CorridorWindowOpenLocalY };
+        Assert.Equal(HouseNumbers.CorridorWindowOpenLocalY, window.position.Y, 3);
+    }
+
+    [Fact]
+    public void Decoration_panel_hides_in_the_planter_and_shows_above_it()
+    {
+        var area = _house.areas[0];
+        var slot = area.decorationPanelSlot!;
+        var planter = area.houseRoot!.transform.FindDeep("Planter")!;
+        float top = planter.TransformPoint(new Vector3(0, 0.5f, 0)).Y;
+        Vector3 pMin = planter.TransformPoint(new Vector3(-0.5f)), pMax = planter.TransformPoint(new Vector3(0.5f));
+        Vector3 hidden = slot.TransformPoint(new Vector3(0, HouseNumbers.DecorationPanelHiddenY, 0));
+        Vector3 shown = slot.TransformPoint(new Vector3(0, HouseNumbers.DecorationPanelShownY, 0));
+        Assert.InRange(hidden.X, MathF.Min(pMin.X, pMax.X), MathF.Max(pMin.X, pMax.X));
+        Assert.InRange(hidden.Z, MathF.Min(pMin.Z, pMax.Z), MathF.Max(pMin.Z, pMax.Z));
+        Assert.True(hidden.Y + 0.3f < top, "a hidden panel must sit inside the planter");
+        Assert.True(shown.Y - 0.3f > top, "a shown panel must clear the planter");
+    }
+
+    [Fact]
+    public void Glass_pane_children_are_all_shards()
+    {
+        var pane = _house.areas[0].glassPane!.transform;
+        Assert.Equal(6, pane.childCount);
+        foreach (var shard in pane.Children) Assert.NotNull(shard.GetComponent<MeshRenderer>());
+        Assert.Null(pane.GetComponent<MeshRenderer>());
+    }
+}
