@@ -78,18 +78,19 @@ public class MeshTests
         for (int i = 1; i < path.Length; i++) length += Vector3.Distance(path[i], path[i - 1]);
         Assert.Equal(polygonArea * length, Volume(m), polygonArea * length * 0.1f);
         for (int k = 0; k < sides; k++)
-            Assert.Equal(0.1f, Vector3.Distance(m.vertices[5 * sides + k], path[5]), 1e-5f);
+            Assert.Equal(0.1f, Vector3.Distance(m.vertices[5 * (sides + 1) + k], path[5]), 1e-5f);
+        Assert.Equal(path[5], m.vertices[5 * (sides + 1) + sides]);
 
         // Break the link after point 4: two closed pieces, the same vertices, no face joining rings 4 and 5.
         var linked = Enumerable.Repeat(true, path.Length - 1).ToArray();
         linked[4] = false;
-        Vector3 v202Before = m.vertices[5 * sides + 2];
+        Vector3 v202Before = m.vertices[5 * (sides + 1) + 2];
         tube.Write(path, 0.1f, linked);
-        Assert.Equal(v202Before, m.vertices[5 * sides + 2]);
+        Assert.Equal(v202Before, m.vertices[5 * (sides + 1) + 2]);
         var t = m.triangles;
         for (int i = 0; i < t.Length; i += 3)
         {
-            var rings = new[] { t[i], t[i + 1], t[i + 2] }.Where(x => x < path.Length * sides).Select(x => x / sides).ToArray();
+            var rings = new[] { t[i], t[i + 1], t[i + 2] }.Select(x => x / (sides + 1)).ToArray();
             Assert.False(rings.Contains(4) && rings.Contains(5), "a face still joins the torn link");
         }
         Assert.True(Volume(m) > 0f);

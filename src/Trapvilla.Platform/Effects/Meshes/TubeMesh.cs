@@ -5,9 +5,9 @@ namespace Trapvilla.Platform.Effects;
 
 /// <summary>
 /// A tube swept along a path of points (hoses, cables, ropes). The vertex layout is fixed by the point count and the
-/// side count so that a script may follow a vertex frame after frame: vertex <c>ring × sides + side</c> lies on the
-/// ring around point <c>ring</c>, and vertex <c>points × sides + ring</c> is the centre of ring <c>ring</c> (used by
-/// the end caps). Rings are oriented by parallel transport so the tube does not twist.
+/// side count so that a script may follow a vertex frame after frame: each point owns <c>sides + 1</c> consecutive
+/// vertices, first its ring (<c>ring × (sides + 1) + side</c>), then the ring's centre on the axis (used by the end
+/// caps). Rings are oriented by parallel transport so the tube does not twist.
 /// </summary>
 public sealed class TubeMesh
 {
@@ -62,7 +62,7 @@ public sealed class TubeMesh
         normal = Vector3.Normalize(normal);
         Vector3 prevT = t0;
         float along = 0f;
-        int centres = n * sides;
+        int stride = sides + 1;
         for (int i = 0; i < n; i++)
         {
             Vector3 t = Tangent(points, i);
@@ -80,13 +80,13 @@ public sealed class TubeMesh
             {
                 float a = MathF.PI * 2f * k / sides;
                 Vector3 d = normal * MathF.Cos(a) + bin * MathF.Sin(a);
-                _v[i * sides + k] = points[i] + d * radius;
-                _n[i * sides + k] = d;
-                _uv[i * sides + k] = new Vector2(k / (float)sides, along);
+                _v[i * stride + k] = points[i] + d * radius;
+                _n[i * stride + k] = d;
+                _uv[i * stride + k] = new Vector2(k / (float)sides, along);
             }
-            _v[centres + i] = points[i];
-            _n[centres + i] = t;
-            _uv[centres + i] = new Vector2(0.5f, along);
+            _v[i * stride + sides] = points[i];
+            _n[i * stride + sides] = t;
+            _uv[i * stride + sides] = new Vector2(0.5f, along);
         }
 
         int key = caps ? 1 : 0;
@@ -102,7 +102,7 @@ public sealed class TubeMesh
                 for (int k = 0; k < sides; k++)
                 {
                     int k1 = (k + 1) % sides;
-                    int a = i * sides + k, b = i * sides + k1, c = (i + 1) * sides + k1, d = (i + 1) * sides + k;
+                    int a = i * stride + k, b = i * stride + k1, c = (i + 1) * stride + k1, d = (i + 1) * stride + k;
                     // Rings turn from the normal towards tangent × normal, so a-b-c winds outwards.
                     _tri.Add(a); _tri.Add(b); _tri.Add(c);
                     _tri.Add(a); _tri.Add(c); _tri.Add(d);
@@ -128,10 +128,11 @@ public sealed class TubeMesh
 
     private void Cap(int ring, bool start)
     {
-        int c = _points * sides + ring;
+        int stride = sides + 1;
+        int c = ring * stride + sides;
         for (int k = 0; k < sides; k++)
         {
-            int a = ring * sides + k, b = ring * sides + (k + 1) % sides;
+            int a = ring * stride + k, b = ring * stride + (k + 1) % sides;
             if (start) { _tri.Add(c); _tri.Add(b); _tri.Add(a); }
             else { _tri.Add(c); _tri.Add(a); _tri.Add(b); }
         }

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Trapvilla.Platform.Effects;
+using Trapvilla.Platform.Loop;
+using Trapvilla.Platform.Rendering;
+using Trapvilla.Platform.SceneGraph;
+
+namespace Trapvilla.Platform.Tests.Effects;
+
+public class RopeTests
+{
+    private readonly Engine _engine = new();
+
+    /// <summary>A rope laid out horizontally from <paramref name="from"/>, pinned there (and at its far end when asked).</summary>
+    private static (Rope rope, Transform anchor, Transform? far) Hang(Vector3 from, int elements, float length, Transform? parent = null, bool pinFar = false)
+    {
+        var anchor = new GameObject("anchor").transform;
+        anchor.position = from;
+        Transform? far = null;
+        var go = new GameObject("rope", parent);
+        go.SetActive(false);
+        var rope = go.AddComponent<Rope>();
+        rope.damping = 2f; // settle quickly: these tests are about where it comes to rest
+        rope.Build(from, from + new Vector3(length, 0, 0), elements);
+        var a = go.AddComponent<RopeAttachment>();
+        a.target = anchor;
+        a.particleIndex = 0;
+        if (pinFar)
+        {
+            far = new GameObject("far").transform;
+            far.position = from + new Vector3(length, 0, 0);
+            var b = go.AddComponent<RopeAttachment>();
+            b.target = far;
+            b.particleIndex = RopeAttachment.LastParticle;
+        }
+        go.SetActive(true);
+        return (rope, anchor, far);
+    }
+
+    [Fact]
+    public void A_pinned_rope_of_twenty_elements_settles_hanging_at_its_length_and_follows_a_moved_pin()
+    {
+        var (rope, anchor, _) = Hang(new Vector3(0, 5, 0), 20, 2f);
+        Assert.Equal(21, rope.particleCount);
+        Assert.Equal(2f, rope.restLength, 1e-4f);
+        _engine.RunSeconds(6f);
+
+        Vector3 end = rope.GetParticlePosition(20);
+        Assert.Equal(anchor.position, rope.GetParticlePosition(0));
+        Assert.Equal(2f, rope.CalculateLength(), 0.04f);
+        Assert.Equal(3f, end.Y, 0.06f);
+        Assert.Equal(0f, end.X, 0.05f);
+        Assert.True(rope.GetParticleVelocity(20).Length() < 0.05f, $"still moving at {rope.GetParticleVelocity(20)}");
+
+        anchor.position += new Vector3(1, 0, 0);
+        _engine.Tick();
+        Assert.Equal(anchor.position, rope.transform.TransformPoint(rope.mesh!.vertices[rope.tubeSides]));
+        _engine.RunSeconds(0.05f);
+        Assert.Equal(anchor.position, rope.GetParticlePosition(0));
+        _engine.RunSeconds(6f);
+        Assert.Equal(1f, rope.GetParticlePosition(20).X, 0.05f);
+    }
+
+    [Fact]
+    public void Tearing_element_ten_leaves_two_pieces_each_hanging_from_its_own_pin()
+    {
+        var (rope, anchor, far) = Hang(new Vector3(0, 5, 0), 20, 2f, pinFar: true);
+        _engine.RunSeconds(1f);
+        Assert.Equal(1, rope.pieceCount);
+        Assert.True(rope.Tear(10));
+        Assert.False(rope.Tear(10));
+        Assert.Equal(2, rope.pieceCount);
+        Assert.Equal(20, rope.elementCount);
+        Assert.Equal(1.9f, rope.restLength, 1e-4f);
+        _engine.RunSeconds(6f);
+
+        // Particles 0..10 hang under the first pin, 11..20 under the second.
+        Assert.Equal(0f, rope.GetParticlePosition(10).X, 0.05f);
+        Assert.Equal(5f - 1f, rope.GetParticlePosition(10).Y, 0.05f);
+        Assert.Equal(far!.position.X, rope.GetParticlePosition(11).X, 0.05f);
+        Assert.Equal(5f - 0.9f, rope.GetParticlePosition(11).Y, 0.05f);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => rope.Tear(20));
+        Assert.Throws<ArgumentOutOfRangeException>(() => rope.Tear(-1));
+    }
+
+    [Fact]
+    public void The_tube_mesh_has_a_ring_per_particle_in_the_rope_objects_space()
+    {
+        var (rope, _, _) = Hang(new Vector3(0, 5, 0), 22, 2f);
+        rope.transform.position = new Vector3(3, 1, 0);
+        _engine.RunSeconds(1f);
+        var mesh = rope.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Same(rope.mesh, mesh);
+        Assert.Equal(23 * 9, mesh.vertices.Length);
+        // Vertex 202 is on ring 22 (the free end): a script that hangs something on it finds it there.
+        Vector3 v202 = rope.transform.TransformPoint(mesh.vertices[202]);
+        Assert.Equal(rope.thickness, Vector3.Distance(v202, rope.GetParticlePosition(22)), 0.02f);
+    }
+
+    [Fact]
+    public void A_rope_under_a_solver_runs_only_while_the_solver_is_active_and_reports_every_step()
+    {
+        var solverGo = new GameObject("solver");
+        var solver = solverGo.AddComponent<RopeSolver>();
+        int reports = 0;
+        solver.OnCollision += (_, _) => reports++;
+        var (rope, _, _) = Hang(new Vector3(0, 5, 0), 10, 1f);
+        solver.ropes.Add(rope);
+        solverGo.SetActive(false);
+        rope.gameObject.SetActive(false);
+        rope.gameObject.SetActive(true);
+        _engine.RunSeconds(0.5f);
+        Assert.Equal(5f, rope.GetParticlePosition(10).Y, 1e-5f);
+
+        solverGo.SetActive(true);
+        _engine.RunSeconds(0.5f);
+        Assert.Same(solver, rope.solver);
+        Assert.True(rope.GetParticlePosition(10).Y < 4.8f);
+        Assert.InRange(reports, 24, 26);
+    }
+}
