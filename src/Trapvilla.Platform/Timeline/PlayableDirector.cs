@@ -68,7 +68,9 @@ public sealed class PlayableDirector : Behaviour, IClipEventHost
         }
     }
 
-    public double duration => _asset?.duration ?? 0;
+    /// <summary>The asset's duration (as of the graph's build while one runs).</summary>
+    public double duration => _graph != null ? _graphDuration : _asset?.duration ?? 0;
+    private double _graphDuration;
 
     /// <summary>Playhead in seconds. Setting it applies the pose there in the next evaluation (or at once with
     /// <see cref="Evaluate"/>); the markers after it become pending.</summary>
@@ -216,6 +218,7 @@ public sealed class PlayableDirector : Behaviour, IClipEventHost
             if (rt != null) _graph.Add(rt);
         }
         _markers = _asset.Markers().ToArray();
+        _graphDuration = _asset.duration;
         _speed = 1;
         _appliedTime = _time;
         _fresh = true;
