@@ -13,7 +13,7 @@ public enum PlayState { Stopped, Paused, Playing }
 /// </summary>
 /// <remarks>
 /// Advanced in step 5 of the frame on the game clock, after the animators. <see cref="Play"/> starts from 0 after a
-/// stop or an asset change and from the paused time otherwise, and applies the pose at that time at once (play, one
+/// stop or an asset change (or from a time set since) and from the paused time otherwise, and applies the pose at that time at once (play, one
 /// frame, pause poses a scene on its first frame). Each marker is delivered once when the playhead crosses it while
 /// playing, in time order, whatever the speed and however many markers one frame crosses. Before a marker is delivered
 /// the playhead stands at the marker's time; if a listener pauses, stops, changes the asset, moves the time or destroys
@@ -158,7 +158,6 @@ public sealed class PlayableDirector : Behaviour, IClipEventHost
         if (_asset == null) return;
         if (_graph != null) foreach (var r in _graph) r.Release(stopping: false);
         BuildGraph();
-        _cursor = FirstMarkerAfter(_time);
         _poseDirty = true;
         epoch++;
     }
@@ -219,6 +218,8 @@ public sealed class PlayableDirector : Behaviour, IClipEventHost
         }
         _markers = _asset.Markers().ToArray();
         _graphDuration = _asset.duration;
+        _time = Math.Clamp(_time, 0, _graphDuration);
+        _cursor = FirstMarkerAfter(_time);
         _speed = 1;
         _appliedTime = _time;
         _fresh = true;
