@@ -88,7 +88,7 @@ public sealed class AbTestPanel : Behaviour
             var none = UiFactory.Label("None", box.transform, "No A/B tests in this run.", 44, UiFactory.Anchors.Top, new(0, -230), new(800, 80));
             none.color = new Color(0.45f, 0.47f, 0.52f);
         }
-        CloseButton = DevSprites.Button("Close", box.transform, UiFactory.Anchors.Bottom, new(0, 100), new(360, 120), Color.Hex("#3F7CC4"), "Close", 50, Close);
+        CloseButton = DevSprites.Button("AbPanelClose", box.transform, UiFactory.Anchors.Bottom, new(0, 100), new(360, 120), Color.Hex("#3F7CC4"), "Close", 50, Close);
         _panel.SetActive(false);
     }
 
