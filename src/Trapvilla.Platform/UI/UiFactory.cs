@@ -22,9 +22,11 @@ public static class UiFactory
     {
         var go = new GameObject(name, parent);
         var rt = go.AddComponent<RectTransform>();
-        rt.sizeDelta = size;
         var canvas = go.AddComponent<Canvas>();
+        // A new canvas starts as an overlay fitted to the window; undo that for a canvas in the scene.
         canvas.renderMode = RenderMode.WorldSpace;
+        rt.sizeDelta = size;
+        go.transform.localPosition = Vector3.Zero;
         go.transform.localScale = new Vector3(1f / unitsPerWorldUnit);
         return canvas;
     }
