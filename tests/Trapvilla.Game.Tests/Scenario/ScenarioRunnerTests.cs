@@ -31,6 +31,8 @@ public class ScenarioRunnerTests
             "# fresh install",
             "expect indices 0 0",
             "tap 540 960",
+            "expect indices 0 0",
+            "tap-button StartButton",
             "wait-until log \"LevelStarted: 1001\" 2",
             "tap 540 960",
             "wait-until log \"LevelFinished: 1001 Success: True\"",
@@ -53,6 +55,7 @@ public class ScenarioRunnerTests
     [InlineData("expect key Money 5", 1, "key Money is absent, expected 5")]
     [InlineData("wait-until log NeverWritten 0.5", 1, "no log line matched 'NeverWritten'")]
     [InlineData("tap-object NoSuchThing", 1, "no active object named 'NoSuchThing'")]
+    [InlineData("tap-button NoSuchButton", 1, "no button named 'NoSuchButton' is shown")]
     [InlineData("jump 1 2", 2, "unknown command 'jump'")]
     [InlineData("press 10", 2, "'press' takes 2 arguments, got 1")]
     [InlineData("key NotAKey", 2, "unknown key 'NotAKey'")]
