@@ -6,7 +6,8 @@ namespace trapvilla.dev;
 /// <summary>
 /// Creates the game's services from the start options: data folder, log file, settings store, ads and analytics.
 /// The desktop program calls <see cref="Validate"/> on the parsed options (printing the errors and stopping when there
-/// are any), then <see cref="Install"/> once, right after creating the engine and before <see cref="GameEntry.Start"/>.
+/// are any), then <see cref="Install"/> once, right after creating the engine and before <see cref="GameEntry.Start"/>,
+/// and with a window <see cref="InstallViews"/>.
 /// Tests call <see cref="InstallInMemory"/>.
 /// </summary>
 public static class GameServices
@@ -82,6 +83,17 @@ public static class GameServices
             ? $"data folder: {folder}{(recording ? "" : " (analytics off)")}"
             : "no data folder: progress is kept in memory only this run");
         return result;
+    }
+
+    /// <summary>
+    /// The views of the services, for runs with a window: the ad overlay (from then on the player closes ads, unless
+    /// <see cref="LocalAdsService.SimulatedViewer"/> is set for a scripted run) and the A/B panel, which opens on the
+    /// analytics service's request in development builds. Does nothing for views that already exist.
+    /// </summary>
+    public static void InstallViews(Engine engine)
+    {
+        if (engine.GetModule<AdsModule>().Local is { } ads && engine.Scene.FindObjectOfType<AdOverlay>(true) == null) AdOverlay.Create(ads);
+        if (engine.Scene.FindObjectOfType<AbTestPanel>(true) == null) AbTestPanel.Create(engine.GetModule<AnalyticsModule>().Service);
     }
 
     /// <summary>

@@ -20,7 +20,7 @@ namespace Trapvilla.Platform.Animation;
 /// stop being written to it; with <see cref="applyRootMotion"/> their motion moves the object instead (a looping walk
 /// keeps walking), without it the object stays in place. With no root bone (the default) every curve is written as keyed.
 /// </remarks>
-public sealed class Animator : Behaviour, IPlayable
+public sealed class Animator : Behaviour, IPlayable, IClipEventHost
 {
     private AnimatorController? _controller;
     private int _controllerVersion = -1;
@@ -323,21 +323,26 @@ public sealed class Animator : Behaviour, IPlayable
             a = MathF.Min(a, len); b = MathF.Min(b, len);
             if (a == b && !fresh) return true;
         }
-        return _events.Fire(clip, r.state.EffectiveWrap, gameObject, a, b, fresh, () => StillOurs(epoch)) && StillOurs(epoch);
+        return _events.Fire(clip, r.state.EffectiveWrap, gameObject, a, b, fresh, this, epoch) && StillOurs(epoch);
     }
+
+    bool IClipEventHost.StillPlaying(int epoch) => StillOurs(epoch);
 
     private bool StillOurs(int epoch) => _playEpoch == epoch && !isDestroyed && isActiveAndEnabled;
 
     private void TryTransitions(float d)
     {
         var cur = _current.state;
-        foreach (var t in _controller!.anyStateTransitions)
+        var any = _controller!.anyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (t.destination == cur && !t.canTransitionToSelf) continue;
             if (Passes(t)) { Take(t); return; }
         }
-        foreach (var t in cur.transitions)
-            if (Passes(t)) { Take(t); return; }
+        var own = cur.transitions;
+        for (int i = 0; i < own.Count; i++)
+            if (Passes(own[i])) { Take(own[i]); return; }
     }
 
     private bool Passes(AnimatorTransition t)
@@ -354,8 +359,10 @@ public sealed class Animator : Behaviour, IPlayable
                 if (MathF.Floor(prev - exit) >= MathF.Floor(nt - exit)) return false;
             }
         }
-        foreach (var c in t.conditions)
+        var conditions = t.conditions;
+        for (int k = 0; k < conditions.Count; k++)
         {
+            var c = conditions[k];
             if (!_paramIndex.TryGetValue(c.parameter, out int i)) return false;
             float v = _params[i];
             bool ok = c.mode switch
@@ -467,8 +474,10 @@ public sealed class Animator : Behaviour, IPlayable
         var clip = r.state.clip;
         if (clip == null || r.time == r.prev) return;
         Curve? pos = null, rot = null;
-        foreach (var c in clip.curves)
+        var curves = clip.curves;
+        for (int i = 0; i < curves.Count; i++)
         {
+            var c = curves[i];
             if (c.path != rootBone) continue;
             if (c.property == ClipProperty.LocalPosition) pos = c.curve;
             else if (c.property == ClipProperty.LocalEuler) rot = c.curve;

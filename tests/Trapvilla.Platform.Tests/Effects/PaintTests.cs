@@ -74,6 +74,15 @@ public class PaintTests
         Assert.InRange(a, (int)(MathF.PI * 45 * 45), (int)(MathF.PI * 50 * 50));
         // The quad's UV origin is at its (-0.5, -0.5) corner, so world (1, 0.5) is texel (300, 200).
         Assert.Equal(255, wall.texture.GetPixel(300, 200).b);
-        Assert.Equal(0, wall.texture.GetPixel(100, 200).a);
+        Assert.Equal(255, wall.GetPaintAmount(300, 200));
+        Assert.Equal(0, wall.GetPaintAmount(100, 200));
+        Assert.Equal(new Color32(0xDD, 0xDD, 0xDD, 255), wall.texture.GetPixel(100, 200));
+
+        // Red paint over the blue lowers the blue count and raises the red one; the painted area stays.
+        int blue = wall.GetChannelCount(PaintChannel.B), red = wall.GetChannelCount(PaintChannel.R);
+        wall.Paint(new Vector3(1f, 0.5f, 0f), 0.2f, Color.red);
+        Assert.True(wall.GetChannelCount(PaintChannel.B) < blue);
+        Assert.True(wall.GetChannelCount(PaintChannel.R) > red);
+        Assert.Equal(a, wall.GetChannelCount(PaintChannel.A));
     }
 }
