@@ -25,6 +25,7 @@ public sealed partial class PhysicsModule
         World.Step(dt, false);
         StepCount++;
         WriteBackBodies();
+        if (_joints.Count > 0) UpdateJointForces(dt);
         _syncedStamp = Transform.ChangeStamp;
         FindContacts();
         DeliverContacts();
