@@ -14,6 +14,7 @@ public sealed class ScenarioRunner
     public const float FrameDelta = 1f / 60f;
     private const float DefaultWaitTimeout = 10f;
     private const int DragFrames = 12;
+    private const float ButtonWaitSeconds = 5f;
 
     private readonly Func<ScriptedInput, Engine> _startGame;
     private readonly Action<Engine> _stopGame;
@@ -186,8 +187,15 @@ public sealed class ScenarioRunner
     private Vector2 ButtonPoint(ScenarioCommand c, string name)
     {
         if (FindButton?.Invoke(name) is { } custom) return custom;
-        var p = UiLocator.ButtonCentre(Engine, name, out var error);
-        return error == null ? p : throw new ScenarioException(c.Line, error);
+        // A player waits for a button to appear (after a fade, a delay): so does the script, for a while.
+        int frames = (int)MathF.Ceiling(ButtonWaitSeconds / FrameDelta);
+        for (int f = 0; ; f++)
+        {
+            var p = UiLocator.ButtonCentre(Engine, name, out var error);
+            if (error == null) return p;
+            if (f >= frames) throw new ScenarioException(c.Line, error + $" (waited {ButtonWaitSeconds.ToString(CultureInfo.InvariantCulture)} s)");
+            Frame();
+        }
     }
 
     // ---- expectations -------------------------------------------------------------------------

@@ -82,7 +82,7 @@ public static class ScreensLayout
         var root = UiFactory.Stretched("FailPanel", canvas);
         UiKit.Dim(root.transform);
         var panel = UiKit.Panel(root.transform, new Vector2(880, 1080), new Vector2(0, -40), "LEVEL 1");
-        var title = panel.GetComponentsInChildren<Text>().First();
+        var title = panel.GetComponentsInChildren<Text>(true).First();
         UiKit.Label(panel.transform, "OOPS! TRY AGAIN?", 64, new Vector2(0, 330), new Vector2(800, 100), UiColors.Danger, "Caption");
 
         var ring = UiKit.Ring(panel.transform, 380, new Vector2(0, 60), UiColors.Gold, 1f, 0.2f, "RewindCountDown");
@@ -111,7 +111,7 @@ public static class ScreensLayout
         var root = UiFactory.Stretched("SuccessPanel", canvas);
         UiKit.Dim(root.transform);
         var panel = UiKit.Panel(root.transform, new Vector2(900, 1180), new Vector2(0, -40), "LEVEL 1");
-        var title = panel.GetComponentsInChildren<Text>().First();
+        var title = panel.GetComponentsInChildren<Text>(true).First();
         UiKit.Label(panel.transform, "LEVEL COMPLETE!", 70, new Vector2(0, 400), new Vector2(820, 110), UiColors.PanelHeader, "Caption");
 
         var staticReward = UiKit.Label(panel.transform, "REWARD", 50, new Vector2(0, 300), new Vector2(600, 80), UiColors.InkSoft, "StaticRewardText");
