@@ -102,11 +102,14 @@ public static class GameServices
     /// Services for headless tests: memory settings (unless the engine has some), a local ads service with the given
     /// mode (simulated viewer), analytics to the returned memory sink with every A/B group 0.
     /// </summary>
-    public static MemoryAnalyticsSink InstallInMemory(Engine engine, AdsMode ads = AdsMode.Ready)
+    /// <param name="rewardedSeconds">Countdown of rewarded ads (shorter ones keep flow tests quick).</param>
+    /// <param name="interstitialSeconds">Countdown of interstitials.</param>
+    public static MemoryAnalyticsSink InstallInMemory(Engine engine, AdsMode ads = AdsMode.Ready, float rewardedSeconds = 5f, float interstitialSeconds = 3f)
     {
         var analytics = LocalAnalyticsService.InMemory(AbTests, out var sink);
         engine.GetModule<AnalyticsModule>().Service = analytics;
-        engine.GetModule<AdsModule>().Service = new LocalAdsService(new LocalAdsOptions { Mode = ads }, new ClockAndSoundPause(engine.Clock));
+        var options = new LocalAdsOptions { Mode = ads, RewardedSeconds = rewardedSeconds, InterstitialSeconds = interstitialSeconds };
+        engine.GetModule<AdsModule>().Service = new LocalAdsService(options, new ClockAndSoundPause(engine.Clock));
         return sink;
     }
 }
