@@ -58,7 +58,8 @@ public sealed class AbTestPanel : Behaviour
 
         var tests = analytics.AbTests;
         float rowHeight = 190f;
-        float height = 330f + rowHeight * Math.Max(1, tests.Count);
+        // Rows hang from the top edge, the close button stands on the bottom edge (their pivots sit on those edges).
+        float height = 380f + rowHeight * Math.Max(1, tests.Count);
         var box = DevSprites.Panel("Box", _panel.transform, c, Vector2.Zero, new(960, height), Color.white, 56);
         box.raycastTarget = true;
         var title = UiFactory.Label("Title", box.transform, "A/B tests", 68, UiFactory.Anchors.Top, new(0, -90), new(800, 100));
@@ -88,7 +89,7 @@ public sealed class AbTestPanel : Behaviour
             var none = UiFactory.Label("None", box.transform, "No A/B tests in this run.", 44, UiFactory.Anchors.Top, new(0, -230), new(800, 80));
             none.color = new Color(0.45f, 0.47f, 0.52f);
         }
-        CloseButton = DevSprites.Button("Close", box.transform, UiFactory.Anchors.Bottom, new(0, 100), new(360, 120), Color.Hex("#3F7CC4"), "Close", 50, Close);
+        CloseButton = DevSprites.Button("AbPanelClose", box.transform, UiFactory.Anchors.Bottom, new(0, 60), new(360, 120), Color.Hex("#3F7CC4"), "Close", 50, Close);
         _panel.SetActive(false);
     }
 

@@ -46,8 +46,8 @@ public sealed class AdOverlay : Behaviour
 
     /// <summary>The close button, for tests and the scenario runner (null while hidden).</summary>
     public Button? CloseButton => _close.activeInHierarchy ? _close.GetComponent<Button>() : null;
-    public Button ConfirmCloseButton => _confirm.transform.Find("Lose")!.gameObject.GetComponent<Button>()!;
-    public Button KeepWatchingButton => _confirm.transform.Find("Keep")!.gameObject.GetComponent<Button>()!;
+    public Button ConfirmCloseButton => _confirm.transform.Find("AdLoseReward")!.gameObject.GetComponent<Button>()!;
+    public Button KeepWatchingButton => _confirm.transform.Find("AdKeepWatching")!.gameObject.GetComponent<Button>()!;
     public bool IsVisible => _screen.activeInHierarchy;
     public bool IsAskingToConfirm => _confirm.activeInHierarchy;
     public string StatusText => _status.text;
@@ -91,7 +91,7 @@ public sealed class AdOverlay : Behaviour
         _status = UiFactory.Label("Status", _screen.transform, "", 42, UiFactory.Anchors.Bottom, new(0, 170), new(1000, 80));
         _status.color = new Color(0.9f, 0.92f, 0.96f);
 
-        _close = DevSprites.Button("Close", _screen.transform, UiFactory.Anchors.TopRight, new(-60, -60), new(120, 120),
+        _close = DevSprites.Button("AdClose", _screen.transform, UiFactory.Anchors.TopRight, new(-60, -60), new(120, 120),
             new Color(1f, 1f, 1f, 0.22f), "X", 60, () => ads.PressClose()).gameObject;
 
         _confirm = UiFactory.Stretched("Confirm", _screen.transform).gameObject;
@@ -101,8 +101,8 @@ public sealed class AdOverlay : Behaviour
         var box = DevSprites.Panel("Box", _confirm.transform, c, Vector2.Zero, new(920, 620), Color.white, 56);
         var question = UiFactory.Label("Question", box.transform, "Close now and lose the reward?", 60, c, new(0, 130), new(820, 220));
         question.color = new Color(0.16f, 0.17f, 0.22f);
-        var lose = DevSprites.Button("Lose", _confirm.transform, c, new(-215, -160), new(390, 140), Color.Hex("#E25555"), "Close", 52, () => ads.ConfirmClose());
-        var keep = DevSprites.Button("Keep", _confirm.transform, c, new(215, -160), new(390, 140), Color.Hex("#2BB673"), "Keep watching", 46, () => ads.KeepWatching());
+        var lose = DevSprites.Button("AdLoseReward", _confirm.transform, c, new(-215, -160), new(390, 140), Color.Hex("#E25555"), "Close", 52, () => ads.ConfirmClose());
+        var keep = DevSprites.Button("AdKeepWatching", _confirm.transform, c, new(215, -160), new(390, 140), Color.Hex("#2BB673"), "Keep watching", 46, () => ads.KeepWatching());
         _ = (lose, keep);
 
         _confirm.SetActive(false);

@@ -30,9 +30,9 @@ public sealed class DevAdKeys : Behaviour
         var ads = AdsService.Current;
         if (!ads.IsRewardedReady) { Note("rewarded: not ready"); return; }
         ads.ShowRewarded("DevRewarded",
-            ok => { if (ok) _rewards++; Note(ok ? "rewarded: paid" : "rewarded: failed"); },
-            () => Note(_last + ", closed"),
-            result => Log.Info("dev: rewarded ad ended: " + result));
+            ok => { if (ok) _rewards++; Note(ok ? "rewarded: paid" : "rewarded: failed to display"); },
+            () => Log.Info("dev: rewarded ad closed"),
+            result => Note("rewarded ad ended: " + result));
     }
 
     public void Interstitial()

@@ -44,9 +44,13 @@ public sealed class EffectsSample : ISample
         var body = Primitives.Create(PrimitiveType.Capsule, Color.Hex("#3D7BE0"), "Body", figure.transform);
         body.transform.localPosition = new Vector3(0f, 1.1f, 0f);
         body.transform.localScale = new Vector3(0.7f, 0.6f, 0.5f);
+        body.AddComponent<CapsuleCollider>();
+        body.tag = "Enemy";
         var head = Primitives.Create(PrimitiveType.Sphere, Color.Hex("#F2C6A0"), "Head", figure.transform);
         head.transform.localPosition = new Vector3(0f, 2.05f, 0f);
         head.transform.localScale = Vector3.One * 0.55f;
+        head.AddComponent<SphereCollider>();
+        head.tag = "Enemy";
 
         var nozzle = Primitives.Create(PrimitiveType.Cylinder, Color.Hex("#4A4F5A"), "Nozzle");
         nozzle.transform.position = new Vector3(0.05f, 0.75f, -1.5f);
@@ -66,6 +70,9 @@ public sealed class EffectsSample : ISample
         var splash = ParticleRecipes.Splash(null, "Splash");
         splash.transform.position = new Vector3(-1.35f, 1.45f, 1.15f);
         splash.transform.eulerAngles = new Vector3(0f, 180f, 0f);
+        var mover = jet.gameObject.AddComponent<SampleSplashMover>();
+        mover.jet = jet;
+        mover.splash = splash;
     }
 
     private static void BuildRopes()
@@ -125,12 +132,24 @@ public sealed class EffectsSample : ISample
         var surface = wall.AddComponent<PaintSurface>();
         surface.textureWidth = 240;
         surface.textureHeight = 180;
+        wall.AddComponent<BoxCollider>().size = new Vector3(1f, 1f, 0.02f);
         wall.SetActive(true);
 
-        var spray = ParticleRecipes.Splash(null, "SprayMist");
-        spray.main.startColor = Color.Hex("#FF5C7A").WithAlpha(0.7f);
+        var spray = ParticleRecipes.Splash(null, "Spray");
+        spray.main.startColor = Color.Hex("#FF5C7A").WithAlpha(0.8f);
         spray.main.gravityModifier = 0f;
-        spray.main.startSpeed = new ValueRange(2f, 3f);
+        spray.main.startSpeed = new ValueRange(3f, 4f);
+        spray.main.startSize = new ValueRange(0.04f, 0.08f);
+        spray.emission.rateOverTime = 220f;
+        spray.shape.shapeType = ParticleShapeType.Cone;
+        spray.shape.angle = 7f;
+        spray.shape.radius = 0.02f;
+        spray.collision.enabled = true;
+        spray.collision.mode = ParticleCollisionMode.Die;
+        var brush = spray.gameObject.AddComponent<ParticlePainter>();
+        brush.color = Color.Hex("#FF5C7A");
+        brush.radius = 0.09f;
+        brush.strength = 0.4f;
         var painter = spray.gameObject.AddComponent<SamplePainter>();
         painter.surface = surface;
     }
@@ -140,7 +159,7 @@ public sealed class EffectsSample : ISample
         var barrel = Primitives.Create(PrimitiveType.Cylinder, Color.Hex("#D9534F"), "Barrel");
         barrel.transform.position = new Vector3(-0.2f, 0.45f, 3.4f);
         barrel.transform.localScale = new Vector3(0.8f, 0.9f, 0.8f);
-        var fire = ParticleRecipes.Fire(null, "Fire");
+        var fire = ParticleRecipes.Fire(null, "Fire", 1.6f);
         fire.transform.position = new Vector3(-0.2f, 0.95f, 3.4f);
         fire.transform.eulerAngles = new Vector3(-90f, 0f, 0f);
 
@@ -156,7 +175,21 @@ public sealed class EffectsSample : ISample
         confetti.main.duration = 2.5f;
     }
 
-    /// <summary>Sweeps the spray across the wall row by row, painting where it points.</summary>
+    /// <summary>Moves the splash to where the jet's drops land, as the water gun does.</summary>
+    private sealed class SampleSplashMover : Behaviour
+    {
+        public ParticleSystem? jet, splash;
+        private readonly List<ParticleCollisionEvent> _events = new();
+
+        protected override void OnParticleCollision(GameObject other)
+        {
+            if (jet == null || splash == null) return;
+            int n = jet.GetCollisionEvents(other, _events);
+            for (int i = 0; i < n; i++) splash.transform.position = _events[i].intersection;
+        }
+    }
+
+    /// <summary>Sweeps the spray across the wall row by row; its drops paint where they land.</summary>
     private sealed class SamplePainter : Behaviour
     {
         public PaintSurface? surface;
@@ -173,9 +206,8 @@ public sealed class EffectsSample : ISample
             var wall = surface.transform;
             Vector3 local = new(-0.45f + 0.9f * u, 0.42f - row * 0.17f, 0f);
             Vector3 target = wall.TransformPoint(local);
-            transform.position = target - wall.forward * 0.8f;
+            transform.position = target - wall.forward * 0.6f;
             transform.rotation = Quat.LookRotation(wall.forward, Vector3.UnitY);
-            if (row < 5f) surface.Paint(target, 0.16f, Color.Hex("#FF5C7A"), 0.35f);
         }
     }
 }

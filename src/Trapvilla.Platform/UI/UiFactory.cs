@@ -31,6 +31,24 @@ public static class UiFactory
         return canvas;
     }
 
+    /// <summary>
+    /// Text standing in the 3D scene (key labels, a display): a small world-space canvas under <paramref name="parent"/>
+    /// holding one label, <paramref name="lineHeight"/> world units tall, read from the canvas's front (its -Z side).
+    /// Find it with <c>GetComponentInChildren&lt;Text&gt;()</c>.
+    /// </summary>
+    public static Text WorldText(string name, Transform? parent, string text, float lineHeight, Maths.Color color, float widthInLines = 6f)
+    {
+        const int fontSize = 64;
+        float unitsPerWorld = fontSize * 1.25f / MathF.Max(lineHeight, 1e-4f);
+        var canvas = WorldCanvas(name, new Vector2(fontSize * 1.25f * widthInLines, fontSize * 1.25f), unitsPerWorld, parent);
+        var label = canvas.gameObject.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = fontSize;
+        label.color = color;
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        return label;
+    }
+
     /// <summary>An empty element under a parent, anchored and sized.</summary>
     public static RectTransform Element(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size)
     {

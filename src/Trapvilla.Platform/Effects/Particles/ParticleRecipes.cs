@@ -6,7 +6,7 @@ using Trapvilla.Platform.SceneGraph;
 namespace Trapvilla.Platform.Effects;
 
 /// <summary>
-/// Ready-made effects in the game's bright style. Each makes a new object (under <paramref name="parent"/> when
+/// Ready-made effects in the game's bright daylight style (alpha-blended, so they keep their colours against a bright sky). Each makes a new object (under <paramref name="parent"/> when
 /// given) with a configured <see cref="ParticleSystem"/>. Jets, fire and smoke columns emit along the object's +Z:
 /// turn the object to aim them. Every recipe plays when its object becomes active; set
 /// <c>main.playOnAwake = false</c> on the result where a script starts and stops it.
@@ -83,7 +83,7 @@ public static class ParticleRecipes
         ps.collision.bounce = 0.4f;
         ps.rendering.renderMode = ParticleRenderMode.StretchedBillboard;
         ps.rendering.velocityScale = 0.04f;
-        ps.rendering.material = ParticleMaterials.Additive(Color.white, ParticleMaterials.HardDot);
+        ps.rendering.material = ParticleMaterials.Alpha(Color.white, ParticleMaterials.HardDot);
     });
 
     /// <summary>Crackling electric arcs around the object (a shock on a body, a live socket).</summary>
@@ -101,7 +101,7 @@ public static class ParticleRecipes
         ps.colorOverLifetime.color = Gradient.FadeOut(Color.white);
         ps.rendering.renderMode = ParticleRenderMode.StretchedBillboard;
         ps.rendering.velocityScale = 0.09f;
-        ps.rendering.material = ParticleMaterials.Additive(Color.white, ParticleMaterials.HardDot);
+        ps.rendering.material = ParticleMaterials.Alpha(Color.white, ParticleMaterials.HardDot);
     });
 
     /// <summary>A steady flame rising along +Z (turn the object so +Z is up).</summary>
@@ -121,7 +121,7 @@ public static class ParticleRecipes
         ps.colorOverLifetime.color = new Gradient((0f, Color.Hex("#FFF6B0")), (0.35f, Color.Hex("#FFB030")), (0.7f, Color.Hex("#FF5A1F").WithAlpha(0.7f)), (1f, Color.Hex("#B02010").WithAlpha(0f)));
         ps.sizeOverLifetime.enabled = true;
         ps.sizeOverLifetime.size = new Curve((0f, 0.7f), (0.3f, 1f), (1f, 0.25f));
-        ps.rendering.material = ParticleMaterials.Additive(Color.white);
+        ps.rendering.material = ParticleMaterials.Alpha(Color.white);
     });
 
     /// <summary>A soft grey puff that swells and fades (a door slam, a landing, a burnt-out fuse).</summary>
@@ -168,7 +168,7 @@ public static class ParticleRecipes
             ps.colorOverLifetime.color = new Gradient((0f, Color.Hex("#FFFBD0")), (0.25f, Color.Hex("#FFB23A")), (0.6f, Color.Hex("#FF4A1A").WithAlpha(0.6f)), (1f, Color.Hex("#601008").WithAlpha(0f)));
             ps.sizeOverLifetime.enabled = true;
             ps.sizeOverLifetime.size = Curve.Linear(0.6f, 1.4f);
-            ps.rendering.material = ParticleMaterials.Additive(Color.white);
+            ps.rendering.material = ParticleMaterials.Alpha(Color.white);
         });
         var smoke = SmokePuff(root.transform, "Smoke");
         smoke.main.startSize = new ValueRange(0.6f * scale, 1.2f * scale);
