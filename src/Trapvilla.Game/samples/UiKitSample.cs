@@ -50,7 +50,7 @@ public sealed class UiKitSample : ISample
 
         var claim = UiKit.BigButton(p, "Claim", UiColors.Green, new Vector2(380, 150), new Vector2(-200, -350), Icon.Video);
         var cont = UiKit.BigButton(p, "Continue", UiColors.Blue, new Vector2(380, 150), new Vector2(200, -350), Icon.ArrowRight);
-        UiKit.NotificationBadge(claim.transform, "!", Anchors.TopRight, new Vector2(-6, -6));
+        UiKit.NotificationBadge(claim.transform, "!", Anchors.TopRight, new Vector2(-14, -10));
 
         // Big start button at the bottom with the tutorial hand pointing at it.
         var play = UiKit.BigButton(t, "Tap to Play", UiColors.Orange, new Vector2(560, 170), Vector2.Zero, Icon.Play, "PlayButton");

@@ -47,6 +47,9 @@ public abstract class Graphic : Component, IColorTarget
     /// <summary>Grayscale amount the renderer applies (0..1), from the material.</summary>
     public float grayscale => Math.Clamp(material.GetFloat(Material.Grayscale), 0f, 1f);
 
+    // Only objects with a rectangle are laid out and drawn: give a bare object one.
+    internal override void InternalAwake() => _ = rectTransform;
+
     /// <summary>The canvas this graphic is drawn on (nearest canvas above), or null.</summary>
     public Canvas? canvas => gameObject.GetComponentInParent<Canvas>();
 }

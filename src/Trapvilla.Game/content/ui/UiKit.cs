@@ -185,6 +185,8 @@ public static class UiKit
     public static Text NotificationBadge(Transform parent, string text, Vector2 anchor, Vector2 offset, float diameter = 70f)
     {
         var dot = UiFactory.Image("Badge", parent, anchor, offset, new Vector2(diameter, diameter), UiColors.Danger, ProceduralSprites.Circle());
+        // Centred on the anchor point, so it sits on the parent's corner.
+        dot.rectTransform.pivot = new Vector2(0.5f);
         UiFactory.Image("Rim", dot.transform, Anchors.Centre, Vector2.Zero, new Vector2(diameter, diameter), Color.white, ProceduralSprites.Ring(0.14f));
         var t = UiFactory.Label("Text", dot.transform, text, (int)(diameter * 0.55f), Anchors.Centre, new Vector2(0, 2), new Vector2(diameter, diameter));
         t.color = Color.white;
