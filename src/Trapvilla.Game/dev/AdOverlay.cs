@@ -26,7 +26,7 @@ public sealed class AdOverlay : Behaviour
     public LocalAdsService ads = null!;
 
     private GameObject _screen = null!;
-    private Text _placement = null!, _product = null!, _tagline = null!, _seconds = null!, _status = null!;
+    private Text _placement = null!, _product = null!, _tagline = null!, _seconds = null!, _status = null!, _initial = null!;
     private Image _card = null!, _ring = null!;
     private GameObject _close = null!, _confirm = null!;
     private AdShowing? _shown;
@@ -70,7 +70,7 @@ public sealed class AdOverlay : Behaviour
 
         _card = DevSprites.Panel("Card", _screen.transform, c, new(0, 130), new(900, 1000), Products[0].color, 60);
         var disc = DevSprites.Panel("Logo", _card.transform, c, new(0, 200), new(300, 300), new Color(1f, 1f, 1f, 0.9f), 150);
-        _ = disc;
+        _initial = UiFactory.Label("Initial", disc.transform, "", 190, c, new(0, -8), new(300, 300));
         _product = UiFactory.Label("Product", _card.transform, "", 96, c, new(0, -110), new(840, 130));
         _product.color = Color.white;
         _product.shadow = true;
@@ -147,6 +147,8 @@ public sealed class AdOverlay : Behaviour
             var p = Products[(int)((uint)StableHash(ad.Placement) % Products.Length)];
             _card.color = p.color;
             _product.text = p.name;
+            _initial.text = p.name[..1];
+            _initial.color = p.color;
             _tagline.text = p.line;
             _placement.text = (ad.Kind == AdKind.Rewarded ? "Rewarded ad" : "Ad") + " for " + ad.Placement;
         }

@@ -157,7 +157,8 @@ public sealed partial class PhysicsModule : EngineModule
         foreach (var c in cols)
         {
             c.link = null;
-            if (c.IsLive) AddCollider(c, rb);
+            // Colliders under an object that is being deactivated leave in this same pass: no static body for them.
+            if (c.IsLive && c.gameObject.ComputeActiveInHierarchy()) AddCollider(c, rb);
         }
     }
 
