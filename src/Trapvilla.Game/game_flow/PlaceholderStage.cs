@@ -11,6 +11,15 @@ public sealed class PlaceholderStage : BaseStage
 
     public string Caption => $"Level {levelNumber} stage {stageNumber} is not built yet: tap to pass it";
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // The caption lives on the stage, so it goes with it.
+        var canvas = UiKit.Canvas("PlaceholderCanvas", 3, transform);
+        var t = UiKit.Title(canvas.transform, Caption, 56, Trapvilla.Platform.UI.UiFactory.Anchors.Centre, new Vector2(0, 120), new Vector2(900, 260), "PlaceholderCaption");
+        t.alignment = Trapvilla.Platform.UI.TextAnchor.MiddleCenter;
+    }
+
     protected override void Update()
     {
         if (!IsStarted || IsFinished) return;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Trapvilla.Platform.Loop;
-using Trapvilla.Platform.UI;
 
 namespace trapvilla.scenario;
 
@@ -15,6 +14,7 @@ public sealed class ScenarioRunner
     public const float FrameDelta = 1f / 60f;
     private const float DefaultWaitTimeout = 10f;
     private const int DragFrames = 12;
+    private const float ButtonWaitSeconds = 5f;
 
     private readonly Func<ScriptedInput, Engine> _startGame;
     private readonly Action<Engine> _stopGame;
@@ -187,17 +187,15 @@ public sealed class ScenarioRunner
     private Vector2 ButtonPoint(ScenarioCommand c, string name)
     {
         if (FindButton?.Invoke(name) is { } custom) return custom;
-        var button = Engine.Scene.FindObjectsOfType<Button>()
-            .FirstOrDefault(b => b.name == name && b.gameObject.activeInHierarchy)
-            ?? throw new ScenarioException(c.Line, $"no button named '{name}' is shown");
-        var corners = new Vector3[4];
-        button.GetComponent<RectTransform>()!.GetWorldCorners(corners);
-        var centre = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-        // The tap must land on the button itself, not on a panel drawn over it.
-        var top = Engine.GetModule<UiModule>().Raycast(centre);
-        if (top == null || (top != button.gameObject && !top.transform.IsChildOf(button.transform)))
-            throw new ScenarioException(c.Line, $"button '{name}' is covered by '{top?.name ?? "nothing that takes the pointer"}'");
-        return centre;
+        // A player waits for a button to appear (after a fade, a delay): so does the script, for a while.
+        int frames = (int)MathF.Ceiling(ButtonWaitSeconds / FrameDelta);
+        for (int f = 0; ; f++)
+        {
+            var p = UiLocator.ButtonCentre(Engine, name, out var error);
+            if (error == null) return p;
+            if (f >= frames) throw new ScenarioException(c.Line, error + $" (waited {ButtonWaitSeconds.ToString(CultureInfo.InvariantCulture)} s)");
+            Frame();
+        }
     }
 
     // ---- expectations -------------------------------------------------------------------------

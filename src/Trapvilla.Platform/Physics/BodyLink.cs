@@ -37,6 +37,8 @@ internal sealed class BodyLink
     /// <summary>Smallest half size of the body's solid shapes.</summary>
     public float thinnest = float.PositiveInfinity;
     public int index = -1;
+    /// <summary>Hierarchy depth of the owner, for writing nested bodies parents first.</summary>
+    public int depth;
 
     public BodyLink(PhysicsModule module, RigidBody body, Rigidbody? rigidbody, Transform owner)
     {

@@ -25,6 +25,7 @@ public sealed partial class PhysicsModule
         World.Step(dt, false);
         StepCount++;
         WriteBackBodies();
+        if (_joints.Count > 0) UpdateJointForces(dt);
         _syncedStamp = Transform.ChangeStamp;
         FindContacts();
         DeliverContacts();
@@ -170,24 +171,41 @@ public sealed partial class PhysicsModule
 
     // ---- after the solver ---------------------------------------------------------------------
 
+    private readonly List<BodyLink> _writeOrder = new();
+
     private void WriteBackBodies()
     {
+        // Bodies nested in each other's hierarchy (the bones of a ragdoll) are written parents first, or writing a
+        // parent would drag its already placed children.
+        _writeOrder.Clear();
+        for (int i = 0; i < _links.Count; i++)
+        {
+            var link = _links[i];
+            if (!link.IsDynamic || !link.body.IsActive) continue;
+            link.depth = Depth(link.owner);
+            int k = _writeOrder.Count;
+            _writeOrder.Add(link);
+            while (k > 0 && _writeOrder[k - 1].depth > link.depth) { _writeOrder[k] = _writeOrder[k - 1]; k--; }
+            _writeOrder[k] = link;
+        }
+        for (int i = 0; i < _writeOrder.Count; i++)
+        {
+            var link = _writeOrder[i];
+            var body = link.body;
+            Quaternion r = body.Orientation;
+            Vector3 p = link.OwnerPositionFor(body.Position, r);
+            link.owner.SetPositionAndRotation(p, r);
+            link.stepPosition = p;
+            link.stepRotation = r;
+        }
+        _writeOrder.Clear();
+
         for (int i = 0; i < _links.Count; i++)
         {
             var link = _links[i];
             var rb = link.rigidbody;
-            if (rb == null) continue;
-            if (link.IsDynamic)
-            {
-                var body = link.body;
-                if (!body.IsActive) continue;
-                Quaternion r = body.Orientation;
-                Vector3 p = link.OwnerPositionFor(body.Position, r);
-                link.owner.SetPositionAndRotation(p, r);
-                link.stepPosition = p;
-                link.stepRotation = r;
-            }
-            else if (rb.hasMovePosition || rb.hasMoveRotation)
+            if (rb == null || link.IsDynamic) continue;
+            if (rb.hasMovePosition || rb.hasMoveRotation)
             {
                 // Kinematic moves end with the transform where the body went.
                 Transform o = link.owner;
@@ -197,6 +215,13 @@ public sealed partial class PhysicsModule
                 rb.hasMovePosition = rb.hasMoveRotation = false;
             }
         }
+    }
+
+    private static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.parent; p != null; p = p.parent) d++;
+        return d;
     }
 
     // ---- between steps ------------------------------------------------------------------------

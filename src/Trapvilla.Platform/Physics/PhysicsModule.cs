@@ -40,6 +40,8 @@ public sealed partial class PhysicsModule : EngineModule
     {
         World.Clear();
         _links.Clear();
+        _joints.Clear();
+        _jointPairs.Clear();
         _byShapeId.Clear();
         _triggers.Clear();
     }
@@ -139,6 +141,7 @@ public sealed partial class PhysicsModule : EngineModule
             body.Velocity = rb.StoredVelocity;
             body.AngularVelocity = rb.StoredAngularVelocity;
         }
+        ConnectWaitingJoints();
     }
 
     internal void RemoveRigidbody(Rigidbody rb)
@@ -154,7 +157,8 @@ public sealed partial class PhysicsModule : EngineModule
         foreach (var c in cols)
         {
             c.link = null;
-            if (c.IsLive) AddCollider(c, rb);
+            // Colliders under an object that is being deactivated leave in this same pass: no static body for them.
+            if (c.IsLive && c.gameObject.ComputeActiveInHierarchy()) AddCollider(c, rb);
         }
     }
 
@@ -283,6 +287,7 @@ public sealed partial class PhysicsModule : EngineModule
         link.stepPosition = ownerPos;
         link.stepRotation = ownerRot;
         link.sweepPending = false;
+        if (link.rigidbody != null && _joints.Count > 0) JointsOnRebuild(link);
     }
 
     private static bool IsIdentity(Quaternion q) => MathF.Abs(q.W) > 1f - 1e-7f;

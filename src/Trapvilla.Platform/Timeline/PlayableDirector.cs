@@ -13,7 +13,7 @@ public enum PlayState { Stopped, Paused, Playing }
 /// </summary>
 /// <remarks>
 /// Advanced in step 5 of the frame on the game clock, after the animators. <see cref="Play"/> starts from 0 after a
-/// stop or an asset change and from the paused time otherwise, and applies the pose at that time at once (play, one
+/// stop or an asset change (or from a time set since) and from the paused time otherwise, and applies the pose at that time at once (play, one
 /// frame, pause poses a scene on its first frame). Each marker is delivered once when the playhead crosses it while
 /// playing, in time order, whatever the speed and however many markers one frame crosses. Before a marker is delivered
 /// the playhead stands at the marker's time; if a listener pauses, stops, changes the asset, moves the time or destroys
@@ -68,7 +68,9 @@ public sealed class PlayableDirector : Behaviour, IClipEventHost
         }
     }
 
-    public double duration => _asset?.duration ?? 0;
+    /// <summary>The asset's duration (as of the graph's build while one runs).</summary>
+    public double duration => _graph != null ? _graphDuration : _asset?.duration ?? 0;
+    private double _graphDuration;
 
     /// <summary>Playhead in seconds. Setting it applies the pose there in the next evaluation (or at once with
     /// <see cref="Evaluate"/>); the markers after it become pending.</summary>
@@ -156,7 +158,6 @@ public sealed class PlayableDirector : Behaviour, IClipEventHost
         if (_asset == null) return;
         if (_graph != null) foreach (var r in _graph) r.Release(stopping: false);
         BuildGraph();
-        _cursor = FirstMarkerAfter(_time);
         _poseDirty = true;
         epoch++;
     }
@@ -216,6 +217,9 @@ public sealed class PlayableDirector : Behaviour, IClipEventHost
             if (rt != null) _graph.Add(rt);
         }
         _markers = _asset.Markers().ToArray();
+        _graphDuration = _asset.duration;
+        _time = Math.Clamp(_time, 0, _graphDuration);
+        _cursor = FirstMarkerAfter(_time);
         _speed = 1;
         _appliedTime = _time;
         _fresh = true;

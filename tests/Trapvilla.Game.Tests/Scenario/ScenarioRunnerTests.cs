@@ -38,11 +38,13 @@ public class ScenarioRunnerTests
             "wait-until log \"LevelFinished: 1001 Success: True\"",
             "expect key LastPassedStage 0",
             "expect key LastPassedLevel -1",
-            "wait 1.2",
+            "wait-until log \"LevelStarted: 1002\" 6",
             "expect indices 0 1",
-            "wait-until log \"LevelStarted: 1002\"",
             "restart",
             "expect indices 0 1",
+            // resuming in the middle of a level waits for the start button
+            "wait 3",
+            "tap-button StartButton",
             "wait-until log \"LevelStarted: 1002\"",
             "expect log \"LevelStarted: 1002\"",
             "dump");

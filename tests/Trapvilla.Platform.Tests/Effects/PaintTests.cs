@@ -2,6 +2,7 @@ using System.Numerics;
 using Trapvilla.Platform.Effects;
 using Trapvilla.Platform.Loop;
 using Trapvilla.Platform.Maths;
+using Trapvilla.Platform.Physics;
 using Trapvilla.Platform.Rendering;
 using Trapvilla.Platform.SceneGraph;
 
@@ -74,6 +75,53 @@ public class PaintTests
         Assert.InRange(a, (int)(MathF.PI * 45 * 45), (int)(MathF.PI * 50 * 50));
         // The quad's UV origin is at its (-0.5, -0.5) corner, so world (1, 0.5) is texel (300, 200).
         Assert.Equal(255, wall.texture.GetPixel(300, 200).b);
-        Assert.Equal(0, wall.texture.GetPixel(100, 200).a);
+        Assert.Equal(255, wall.GetPaintAmount(300, 200));
+        Assert.Equal(0, wall.GetPaintAmount(100, 200));
+        Assert.Equal(new Color32(0xDD, 0xDD, 0xDD, 255), wall.texture.GetPixel(100, 200));
+
+        // Red paint over the blue lowers the blue count and raises the red one; the painted area stays.
+        int blue = wall.GetChannelCount(PaintChannel.B), red = wall.GetChannelCount(PaintChannel.R);
+        wall.Paint(new Vector3(1f, 0.5f, 0f), 0.2f, Color.red);
+        Assert.True(wall.GetChannelCount(PaintChannel.B) < blue);
+        Assert.True(wall.GetChannelCount(PaintChannel.R) > red);
+        Assert.Equal(a, wall.GetChannelCount(PaintChannel.A));
+    }
+
+    [Fact]
+    public void A_spray_swept_across_the_wall_paints_it_full_and_a_spray_beside_it_paints_nothing()
+    {
+        var wall = Wall();
+        wall.gameObject.AddComponent<BoxCollider>().size = new Vector3(1f, 1f, 0.02f);
+        var spray = ParticleRecipes.Splash(null, "spray");
+        spray.main.gravityModifier = 0f;
+        spray.main.startSpeed = 6f;
+        spray.main.startLifetime = 1f;
+        spray.emission.rateOverTime = 400f;
+        spray.shape.shapeType = ParticleShapeType.Cone;
+        spray.shape.angle = 6f;
+        spray.shape.radius = 0.05f;
+        spray.collision.enabled = true;
+        spray.collision.mode = ParticleCollisionMode.Die;
+        var painter = spray.gameObject.AddComponent<ParticlePainter>();
+        painter.radius = 0.2f;
+        spray.transform.rotation = Quaternion.Identity; // aims along +Z, at the wall's face
+
+        int Count() => wall.GetChannelCount(PaintChannel.A);
+        void SweepAt(float xMin, float xMax, Action<int> check)
+        {
+            for (float y = 1.4f; y >= -1.4f; y -= 0.2f)
+                for (float x = xMin; x <= xMax; x += 0.1f)
+                {
+                    spray.transform.position = new Vector3(x, y, -1.5f);
+                    Engine.Current.Tick();
+                    check(Count());
+                }
+        }
+
+        SweepAt(3.5f, 6f, c => Assert.Equal(0, c));
+        int last = 0;
+        SweepAt(-2f, 2f, c => { Assert.True(c >= last); last = c; });
+        Engine.Current.RunSeconds(1f);
+        Assert.True(wall.coverage > 0.95f, $"coverage {wall.coverage}");
     }
 }

@@ -167,6 +167,23 @@ namespace Trapvilla.Platform.Tests.Physics
         }
 
         [Fact]
+        public void Removing_the_body_leaves_its_colliders_static_where_they_are()
+        {
+            var crate = Box("Crate", new Vector3(0f, 3f, 0f), Vector3.One, body: true);
+            _engine.RunSeconds(0.3f);
+            Vector3 at = crate.transform.position;
+            var rb = crate.GetComponent<Rigidbody>()!;
+            GameObject.Destroy(rb);
+            Assert.Null(crate.GetComponent<BoxCollider>()!.attachedRigidbody);
+            _engine.RunSeconds(0.5f);
+            Assert.Equal(at, crate.transform.position);
+            Assert.True(Physics.Raycast(at + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit));
+            Assert.Same(crate, hit.gameObject);
+            crate.SetActive(false);
+            Assert.Equal(0, _engine.GetModule<PhysicsModule>().BodyCount);
+        }
+
+        [Fact]
         public void Setting_the_transform_of_a_dynamic_body_teleports_it()
         {
             Physics.gravity = Vector3.Zero;

@@ -110,6 +110,20 @@ public class SignalTests
     }
 
     [Fact]
+    public void Moving_the_playhead_makes_only_later_markers_pending()
+    {
+        _director.playableAsset = Storyboard();
+        _director.time = 2.0; // set while stopped: the first play starts there
+        _director.Play();
+        _engine.RunSeconds(3f);
+        Assert.Equal(["Shock@2.50", "End@4.00"], _heard);
+
+        _director.time = 0; // back to the start: everything is ahead again
+        _engine.RunSeconds(5f);
+        Assert.Equal(["Shock@2.50", "End@4.00", "Break@1.00", "Break@2.00", "Shock@2.50", "End@4.00"], _heard);
+    }
+
+    [Fact]
     public void A_handler_that_destroys_the_stage_ends_delivery_quietly()
     {
         _receiver.RemoveReaction(Break);

@@ -9,10 +9,11 @@ public enum PaintChannel { R = 0, G = 1, B = 2, A = 3 }
 
 /// <summary>
 /// A surface that takes paint: a texture of its own, laid over its mesh by the mesh's first UV set (so the UVs must
-/// not overlap; a quad or a plane is ideal), shown by its renderer as the paint lands. Unpainted texels carry the
-/// surface colour with alpha 0; paint raises alpha. For each channel the surface keeps the number of texels whose
-/// value is at least <see cref="countThreshold"/>, updated stroke by stroke: channel A is the painted area in texels,
-/// so a 400 × 300 texture makes 120000 the count of a fully painted surface.
+/// not overlap; a quad or a plane is ideal), shown by its renderer as the paint lands. The texture starts in the
+/// surface's colour and stays opaque; how much paint each texel holds is kept beside it. For each channel the surface
+/// keeps the number of texels whose value is at least <see cref="countThreshold"/>, updated stroke by stroke: R, G
+/// and B read the texture's colour, A reads the amount of paint, so channel A is the painted area in texels and a
+/// 400 × 300 texture makes 120000 the count of a fully painted surface.
 /// </summary>
 public sealed class PaintSurface : Behaviour
 {
@@ -22,6 +23,8 @@ public sealed class PaintSurface : Behaviour
     public byte countThreshold = 128;
 
     private Texture2D? _texture;
+    private byte[] _paint = [];
+    private Color32 _baseFill;
     private readonly int[] _counts = new int[4];
     private Mesh? _mesh;
     private int _fullCount;
@@ -44,9 +47,11 @@ public sealed class PaintSurface : Behaviour
         Color baseColor = renderer?.sharedMaterial?.color ?? Color.white;
         _texture = new Texture2D(Math.Max(1, textureWidth), Math.Max(1, textureHeight));
         var px = _texture.pixels;
-        var fill = new Color32(ToByte(baseColor.r), ToByte(baseColor.g), ToByte(baseColor.b), 0);
+        var fill = new Color32(ToByte(baseColor.r), ToByte(baseColor.g), ToByte(baseColor.b), 255);
         Array.Fill(px, fill);
-        for (int c = 0; c < 4; c++) _counts[c] = Count(fill, c) ? px.Length : 0;
+        _baseFill = fill;
+        _paint = new byte[px.Length];
+        Recount();
         _texture.Apply();
         if (renderer?.material is { } m)
         {
@@ -74,8 +79,8 @@ public sealed class PaintSurface : Behaviour
     public void Clear()
     {
         if (_texture == null) return;
-        var px = _texture.pixels;
-        for (int i = 0; i < px.Length; i++) px[i] = px[i] with { a = 0 };
+        Array.Fill(_texture.pixels, _baseFill);
+        Array.Clear(_paint);
         Recount();
         _texture.Apply();
     }
@@ -95,19 +100,22 @@ public sealed class PaintSurface : Behaviour
                 if (d > r) continue;
                 float k = strength * Mathf.Clamp01((r - d) / soft);
                 if (k <= 0f) continue;
-                ref Color32 p = ref px[y * t.width + x];
+                int idx = y * t.width + x;
+                ref Color32 p = ref px[idx];
                 var before = p;
-                byte nr = Blend(p.r, color.r, k), ng = Blend(p.g, color.g, k), nb = Blend(p.b, color.b, k);
-                byte na = (byte)Math.Max(p.a, (int)(p.a + (255 - p.a) * k + 0.5f));
-                var after = new Color32(nr, ng, nb, na);
-                if (after == before) continue;
+                byte amountBefore = _paint[idx];
+                var after = new Color32(Blend(p.r, color.r, k), Blend(p.g, color.g, k), Blend(p.b, color.b, k), 255);
+                byte amount = (byte)Math.Min(255, (int)(amountBefore + (255 - amountBefore) * k + 0.5f));
+                if (after == before && amount == amountBefore) continue;
                 p = after;
+                _paint[idx] = amount;
                 changed = true;
-                for (int c = 0; c < 4; c++)
+                for (int c = 0; c < 3; c++)
                 {
                     bool was = Count(before, c), now = Count(after, c);
                     if (was != now) _counts[c] += now ? 1 : -1;
                 }
+                if ((amountBefore >= countThreshold) != (amount >= countThreshold)) _counts[3] += amount >= countThreshold ? 1 : -1;
             }
         if (changed) t.Apply();
         return changed;
@@ -119,16 +127,22 @@ public sealed class PaintSurface : Behaviour
     {
         0 => c.r >= countThreshold,
         1 => c.g >= countThreshold,
-        2 => c.b >= countThreshold,
-        _ => c.a >= countThreshold,
+        _ => c.b >= countThreshold,
     };
 
     private void Recount()
     {
         Array.Clear(_counts);
-        foreach (var p in _texture!.pixels)
-            for (int c = 0; c < 4; c++) if (Count(p, c)) _counts[c]++;
+        var px = _texture!.pixels;
+        for (int i = 0; i < px.Length; i++)
+        {
+            for (int c = 0; c < 3; c++) if (Count(px[i], c)) _counts[c]++;
+            if (_paint[i] >= countThreshold) _counts[3]++;
+        }
     }
+
+    /// <summary>Paint held by a texel, 0..255 (what channel A counts).</summary>
+    public byte GetPaintAmount(int x, int y) => _paint[y * texture.width + x];
 
     private Vector3[] _world = [];
 
