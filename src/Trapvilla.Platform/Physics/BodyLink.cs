@@ -29,6 +29,11 @@ internal sealed class BodyLink
     public Vector3 sweepFromPosition;
     public Quaternion sweepFromRotation;
 
+    /// <summary>Interpolated bodies: the owner pose before the last step, and the pose last shown between steps.</summary>
+    public Vector3 prevPosition, shownPosition;
+    public Quaternion prevRotation = Quaternion.Identity, shownRotation = Quaternion.Identity;
+    public bool shown;
+
     /// <summary>Linear velocity at the start of the last step (relative velocities of contacts use it).</summary>
     public Vector3 preVelocity;
 
@@ -37,6 +42,8 @@ internal sealed class BodyLink
     /// <summary>Smallest half size of the body's solid shapes.</summary>
     public float thinnest = float.PositiveInfinity;
     public int index = -1;
+    /// <summary>Hierarchy depth of the owner, for writing nested bodies parents first.</summary>
+    public int depth;
 
     public BodyLink(PhysicsModule module, RigidBody body, Rigidbody? rigidbody, Transform owner)
     {

@@ -24,6 +24,7 @@ public sealed partial class PhysicsModule
         PrepareBodies(dt);
         World.Step(dt, false);
         StepCount++;
+        _stepsThisFrame++;
         WriteBackBodies();
         if (_joints.Count > 0) UpdateJointForces(dt);
         _syncedStamp = Transform.ChangeStamp;
@@ -61,7 +62,7 @@ public sealed partial class PhysicsModule
         if (rb.hasMovePosition) { p = rb.movePosition; rb.hasMovePosition = false; }
         if (rb.hasMoveRotation) { r = rb.moveRotation; rb.hasMoveRotation = false; }
         // A script moved the transform of a dynamic body: the body jumps there and keeps its velocity.
-        if (Moved(p, r, link.stepPosition, link.stepRotation))
+        if (MovedByScript(link, p, r))
         {
             if (p != o.position || r != o.rotation) o.SetPositionAndRotation(p, r);
             body.Orientation = r;
@@ -171,24 +172,46 @@ public sealed partial class PhysicsModule
 
     // ---- after the solver ---------------------------------------------------------------------
 
+    private readonly List<BodyLink> _writeOrder = new();
+
     private void WriteBackBodies()
     {
+        SettleInterpolated();
+        // Bodies nested in each other's hierarchy (the bones of a ragdoll) are written parents first, or writing a
+        // parent would drag its already placed children.
+        _writeOrder.Clear();
+        for (int i = 0; i < _links.Count; i++)
+        {
+            var link = _links[i];
+            if (!link.IsDynamic || !link.body.IsActive) continue;
+            link.depth = Depth(link.owner);
+            int k = _writeOrder.Count;
+            _writeOrder.Add(link);
+            while (k > 0 && _writeOrder[k - 1].depth > link.depth) { _writeOrder[k] = _writeOrder[k - 1]; k--; }
+            _writeOrder[k] = link;
+        }
+        for (int i = 0; i < _writeOrder.Count; i++)
+        {
+            var link = _writeOrder[i];
+            var body = link.body;
+            Quaternion r = body.Orientation;
+            Vector3 p = link.OwnerPositionFor(body.Position, r);
+            link.prevPosition = link.stepPosition;
+            link.prevRotation = link.stepRotation;
+            link.owner.SetPositionAndRotation(p, r);
+            link.stepPosition = p;
+            link.stepRotation = r;
+            link.shown = false;
+            if (link.rigidbody!.interpolation == RigidbodyInterpolation.Interpolate) _interpolated.Add(link);
+        }
+        _writeOrder.Clear();
+
         for (int i = 0; i < _links.Count; i++)
         {
             var link = _links[i];
             var rb = link.rigidbody;
-            if (rb == null) continue;
-            if (link.IsDynamic)
-            {
-                var body = link.body;
-                if (!body.IsActive) continue;
-                Quaternion r = body.Orientation;
-                Vector3 p = link.OwnerPositionFor(body.Position, r);
-                link.owner.SetPositionAndRotation(p, r);
-                link.stepPosition = p;
-                link.stepRotation = r;
-            }
-            else if (rb.hasMovePosition || rb.hasMoveRotation)
+            if (rb == null || link.IsDynamic) continue;
+            if (rb.hasMovePosition || rb.hasMoveRotation)
             {
                 // Kinematic moves end with the transform where the body went.
                 Transform o = link.owner;
@@ -198,6 +221,17 @@ public sealed partial class PhysicsModule
                 rb.hasMovePosition = rb.hasMoveRotation = false;
             }
         }
+    }
+
+    /// <summary>Whether the owner left the pose the physics gave it (the last step's, or the one shown between steps).</summary>
+    private static bool MovedByScript(BodyLink link, Vector3 p, Quaternion r)
+        => link.shown ? Moved(p, r, link.shownPosition, link.shownRotation) : Moved(p, r, link.stepPosition, link.stepRotation);
+
+    private static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.parent; p != null; p = p.parent) d++;
+        return d;
     }
 
     // ---- between steps ------------------------------------------------------------------------
@@ -235,7 +269,7 @@ public sealed partial class PhysicsModule
                 body.Orientation = r;
                 body.Position = link.BodyPositionFor(p, r);
             }
-            else if (Moved(p, r, link.stepPosition, link.stepRotation))
+            else if (MovedByScript(link, p, r))
             {
                 Teleport(link);
             }

@@ -46,24 +46,30 @@ namespace Trapvilla.Platform.Tests.Physics
             Assert.True(yaw is > 325f and < 336f or > 24f and < 35f, $"door yaw {yaw}");
         }
 
-        [Fact]
-        public void Ragdoll_limbs_overlapping_at_a_character_joint_fall_together_without_pushing_apart()
+        [Theory]
+        [InlineData(false)]
+        [InlineData(true)] // bones of a rig: the lower arm is a child of the upper arm
+        public void Ragdoll_limbs_overlapping_at_a_character_joint_fall_together_without_pushing_apart(bool nested)
         {
             Ground();
             // Lying along X, turned so local +Y points to world -X; the caps overlap by 0.2 around x = 0.45.
-            var upper = Limb("UpperArm", new Vector3(0f, 3f, 0f));
+            // Bodies made child first, so the child's body comes first in the world too.
             var lower = Limb("LowerArm", new Vector3(0.9f, 3f, 0f));
+            var upper = Limb("UpperArm", new Vector3(0f, 3f, 0f));
             upper.transform.rotation = lower.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            if (nested) lower.transform.SetParent(upper.transform);
             var joint = lower.AddComponent<CharacterJoint>();
             joint.connectedBody = upper.GetComponent<Rigidbody>();
             joint.anchor = new Vector3(0f, 0.45f, 0f);
             joint.axis = Vector3.UnitY;
             Assert.True(joint.isConnected);
-            _engine.RunSeconds(3f);
+            Vector3 OnLower() => lower.transform.TransformPoint(new Vector3(0f, 0.45f, 0f));
+            Vector3 OnUpper() => upper.transform.TransformPoint(new Vector3(0f, -0.45f, 0f));
+            _engine.RunSeconds(0.6f);
+            Assert.True(Vector3.Distance(OnLower(), OnUpper()) < 0.02f, $"joint open while falling: {OnLower()} vs {OnUpper()}");
+            _engine.RunSeconds(2.4f);
 
-            Vector3 onLower = lower.transform.TransformPoint(new Vector3(0f, 0.45f, 0f));
-            Vector3 onUpper = upper.transform.TransformPoint(new Vector3(0f, -0.45f, 0f));
-            Assert.True(Vector3.Distance(onLower, onUpper) < 0.05f, $"joint opened: {onLower} vs {onUpper}");
+            Assert.True(Vector3.Distance(OnLower(), OnUpper()) < 0.05f, $"joint opened: {OnLower()} vs {OnUpper()}");
             Assert.True(upper.transform.position.Y < 0.4f && lower.transform.position.Y < 0.4f, $"the arm did not fall: {upper.transform.position}, {lower.transform.position}");
             float bend = Vec.Angle(upper.transform.up, lower.transform.up);
             Assert.True(bend < 43f, $"swing limit broken: {bend}°");
