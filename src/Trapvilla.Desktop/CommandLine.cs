@@ -18,6 +18,12 @@ public sealed class DesktopOptions
     public int Height = 960;
     /// <summary>Run the frame-time benchmark for this many seconds (0 = off).</summary>
     public float BenchSeconds;
+    /// <summary>Lengths of the stand-in ads, "REWARDED[,INTERSTITIAL]" seconds; null = the service's defaults.</summary>
+    public string? AdSeconds;
+    /// <summary>Run without a window (with --script).</summary>
+    public bool Headless;
+    /// <summary>The scenario script a headless run executes.</summary>
+    public string? ScriptPath;
 
     /// <summary>Runs that must come out the same every time (screenshots, frame counts) step a fixed 1/60 s per frame.</summary>
     public bool FixedStep => ScreenshotPath != null || Frames > 0;
@@ -37,6 +43,7 @@ public static class CommandLine
           --stage N             jump to stage N (1-3) of that level; needs --level
           --sample NAME         open a development sample scene instead of the game
           --ads MODE            ads behaviour: ready, none, fail, slow, decline (default ready)
+          --ad-seconds R[,I]    length of the stand-in rewarded [and interstitial] ads in seconds
           --ab NAME=GROUP       force the A/B group of a test (repeatable), e.g. --ab bubble=1
           --no-analytics        write no analytics events
           --size WxH            window size in pixels (default 540x960)
@@ -45,13 +52,15 @@ public static class CommandLine
           --screenshot FILE     save a PNG of the window at game time --at, then quit
           --at SECONDS          game time of the screenshot (default 1)
           --bench SECONDS       measure frame times for that long and print the median, 99th percentile and fps
+          --headless            run without a window, at a fixed 1/60 s step (needs --script)
+          --script FILE         with --headless: run the scenario script FILE (commands in README.md)
           --help                show this text
 
         Runs that take a screenshot or count frames advance the game by exactly 1/60 s per frame.
         Keys: F11 full screen. Without a display, run under Xvfb: xvfb-run -a dotnet run --project src/Trapvilla.Desktop
         """;
 
-    public static readonly string[] AdModes = ["ready", "none", "fail", "slow", "decline"];
+    public static IReadOnlyList<string> AdModes => Trapvilla.Platform.Ads.LocalAdsOptions.ModeNames;
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and a message saying what was wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -89,6 +98,8 @@ public static class CommandLine
                     case "--help" or "-h": NoValue(); o.Help = true; break;
                     case "--dev": NoValue(); o.Game.Dev = true; break;
                     case "--hidden": NoValue(); o.Hidden = true; break;
+                    case "--headless": NoValue(); o.Headless = true; break;
+                    case "--script": o.ScriptPath = Value(); break;
                     case "--no-analytics": NoValue(); o.Game.NoAnalytics = true; break;
                     case "--data-dir":
                         string dir = Value();
@@ -113,6 +124,7 @@ public static class CommandLine
                     case "--bench": o.BenchSeconds = Seconds(arg, Value()); if (o.BenchSeconds <= 0) throw new OptionException("--bench needs a time above 0 seconds."); break;
                     case "--size": (o.Width, o.Height) = Size(Value()); break;
                     case "--sample": o.Game.Sample = Value(); break;
+                    case "--ad-seconds": o.AdSeconds = Value(); break;
                     case "--ads":
                         string mode = Value().ToLowerInvariant();
                         if (!AdModes.Contains(mode))
@@ -124,6 +136,7 @@ public static class CommandLine
                         int at = ab.IndexOf('=');
                         if (at <= 0 || at == ab.Length - 1 || !int.TryParse(ab[(at + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out int group) || group < 0)
                             throw new OptionException($"--ab needs NAME=GROUP with a group number of 0 or more, e.g. --ab bubble=1, not \"{ab}\".");
+                        // Test names and group ranges are the analytics service's to check.
                         o.Game.AbOverrides.Add($"{ab[..at]}={group.ToString(CultureInfo.InvariantCulture)}");
                         break;
                     default:
@@ -140,6 +153,9 @@ public static class CommandLine
         if (stageGiven && o.Game.Level == 0) error = "--stage needs --level as well.";
         else if (atGiven && o.ScreenshotPath == null) error = "--at sets the time of a screenshot; give --screenshot FILE as well.";
         else if (o.BenchSeconds > 0 && (o.ScreenshotPath != null || o.Frames > 0)) error = "--bench cannot be combined with --screenshot or --frames.";
+        else if (o.Headless != (o.ScriptPath != null)) error = o.Headless ? "--headless needs --script FILE." : "--script runs only with --headless.";
+        else if (o.Headless && (o.ScreenshotPath != null || o.Frames > 0 || o.BenchSeconds > 0 || o.Game.Sample != null))
+            error = "--headless draws nothing: it cannot be combined with --screenshot, --frames, --bench or --sample.";
         return error == null ? o : null;
     }
 

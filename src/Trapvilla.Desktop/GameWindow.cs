@@ -4,6 +4,7 @@ using Trapvilla.Desktop.Rendering;
 using Trapvilla.Desktop.UiDrawing;
 using Trapvilla.Platform.Inputs;
 using Trapvilla.Platform.Loop;
+using Trapvilla.Platform.Rendering;
 using Trapvilla.Platform.Services;
 using RL = Raylib_cs;
 
@@ -82,18 +83,27 @@ internal sealed class GameWindow
     /// <summary>One frame. Returns true when the screenshot time was reached (the frame was read back before presenting).</summary>
     private bool DrawFrame(Engine engine, SceneRenderer renderer, float dt, float shotAt)
     {
+        long t0 = Stopwatch.GetTimestamp();
         UpdateScreenSize(engine);
         engine.Step(dt);
         int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
+        long t1 = Stopwatch.GetTimestamp();
         RL.Raylib.BeginDrawing();
         renderer.Render(engine, w, h);
+        long t2 = Stopwatch.GetTimestamp();
         UiRenderer.Draw(engine, w, h);
         bool due = !float.IsNaN(shotAt) && engine.Clock.time >= shotAt - 1e-4f;
         if (due) ReadBack();
+        long t3 = Stopwatch.GetTimestamp();
         RL.Raylib.EndDrawing();
+        long t4 = Stopwatch.GetTimestamp();
         engine.EndFrame();
+        _phase[0] += t1 - t0; _phase[1] += t2 - t1; _phase[2] += t3 - t2; _phase[3] += t4 - t3;
         return due;
     }
+
+    // Accumulated ticks of the frame's phases: engine step, 3D pass, interface pass, present (waits for the GPU).
+    private readonly long[] _phase = new long[4];
 
     private RL.Image _shot;
     private bool _haveShot;
@@ -150,24 +160,56 @@ internal sealed class GameWindow
 
     // ---- benchmark ------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Frame times of the scene as the game draws it, then without shadows, then drawn by bare raylib calls (one
+    /// default-material draw per object, no shadows, sky or batching): the floor the renderer's own work is measured against.
+    /// </summary>
     private int RunBench(Engine engine, SceneRenderer renderer)
     {
         float seconds = _options.BenchSeconds;
+        var sun = RenderWorld.Of(engine).Sun;
+        Measure("engine", engine, renderer, seconds, () => DrawFrame(engine, renderer, 1f / 60f, float.NaN), phases: true);
+        if (sun != null && sun.shadows != LightShadows.None)
+        {
+            sun.shadows = LightShadows.None;
+            Measure("engine, no shadows", engine, renderer, seconds, () => DrawFrame(engine, renderer, 1f / 60f, float.NaN), phases: false);
+            sun.shadows = LightShadows.Soft;
+        }
+        Measure("bare raylib", engine, renderer, seconds, () =>
+        {
+            engine.Step(1f / 60f);
+            RL.Raylib.BeginDrawing();
+            renderer.RenderBare(engine, RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+            RL.Raylib.EndDrawing();
+            engine.EndFrame();
+        }, phases: false);
+        return 0;
+    }
+
+    private void Measure(string what, Engine engine, SceneRenderer renderer, float seconds, Action frame, bool phases)
+    {
+        _ = engine;
+        // Warm up: uploads, shader variants, batches settling.
+        for (int i = 0; i < 40 && !RL.Raylib.WindowShouldClose(); i++) frame();
+        Array.Clear(_phase);
         var times = new List<double>();
-        var sw = new Stopwatch();
-        // Warm up: uploads, shader compilation, caches.
-        for (int i = 0; i < 30 && !RL.Raylib.WindowShouldClose(); i++) DrawFrame(engine, renderer, 1f / 60f, float.NaN);
         var total = Stopwatch.StartNew();
         long last = Stopwatch.GetTimestamp();
         while (total.Elapsed.TotalSeconds < seconds && !RL.Raylib.WindowShouldClose())
         {
-            DrawFrame(engine, renderer, 1f / 60f, float.NaN);
+            frame();
             long now = Stopwatch.GetTimestamp();
             times.Add((now - last) * 1000.0 / Stopwatch.Frequency);
             last = now;
         }
-        Report("engine", times, renderer.DrawCalls);
-        return 0;
+        int n = times.Count;
+        Report(what, times, renderer.DrawCalls);
+        if (phases && n > 0)
+        {
+            double f = 1000.0 / Stopwatch.Frequency / n;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  per frame: engine step {_phase[0] * f:F2} ms, 3D pass {_phase[1] * f:F2} ms, interface {_phase[2] * f:F2} ms, present {_phase[3] * f:F2} ms; {renderer.Batcher.BatchedRenderers} objects merged into {renderer.Batcher.Batches.Count} batches"));
+        }
     }
 
     internal static void Report(string what, List<double> frameMs, int drawCalls)

@@ -1,6 +1,7 @@
 using Trapvilla.Platform.Loop;
 using Trapvilla.Platform.Services;
 using trapvilla;
+using trapvilla.dev;
 
 namespace Trapvilla.Desktop;
 
@@ -28,25 +29,29 @@ internal static class Program
             return 2;
         }
 
+        // Option errors come before anything else, so they are reported even where no display is.
+        var serviceErrors = GameServices.Validate(options.Game, options.AdSeconds);
+        if (serviceErrors.Count > 0)
+        {
+            foreach (var e in serviceErrors) Console.Error.WriteLine($"trapvilla: {e}");
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+
+        if (options.Headless) return Headless.Run(options);
+
         if (!Display.Available())
         {
             Console.Error.WriteLine(Display.MissingMessage());
             return 3;
         }
 
-        string dataDir = DataFolder.Resolve(options.Game.DataDir, Environment.GetEnvironmentVariable);
-        try { Directory.CreateDirectory(dataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"trapvilla: cannot use the data folder {dataDir}: {e.Message}");
-            return 2;
-        }
-        options.Game.DataDir = dataDir;
-        Application.dataPath = dataDir;
-        Application.isDevelopmentBuild = options.Game.Dev || IsDebugBuild;
-        Log.OpenFile(Path.Combine(dataDir, "trapvilla.log"));
-
-        var engine = new Engine(options.Game.Seed, SettingsStores.Open(dataDir));
+        var engine = new Engine(options.Game.Seed);
+        // Data folder, log file, settings store, ads and analytics.
+        var services = GameServices.Install(engine, options.Game, options.AdSeconds);
+        options.Game.DataDir = services.DataPath;
+        // Nobody clicks through an ad in a scripted screenshot or frame-count run.
+        if (options.FixedStep) services.Ads.SimulatedViewer = true;
         int code;
         try
         {
@@ -65,10 +70,4 @@ internal static class Program
         }
         return code;
     }
-
-#if DEBUG
-    private const bool IsDebugBuild = true;
-#else
-    private const bool IsDebugBuild = false;
-#endif
 }

@@ -21,10 +21,6 @@ public sealed class GameStartOptions
 /// <summary>Builds the game into the current engine. The desktop program and the headless runner call it.</summary>
 public static class GameEntry
 {
-    /// <summary>Builds the house scene and the game flow. Until the game exists, it builds the platform test scene.</summary>
-    public static void Start(GameStartOptions options)
-    {
-        _ = options;
-        samples.Samples.Find("test-scene")?.Build();
-    }
+    /// <summary>Builds the house scene and the game flow into the current engine.</summary>
+    public static LevelManager Start(GameStartOptions options) => GameWorld.Build(options);
 }

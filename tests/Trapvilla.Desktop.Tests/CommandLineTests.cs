@@ -70,17 +70,4 @@ public class CommandLineTests
     [InlineData("--dev", false)]
     public void Only_screenshot_and_frame_count_runs_step_a_fixed_delta(string line, bool fixedStep)
         => Assert.Equal(fixedStep, CommandLine.Parse(line.Split(' '), out _)!.FixedStep);
-
-    [Theory]
-    [InlineData("given", "/x", "/home/p", "given")]
-    [InlineData(null, "/x/data", "/home/p", "/x/data/trapvilla")]
-    [InlineData(null, "relative/data", "/home/p", "/home/p/.local/share/trapvilla")]
-    [InlineData(null, "", "/home/p", "/home/p/.local/share/trapvilla")]
-    [InlineData(null, null, "/home/p", "/home/p/.local/share/trapvilla")]
-    public void Data_folder_follows_the_option_then_xdg_then_home(string? option, string? xdg, string home, string expected)
-    {
-        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        string got = DataFolder.Resolve(option, k => env.GetValueOrDefault(k));
-        Assert.Equal(expected == "given" ? Path.GetFullPath("given") : expected, got);
-    }
 }

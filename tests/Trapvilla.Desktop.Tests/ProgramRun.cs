@@ -5,13 +5,19 @@ namespace Trapvilla.Desktop.Tests;
 /// <summary>Runs the desktop program in its own process (a window crash must not take the test host down).</summary>
 internal static class ProgramRun
 {
-    public static (int code, string output) Run(params string[] args)
+    public static (int code, string output) Run(params string[] args) => Run(null, args);
+
+    /// <summary>Runs with the given environment changes (a null value removes the variable).</summary>
+    public static (int code, string output) Run(IDictionary<string, string?>? env, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Trapvilla.Desktop.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add("exec");
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env != null)
+            foreach (var (k, v) in env)
+                if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

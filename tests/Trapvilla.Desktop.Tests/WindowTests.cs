@@ -31,7 +31,7 @@ public class WindowTests
             sunDir = Vector3.Normalize(RenderWorld.Of(e).Sun!.transform.forward);
             foreach (var r in RenderWorld.Of(e).Renderers)
             {
-                if (r.gameObject.name is "Ground" or "Path") continue;
+                if (r.gameObject.name is "Ground" or "Path" or "Gem") continue;
                 Matrix4x4.Invert(r.transform.localToWorldMatrix, out var inv);
                 boxes.Add((r.gameObject, inv, r.gameObject.GetComponent<MeshFilter>()!.sharedMesh!.bounds));
             }
@@ -86,6 +86,8 @@ public class WindowTests
         }
     }
 
+    private static bool IsGem((byte r, byte g, byte b) c) => c.g > c.r + 60 && c.b > c.r + 60;
+
     private static float Lum((byte r, byte g, byte b) c) => 0.299f * c.r + 0.587f * c.g + 0.114f * c.b;
 
     [DisplayFact]
@@ -126,6 +128,16 @@ public class WindowTests
 
         var sphere = At(GameObject.Find("BlueSphere")!.transform.position, "sphere");
         Assert.True(sphere.b > sphere.r + 40, $"the blue sphere (right, at +X) should be blue there, got {sphere}");
+
+        // The gem is on the inset camera's layer only: the main view shows what is behind it, the inset shows it.
+        var behindGem = At(TestSceneSample.GemPosition, "gem in the main view");
+        Assert.False(IsGem(behindGem), $"the main camera must not draw the inset layer, got {behindGem}");
+        var r = TestSceneSample.InsetRect;
+        var insetCentre = png[(int)((r.X + r.Z / 2) * W), H - 1 - (int)((r.Y + r.W / 2) * H)];
+        Assert.True(IsGem(insetCentre), $"the inset camera should show the gem in its viewport, got {insetCentre}");
+        var insetCorner = png[(int)((r.X + 0.02f) * W), H - 1 - (int)((r.Y + r.W - 0.02f) * H)];
+        Assert.False(IsGem(insetCorner) || insetCorner == png[(int)((r.X - 0.03f) * W), H - 1 - (int)((r.Y + r.W - 0.02f) * H)],
+            $"the inset should have its own background, got {insetCorner}");
 
         // Through the lower glass: the lawn shows, tinted; an opaque pane would be a pale blue-white.
         var glass = GameObject.Find("GlassPane")!.transform;

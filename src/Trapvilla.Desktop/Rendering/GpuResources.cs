@@ -6,8 +6,8 @@ namespace Trapvilla.Desktop.Rendering;
 
 /// <summary>
 /// The uploaded copies of the game's meshes and textures, kept on the objects' native handles and refreshed when their
-/// version changes. Sub-meshes are uploaded one GPU mesh each, unindexed, so every triangle owns its vertices (the
-/// shader shades flat anyway) and no 16-bit index limit applies. Copies unused for a while are released.
+/// version changes. Sub-meshes are uploaded one GPU mesh each with 16-bit indices (unindexed when a sub-mesh uses more
+/// than 65,536 vertices). Copies unused for a while are released.
 /// </summary>
 internal sealed class GpuResources : IDisposable
 {
@@ -18,9 +18,11 @@ internal sealed class GpuResources : IDisposable
         public Mesh source = null!;
         public int version = -1;
         public int changes;
+        public int lastChangeFrame = int.MinValue / 2;
         public int lastUsedFrame;
         public RL.Mesh[] parts = [];
         public int[] capacity = [];
+        public int[] indexCapacity = [];
     }
 
     internal sealed class GpuTexture
@@ -67,6 +69,12 @@ internal sealed class GpuResources : IDisposable
         return g;
     }
 
+    private readonly Dictionary<(Vector3, Vector2, Color32), int> _weld = new();
+    private int[] _remap = [];
+    private int[] _canonical = [];
+    private readonly List<int> _order = new();
+    private readonly List<ushort> _indices = new();
+
     private unsafe void Upload(GpuMesh g)
     {
         Mesh m = g.source;
@@ -74,61 +82,111 @@ internal sealed class GpuResources : IDisposable
         if (!firstTime) g.changes++;
         g.version = m.version;
         MeshUploads++;
+        // A mesh that changes frame after frame is live (ropes, particles): it keeps spare room so most changes are
+        // buffer updates, and it is uploaded with its own indexing. A settled mesh is welded first: corners that share
+        // position, UV and colour become one vertex (the shader shades flat from screen derivatives, so per-face
+        // normals are not needed; the welded normal is the smooth average), which cuts the vertex work several times.
+        bool live = !firstTime && _frame - g.lastChangeFrame < 10;
+        g.lastChangeFrame = _frame;
         int subs = m.subMeshCount;
         if (g.parts.Length != subs)
         {
             Unload(g);
             g.parts = new RL.Mesh[subs];
             g.capacity = new int[subs];
+            g.indexCapacity = new int[subs];
         }
 
         Vector3[] v = m.vertices, n = m.normals;
         Vector2[] uv = m.uv;
         Color32[]? c = m.colors;
+        if (_remap.Length < v.Length) { _remap = new int[v.Length]; _canonical = new int[v.Length]; }
+        Vector3[]? welded = null;
+        if (!live)
+        {
+            _weld.Clear();
+            welded = new Vector3[v.Length];
+            for (int i = 0; i < v.Length; i++)
+            {
+                var key = (v[i], i < uv.Length ? uv[i] : default, c != null && i < c.Length ? c[i] : new Color32(255, 255, 255));
+                if (!_weld.TryGetValue(key, out int first)) _weld[key] = first = i;
+                _canonical[i] = first;
+                welded[first] += i < n.Length ? n[i] : Vector3.UnitY;
+            }
+        }
+        else for (int i = 0; i < v.Length; i++) _canonical[i] = i;
+
         for (int s = 0; s < subs; s++)
         {
             int[] idx = m.GetTriangles(s);
             int count = idx.Length - idx.Length % 3;
-            // A mesh that changes after its first upload is treated as live (ropes, particles): it keeps spare room
-            // so most changes are buffer updates rather than new buffers.
-            bool live = g.changes > 0;
+            // Compact the vertices this sub-mesh uses, in first-use order.
+            _order.Clear();
+            _indices.Clear();
+            Array.Fill(_remap, -1, 0, v.Length);
+            bool indexed = true;
+            for (int k = 0; k < count; k++)
+            {
+                int i = idx[k];
+                int src = (uint)i < (uint)v.Length ? _canonical[i] : -1;
+                if (src < 0) { indexed = false; break; }
+                if (_remap[src] < 0) { _remap[src] = _order.Count; _order.Add(src); }
+                if (_remap[src] > ushort.MaxValue) { indexed = false; break; }
+                _indices.Add((ushort)_remap[src]);
+            }
+            int vertexCount = indexed ? _order.Count : count;
+
             ref RL.Mesh part = ref g.parts[s];
-            bool fits = g.capacity[s] > 0 && count <= g.capacity[s];
+            bool wasIndexed = g.indexCapacity[s] > 0;
+            bool fits = g.capacity[s] > 0 && vertexCount <= g.capacity[s] && indexed == wasIndexed && (!indexed || count <= g.indexCapacity[s]);
             if (!fits)
             {
                 if (g.capacity[s] > 0) RL.Raylib.UnloadMesh(part);
-                int cap = Math.Max(3, live ? count + count / 2 + 3 - (count + count / 2) % 3 : count);
-                part = new RL.Mesh(cap, cap / 3);
+                int cap = Math.Max(3, live ? vertexCount + vertexCount / 2 : vertexCount);
+                int icap = indexed ? Math.Max(3, live ? count + count / 2 + 3 - (count + count / 2) % 3 : count) : 0;
+                part = new RL.Mesh(cap, Math.Max(1, (indexed ? icap : cap) / 3));
                 part.AllocVertices();
                 part.AllocNormals();
                 part.AllocTexCoords();
                 part.AllocColors();
+                if (indexed) part.AllocIndices();
                 g.capacity[s] = cap;
+                g.indexCapacity[s] = icap;
             }
 
-            // Spans and the first upload cover the whole capacity; only `count` vertices are drawn.
+            // Spans and the first upload cover the whole capacity; only the used part is drawn.
             part.VertexCount = g.capacity[s];
+            part.TriangleCount = Math.Max(1, (indexed ? g.indexCapacity[s] : g.capacity[s]) / 3);
             var pos = part.VerticesAs<Vector3>();
             var nor = part.NormalsAs<Vector3>();
             var tex = part.TexCoordsAs<Vector2>();
             var col = part.ColorsAs<RL.Color>();
-            for (int k = 0; k < count; k++)
+            for (int k = 0; k < vertexCount; k++)
             {
-                int i = idx[k];
-                pos[k] = (uint)i < (uint)v.Length ? v[i] : default;
-                nor[k] = (uint)i < (uint)n.Length ? n[i] : Vector3.UnitY;
-                tex[k] = (uint)i < (uint)uv.Length ? uv[i] : default;
-                col[k] = c != null && (uint)i < (uint)c.Length ? new RL.Color(c[i].r, c[i].g, c[i].b, c[i].a) : new RL.Color(255, 255, 255, 255);
+                int i = indexed ? _order[k] : idx[k];
+                bool ok = (uint)i < (uint)v.Length;
+                pos[k] = ok ? v[i] : default;
+                Vector3 nn = welded != null && ok ? welded[i] : ok && i < n.Length ? n[i] : Vector3.UnitY;
+                nor[k] = nn.LengthSquared() > 1e-12f ? Vector3.Normalize(nn) : Vector3.UnitY;
+                tex[k] = ok && i < uv.Length ? uv[i] : default;
+                col[k] = c != null && ok && i < c.Length ? new RL.Color(c[i].r, c[i].g, c[i].b, c[i].a) : new RL.Color(255, 255, 255, 255);
             }
+            if (indexed)
+            {
+                var ind = part.IndicesAs<ushort>();
+                for (int k = 0; k < count; k++) ind[k] = _indices[k];
+            }
+
             if (!fits) RL.Raylib.UploadMesh(ref part, live);
-            part.VertexCount = count;
+            part.VertexCount = vertexCount;
             part.TriangleCount = count / 3;
             if (fits)
             {
-                RL.Raylib.UpdateMeshBuffer(part, 0, part.Vertices, count * sizeof(Vector3), 0);
-                RL.Raylib.UpdateMeshBuffer(part, 1, part.TexCoords, count * sizeof(Vector2), 0);
-                RL.Raylib.UpdateMeshBuffer(part, 2, part.Normals, count * sizeof(Vector3), 0);
-                RL.Raylib.UpdateMeshBuffer(part, 3, part.Colors, count * 4, 0);
+                RL.Raylib.UpdateMeshBuffer(part, 0, part.Vertices, vertexCount * sizeof(Vector3), 0);
+                RL.Raylib.UpdateMeshBuffer(part, 1, part.TexCoords, vertexCount * sizeof(Vector2), 0);
+                RL.Raylib.UpdateMeshBuffer(part, 2, part.Normals, vertexCount * sizeof(Vector3), 0);
+                RL.Raylib.UpdateMeshBuffer(part, 3, part.Colors, vertexCount * 4, 0);
+                if (indexed) RL.Raylib.UpdateMeshBuffer(part, 6, part.Indices, count * sizeof(ushort), 0);
             }
         }
     }
@@ -139,6 +197,7 @@ internal sealed class GpuResources : IDisposable
             if (g.capacity[s] > 0) RL.Raylib.UnloadMesh(g.parts[s]);
         g.parts = [];
         g.capacity = [];
+        g.indexCapacity = [];
     }
 
     /// <summary>The GPU texture of a game texture (rows bottom first, as GL wants them), uploaded on change.</summary>

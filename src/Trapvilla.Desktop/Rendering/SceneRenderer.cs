@@ -22,10 +22,14 @@ internal sealed class SceneRenderer : IDisposable
     private const float CasterReach = 30f;
 
     private readonly GpuResources _gpu = new();
+    private readonly StaticBatcher _batcher = new();
     private readonly ShadowMap? _shadow;
-    private RL.Shader _lit, _depth, _sky;
-    private RL.Material _litMaterial, _depthMaterial;
-    private readonly LitLocations _loc;
+    // Variants of the lit shader indexed by (shadows ? 2 : 0) + (burn ? 1 : 0).
+    private readonly LitProgram[] _lit = new LitProgram[4];
+    private LitProgram _frameLit = null!;
+    private RL.Shader _depth, _sky;
+    private RL.Material _depthMaterial;
+    private bool _frameShadows;
     private readonly int _skyViewport, _skyRight, _skyUp, _skyForward, _skyLens, _skyZenith, _skyHorizon, _skyHaze, _skyScreen;
 
     private readonly List<DrawItem> _opaque = new();
@@ -34,6 +38,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Vector4[] _planes = new Vector4[6];
 
     public int DrawCalls { get; private set; }
+    private readonly RL.Texture2D _white = new() { Id = RL.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+    /// <summary>Merge still objects into per-material batches (on by default; the benchmark compares without).</summary>
+    public bool Batching { get; set; } = true;
+    public StaticBatcher Batcher => _batcher;
     public bool ShadowsAvailable => _shadow is { Valid: true };
 
     private struct DrawItem
@@ -46,36 +54,13 @@ internal sealed class SceneRenderer : IDisposable
         public bool receiveShadows;
     }
 
-    private readonly struct LitLocations(RL.Shader s)
-    {
-        public readonly int baseColor = RL.Raylib.GetShaderLocation(s, "baseColor");
-        public readonly int tint = RL.Raylib.GetShaderLocation(s, "tint");
-        public readonly int emission = RL.Raylib.GetShaderLocation(s, "emission");
-        public readonly int surface = RL.Raylib.GetShaderLocation(s, "surface");
-        public readonly int flags = RL.Raylib.GetShaderLocation(s, "flags");
-        public readonly int sunDir = RL.Raylib.GetShaderLocation(s, "sunDir");
-        public readonly int sunColor = RL.Raylib.GetShaderLocation(s, "sunColor");
-        public readonly int ambientSky = RL.Raylib.GetShaderLocation(s, "ambientSky");
-        public readonly int ambientGround = RL.Raylib.GetShaderLocation(s, "ambientGround");
-        public readonly int camPos = RL.Raylib.GetShaderLocation(s, "camPos");
-        public readonly int fogColor = RL.Raylib.GetShaderLocation(s, "fogColor");
-        public readonly int fogShadow = RL.Raylib.GetShaderLocation(s, "fogShadow");
-        public readonly int lightViewProj = RL.Raylib.GetShaderLocation(s, "lightViewProj");
-    }
-
     public unsafe SceneRenderer(int shadowMapSize = 2048)
     {
-        _lit = RL.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        for (int i = 0; i < _lit.Length; i++) _lit[i] = new LitProgram(shadows: i >= 2, burn: (i & 1) == 1);
         _depth = RL.Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _sky = RL.Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!RL.Raylib.IsShaderValid(_lit) || !RL.Raylib.IsShaderValid(_depth) || !RL.Raylib.IsShaderValid(_sky))
+        if (!RL.Raylib.IsShaderValid(_depth) || !RL.Raylib.IsShaderValid(_sky))
             throw new InvalidOperationException("The renderer's shaders did not compile on this OpenGL driver (GLSL 330 is needed).");
-        _loc = new LitLocations(_lit);
-        // The shadow map rides in material slot 1, so raylib binds it to texture unit 1 with every draw.
-        _lit.Locs[(int)RL.ShaderLocationIndex.MapDiffuse + 1] = RL.Raylib.GetShaderLocation(_lit, "shadowMap");
-
-        _litMaterial = RL.Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
         _depthMaterial = RL.Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
 
@@ -103,6 +88,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawCalls = 0;
         var world = RenderWorld.Of(engine);
         var settings = world.settings;
+        if (Batching) _batcher.Update(world);
 
         _cameras.Clear();
         foreach (var c in world.Cameras)
@@ -131,22 +117,27 @@ internal sealed class SceneRenderer : IDisposable
         RL.Rlgl.Viewport(0, 0, width, height);
     }
 
-    private unsafe void SetFrameUniforms(RenderSettings s, Vector3 sunDir, Color sun, bool shadows)
+    private void SetFrameUniforms(RenderSettings s, Vector3 sunDir, Color sun, bool shadows)
     {
-        Vec3(_lit, _loc.sunDir, sunDir);
-        Vec3(_lit, _loc.sunColor, new Vector3(sun.r, sun.g, sun.b));
+        _frameShadows = shadows;
+        _frameLit = _lit[shadows ? 2 : 0];
         float k = s.ambientIntensity;
-        Vec3(_lit, _loc.ambientSky, new Vector3(s.ambientSky.r, s.ambientSky.g, s.ambientSky.b) * k);
-        Vec3(_lit, _loc.ambientGround, new Vector3(s.ambientGround.r, s.ambientGround.g, s.ambientGround.b) * k);
-        Vec3(_lit, _loc.fogColor, new Vector3(s.fogColor.r, s.fogColor.g, s.fogColor.b));
         float texel = shadows ? 1f / _shadow!.Size : 0f;
-        Vec4(_lit, _loc.fogShadow, new Vector4(s.fogStart, s.fogEnd, s.fog ? 1f : 0f, texel));
-        if (shadows)
+        foreach (var p in _lit)
         {
-            RL.Raylib.SetShaderValueMatrix(_lit, _loc.lightViewProj, Matrix4x4.Transpose(_shadow!.ViewProj));
-            _litMaterial.Maps[1].Texture = _shadow.Depth;
+            p.Set(p.sunDir, sunDir);
+            p.Set(p.sunColor, new Vector3(sun.r, sun.g, sun.b));
+            p.Set(p.ambientSky, new Vector3(s.ambientSky.r, s.ambientSky.g, s.ambientSky.b) * k);
+            p.Set(p.ambientGround, new Vector3(s.ambientGround.r, s.ambientGround.g, s.ambientGround.b) * k);
+            p.Set(p.fogColor, new Vector3(s.fogColor.r, s.fogColor.g, s.fogColor.b));
+            p.Set(p.fogShadow, new Vector4(s.fogStart, s.fogEnd, s.fog ? 1f : 0f, texel));
+            if (shadows)
+            {
+                p.Set(p.lightViewProj, Matrix4x4.Transpose(_shadow!.ViewProj));
+                p.SetTexture(1, _shadow.Depth);
+            }
+            else p.SetTexture(1, default);
         }
-        else _litMaterial.Maps[1].Texture = default;
     }
 
     // ---- shadow pass --------------------------------------------------------------------------
@@ -178,9 +169,19 @@ internal sealed class SceneRenderer : IDisposable
         RL.Rlgl.DisableBackfaceCulling();
 
         Projection.FrustumPlanes(sm.ViewProj, _planes);
+        if (Batching)
+            foreach (var b in _batcher.Batches)
+            {
+                if (!b.key.castShadows || !Projection.BoxVisible(_planes, b.bounds.center, b.bounds.extents)) continue;
+                var gpuBatch = _gpu.Get(b.mesh);
+                if (gpuBatch.parts.Length == 0 || gpuBatch.parts[0].VertexCount == 0) continue;
+                RL.Raylib.DrawMesh(gpuBatch.parts[0], _depthMaterial, Matrix4x4.Identity);
+                DrawCalls++;
+            }
         foreach (var r in world.Renderers)
         {
             if (!r.castShadows || !r.isVisible) continue;
+            if (Batching && _batcher.IsBatched(r)) continue;
             if (r.gameObject.GetComponent<MeshFilter>()?.sharedMesh is not { } mesh || mesh.vertices.Length == 0) continue;
             Matrix4x4 m = r.transform.localToWorldMatrix;
             var (c, e) = Projection.TransformBounds(mesh.bounds.center, mesh.bounds.extents, m);
@@ -234,7 +235,13 @@ internal sealed class SceneRenderer : IDisposable
 
         if (cam.clearsScreen)
         {
-            if (cam.targetTexture != null) { RL.Rlgl.ClearColor(B(cam.backgroundColor.r), B(cam.backgroundColor.g), B(cam.backgroundColor.b), B(cam.backgroundColor.a)); RL.Rlgl.ClearScreenBuffers(); }
+            // The sky fills the window's main view; insets and thumbnails get their flat background colour.
+            if (cam.targetTexture != null || partial)
+            {
+                var bg = cam.backgroundColor;
+                RL.Rlgl.ClearColor(B(bg.r), B(bg.g), B(bg.b), B(bg.a));
+                RL.Rlgl.ClearScreenBuffers();
+            }
             else DrawSky(world.settings, cam, vx, vy, vw, vh, aspect);
         }
         RL.Rlgl.DrawRenderBatchActive();
@@ -243,7 +250,7 @@ internal sealed class SceneRenderer : IDisposable
         RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         RL.Rlgl.EnableDepthTest();
-        Vec3(_lit, _loc.camPos, cam.transform.position);
+        foreach (var p in _lit) p.Set(p.camPos, cam.transform.position);
 
         Collect(world, cam, viewProj);
         RL.Rlgl.EnableBackfaceCulling();
@@ -288,10 +295,19 @@ internal sealed class SceneRenderer : IDisposable
         Projection.FrustumPlanes(viewProj, _planes);
         Vector3 camPos = cam.transform.position, camFwd = cam.transform.forward;
         int mask = cam.cullingMask;
+        if (Batching)
+            foreach (var b in _batcher.Batches)
+            {
+                if ((mask & (1 << b.key.layer)) == 0 || !Projection.BoxVisible(_planes, b.bounds.center, b.bounds.extents)) continue;
+                var gpuBatch = _gpu.Get(b.mesh);
+                if (gpuBatch.parts.Length == 0 || gpuBatch.parts[0].VertexCount == 0) continue;
+                _opaque.Add(new DrawItem { mesh = gpuBatch.parts[0], material = b.key.material, world = Matrix4x4.Identity, receiveShadows = b.key.receiveShadows });
+            }
         foreach (var r in world.Renderers)
         {
             if (!r.isVisible) continue;
             if ((mask & (1 << r.gameObject.layer)) == 0) continue;
+            if (Batching && _batcher.IsBatched(r)) continue;
             if (r.gameObject.GetComponent<MeshFilter>()?.sharedMesh is not { } mesh || mesh.vertices.Length == 0) continue;
             var mats = r.sharedMaterials;
             if (mats.Length == 0) continue;
@@ -316,25 +332,22 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private unsafe void Draw(in DrawItem item)
+    private void Draw(in DrawItem item)
     {
         var mat = item.material;
+        float burn = Math.Clamp(mat.GetFloat(Material.Burn), 0f, 1f);
+        var p = burn > 0f ? _lit[(_frameShadows ? 2 : 0) + 1] : _frameLit;
         Color c = mat.color;
-        Color tint = mat.GetColor(Material.ColorMultiply);
-        if (!mat.HasProperty(Material.ColorMultiply)) tint = Color.white;
+        Color tint = mat.HasProperty(Material.ColorMultiply) ? mat.GetColor(Material.ColorMultiply) : Color.white;
         Color em = mat.emission;
-        Vec4(_lit, _loc.baseColor, new Vector4(c.r, c.g, c.b, c.a));
-        Vec4(_lit, _loc.tint, new Vector4(tint.r, tint.g, tint.b, tint.a));
-        Vec3(_lit, _loc.emission, new Vector3(em.r, em.g, em.b));
-        Vec4(_lit, _loc.surface, new Vector4(
-            Math.Clamp(mat.GetFloat(Material.Burn), 0f, 1f),
-            Math.Clamp(mat.GetFloat(Material.Grayscale), 0f, 1f),
-            mat.GetFloat(RimProperty),
-            mat.unlit ? 1f : 0f));
-        Vec4(_lit, _loc.flags, new Vector4(mat.GetFloat(SmoothProperty) > 0f ? 1f : 0f, item.receiveShadows ? 1f : 0f, 0f, 0f));
-        _litMaterial.Maps[0].Texture = mat.mainTexture != null ? _gpu.Get(mat.mainTexture) : new RL.Texture2D { Id = RL.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
-        if (item.mirrored) RL.Rlgl.SetCullFace(1); else RL.Rlgl.SetCullFace(0);
-        RL.Raylib.DrawMesh(item.mesh, _litMaterial, item.world);
+        p.Set(p.baseColor, new Vector4(c.r, c.g, c.b, c.a));
+        p.Set(p.tint, new Vector4(tint.r, tint.g, tint.b, tint.a));
+        p.Set(p.emission, new Vector3(em.r, em.g, em.b));
+        p.Set(p.surface, new Vector4(burn, Math.Clamp(mat.GetFloat(Material.Grayscale), 0f, 1f), mat.GetFloat(RimProperty), mat.unlit ? 1f : 0f));
+        p.Set(p.flags, new Vector4(mat.GetFloat(SmoothProperty) > 0f ? 1f : 0f, item.receiveShadows ? 1f : 0f, 0f, 0f));
+        p.SetTexture(0, mat.mainTexture != null ? _gpu.Get(mat.mainTexture) : _white);
+        RL.Rlgl.SetCullFace(item.mirrored ? 1 : 0);
+        RL.Raylib.DrawMesh(item.mesh, p.material, item.world);
         DrawCalls++;
     }
 
@@ -369,11 +382,47 @@ internal sealed class SceneRenderer : IDisposable
     private static void Vec4(RL.Shader s, int loc, Vector4 v) => RL.Raylib.SetShaderValue(s, loc, v, RL.ShaderUniformDataType.Vec4);
     private static void SetVec2(RL.Shader s, int loc, Vector2 v) => RL.Raylib.SetShaderValue(s, loc, v, RL.ShaderUniformDataType.Vec2);
 
+    /// <summary>
+    /// The benchmark's floor: every visible object drawn with raylib's default shader and one plain colour, through the
+    /// main camera, with no shadows, sky, sorting or batching.
+    /// </summary>
+    public void RenderBare(Engine engine, int width, int height)
+    {
+        _gpu.BeginFrame();
+        DrawCalls = 0;
+        var world = RenderWorld.Of(engine);
+        RL.Raylib.ClearBackground(new RL.Color(158, 216, 245, 255));
+        if (Camera.main is not { } cam) return;
+        Matrix4x4 view = cam.worldToCameraMatrix;
+        Matrix4x4 proj = Projection.Perspective(cam.fieldOfView, width / (float)Math.Max(1, height), cam.nearClipPlane, cam.farClipPlane);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        RL.Rlgl.EnableDepthTest();
+        RL.Rlgl.SetCullFace(0);
+        foreach (var r in world.Renderers)
+        {
+            if (!r.isVisible || r.gameObject.GetComponent<MeshFilter>()?.sharedMesh is not { } mesh || mesh.vertices.Length == 0) continue;
+            var gpu = _gpu.Get(mesh);
+            Matrix4x4 mt = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
+            for (int s = 0; s < gpu.parts.Length && s < r.sharedMaterials.Length; s++)
+            {
+                if (gpu.parts[s].VertexCount == 0) continue;
+                RL.Raylib.DrawMesh(gpu.parts[s], _bareMaterial, mt);
+                DrawCalls++;
+            }
+        }
+        RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.SetCullFace(1);
+    }
+
+    private readonly RL.Material _bareMaterial = RL.Raylib.LoadMaterialDefault();
+
     public void Dispose()
     {
         _gpu.Dispose();
         _shadow?.Dispose();
-        RL.Raylib.UnloadShader(_lit);
+        foreach (var p in _lit) p.Dispose();
         RL.Raylib.UnloadShader(_depth);
         RL.Raylib.UnloadShader(_sky);
     }

@@ -30,6 +30,15 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The lit fragment shader with the optional parts switched on (#define SHADOWS, BURN).</summary>
+    public static string LitFragmentVariant(bool shadows, bool burn)
+    {
+        string defines = (shadows ? "#define SHADOWS\n" : "") + (burn ? "#define BURN\n" : "");
+        return LitFragment.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
+    }
+
+    // Optional parts are compiled in or out rather than branched on: the software rasteriser runs both sides of a
+    // branch, so a disabled shadow lookup or burn pattern would still cost every pixel.
     // Flat shading comes from the screen-space derivatives of the world position, so every mesh gets the faceted
     // low-poly look whatever its normals are; materials that ask for smooth shading use the vertex normals.
     public const string LitFragment = """
@@ -78,6 +87,9 @@ internal static class Shaders
 
         float sunVisibility(vec3 n, float ndl)
         {
+        #ifndef SHADOWS
+            return 1.0;
+        #else
             float texel = fogShadow.w;
             if (texel <= 0.0 || flags.y < 0.5) return 1.0;
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
@@ -98,6 +110,7 @@ internal static class Shaders
                     lit += s * wx * wy;
                 }
             return lit / 9.0;
+        #endif
         }
 
         void main()
@@ -110,8 +123,8 @@ internal static class Shaders
             vec3 col;
             vec3 glow = emission;
 
+        #ifdef BURN
             float burn = surface.x;
-            if (burn > 0.0)
             {
                 float n = noise(fragPos * 9.0) * 0.65 + noise(fragPos * 23.0) * 0.35;
                 float cut = clamp((burn - 0.55) / 0.45, 0.0, 1.0) * 1.05;
@@ -122,6 +135,7 @@ internal static class Shaders
                 float ember = smoothstep(0.15, 0.5, burn) * (1.0 - smoothstep(0.5, 0.9, n)) * 0.5;
                 glow += vec3(1.0, 0.42, 0.08) * max(edge * step(0.001, cut) * 1.6, ember);
             }
+        #endif
 
             if (surface.w > 0.5)
             {

@@ -7,6 +7,8 @@ namespace trapvilla.dev;
 /// Creates the game's services from the start options: data folder, log file, settings store, ads and analytics.
 /// The desktop program calls <see cref="Validate"/> on the parsed options (printing the errors and stopping when there
 /// are any), then <see cref="Install"/> once, right after creating the engine and before <see cref="GameEntry.Start"/>.
+/// Install also builds the ad overlay and the A/B panel, so from then on a person closes the ads: a run where nobody
+/// clicks (screenshots, scripts) sets <see cref="LocalAdsService.SimulatedViewer"/>.
 /// Tests call <see cref="InstallInMemory"/>.
 /// </summary>
 public static class GameServices
@@ -77,6 +79,7 @@ public static class GameServices
         if (recording) sinks.Add(new JsonLinesAnalyticsSink(Path.Combine(folder!, DataFolder.AnalyticsFile)));
         result.Analytics = new LocalAnalyticsService(groups, sinks, recording: recording);
         engine.GetModule<AnalyticsModule>().Service = result.Analytics;
+        InstallViews(engine);
 
         Log.Info(folder != null
             ? $"data folder: {folder}{(recording ? "" : " (analytics off)")}"
@@ -85,14 +88,28 @@ public static class GameServices
     }
 
     /// <summary>
+    /// The views of the services: the ad overlay (from then on the player closes ads, unless
+    /// <see cref="LocalAdsService.SimulatedViewer"/> is set for a scripted run) and the A/B panel, which opens on the
+    /// analytics service's request in development builds. Does nothing for views that already exist.
+    /// </summary>
+    public static void InstallViews(Engine engine)
+    {
+        if (engine.GetModule<AdsModule>().Local is { } ads && engine.Scene.FindObjectOfType<AdOverlay>(true) == null) AdOverlay.Create(ads);
+        if (engine.Scene.FindObjectOfType<AbTestPanel>(true) == null) AbTestPanel.Create(engine.GetModule<AnalyticsModule>().Service);
+    }
+
+    /// <summary>
     /// Services for headless tests: memory settings (unless the engine has some), a local ads service with the given
     /// mode (simulated viewer), analytics to the returned memory sink with every A/B group 0.
     /// </summary>
-    public static MemoryAnalyticsSink InstallInMemory(Engine engine, AdsMode ads = AdsMode.Ready)
+    /// <param name="rewardedSeconds">Countdown of rewarded ads (shorter ones keep flow tests quick).</param>
+    /// <param name="interstitialSeconds">Countdown of interstitials.</param>
+    public static MemoryAnalyticsSink InstallInMemory(Engine engine, AdsMode ads = AdsMode.Ready, float rewardedSeconds = 5f, float interstitialSeconds = 3f)
     {
         var analytics = LocalAnalyticsService.InMemory(AbTests, out var sink);
         engine.GetModule<AnalyticsModule>().Service = analytics;
-        engine.GetModule<AdsModule>().Service = new LocalAdsService(new LocalAdsOptions { Mode = ads }, new ClockAndSoundPause(engine.Clock));
+        var options = new LocalAdsOptions { Mode = ads, RewardedSeconds = rewardedSeconds, InterstitialSeconds = interstitialSeconds };
+        engine.GetModule<AdsModule>().Service = new LocalAdsService(options, new ClockAndSoundPause(engine.Clock));
         return sink;
     }
 }

@@ -14,6 +14,11 @@ public sealed class TestSceneSample : ISample
     /// <summary>Sun angles (Euler, degrees): from the upper left behind the camera, so shadows fall to the right and back.</summary>
     public static readonly Vector3 SunAngles = new(45f, 60f, 0f);
 
+    /// <summary>A layer only the inset camera draws.</summary>
+    public const int InsetLayer = 30;
+    public static readonly Vector4 InsetRect = new(0.64f, 0.77f, 0.33f, 0.2f);
+    public static readonly Vector3 GemPosition = new(0f, 2.2f, -0.2f);
+
     public void Build()
     {
         var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
@@ -31,7 +36,7 @@ public sealed class TestSceneSample : ISample
         sunGo.transform.eulerAngles = SunAngles;
 
         var ground = Primitives.Create(PrimitiveType.Plane, Color.Hex("#7CCB5B"), "Ground");
-        ground.transform.localScale = new Vector3(60f, 1f, 60f);
+        ground.transform.localScale = new Vector3(400f, 1f, 400f);
         var path = Primitives.Create(PrimitiveType.Cube, Color.Hex("#E9D8B4"), "Path");
         path.transform.position = new Vector3(0f, 0.01f, -3f);
         path.transform.localScale = new Vector3(1.6f, 0.02f, 6f);
@@ -88,5 +93,23 @@ public sealed class TestSceneSample : ISample
         bulb.transform.position = new Vector3(-0.9f, 2.55f, 4.8f);
         bulb.transform.localScale = Vector3.One * 0.45f;
         bulb.GetComponent<MeshRenderer>()!.material!.emission = Color.Hex("#FFC94A") * 0.6f;
+
+        // A gem on a layer of its own, floating in the middle of the view: the main camera must not draw it, an inset
+        // camera in the top right corner shows it close up (a second camera with a viewport and a culling mask).
+        var gem = Primitives.Create(PrimitiveType.Sphere, Color.Hex("#19E3D2"), "Gem");
+        gem.GetComponent<MeshFilter>()!.sharedMesh = Primitives.Get(PrimitiveType.Sphere, 6);
+        gem.layer = InsetLayer;
+        gem.transform.position = GemPosition;
+        gem.transform.localScale = Vector3.One * 0.8f;
+        var insetGo = new GameObject("Inset Camera");
+        var inset = insetGo.AddComponent<Camera>();
+        inset.depth = 1f;
+        inset.cullingMask = 1 << InsetLayer;
+        inset.rect = InsetRect;
+        inset.fieldOfView = 30f;
+        inset.backgroundColor = Color.Hex("#FFE7A8");
+        insetGo.transform.position = GemPosition + new Vector3(0f, 0.6f, -2.6f);
+        insetGo.transform.LookAt(GemPosition);
+        GameObject.Find("Main Camera")!.GetComponent<Camera>()!.cullingMask = ~(1 << InsetLayer);
     }
 }

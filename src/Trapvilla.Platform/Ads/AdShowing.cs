@@ -32,6 +32,8 @@ public sealed class AdShowing
     /// <summary>Rewarded: the viewer pressed close early and is asked whether to lose the reward.</summary>
     public bool ConfirmingClose { get; internal set; }
 
+    /// <summary>The ad will fail to display: it never shows anything.</summary>
+    public bool WillFailToDisplay => WillFail;
     internal bool WillFail { get; }
     internal RewardedRequest? Request { get; }
     internal Action? OnClose { get; }

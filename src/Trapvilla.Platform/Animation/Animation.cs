@@ -15,7 +15,7 @@ namespace Trapvilla.Platform.Animation;
 /// plays, of the clip last played or last given a time. With <see cref="playAutomatically"/> the default clip starts
 /// each time the player becomes enabled and nothing plays.
 /// </remarks>
-public sealed class Animation : Behaviour, IPlayable
+public sealed class Animation : Behaviour, IPlayable, IClipEventHost
 {
     private readonly List<AnimationState> _states = new();
     private ChannelSet? _set;
@@ -154,6 +154,8 @@ public sealed class Animation : Behaviour, IPlayable
 
     internal void Touched(AnimationState s) => _lastTouched = s;
 
+    bool IClipEventHost.StillPlaying(int epoch) => epoch == _epoch && isActiveAndEnabled && !isDestroyed;
+
     protected override void OnEnable()
     {
         if (!_registered) { Engine.Current.GetModule<AnimationModule>().Add(this); _registered = true; }
@@ -184,7 +186,7 @@ public sealed class Animation : Behaviour, IPlayable
             if (ends) { a = MathF.Min(a, len); b = MathF.Min(b, len); }
             if (s.clip.events.Count > 0 && (b > a || fresh))
             {
-                if (!_events.Fire(s.clip, s.wrapMode, gameObject, a, b, fresh, () => epoch == _epoch && isActiveAndEnabled && !isDestroyed)) return;
+                if (!_events.Fire(s.clip, s.wrapMode, gameObject, a, b, fresh, this, epoch)) return;
                 if (epoch != _epoch || !isActiveAndEnabled || isDestroyed) return;
             }
             s.binding.Apply(s.LocalTime);

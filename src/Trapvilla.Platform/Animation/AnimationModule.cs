@@ -22,6 +22,9 @@ public sealed class AnimationModule : EngineModule
     internal void Add(Animation p) => _players.Add(p);
     internal void Remove(Animation p) { int i = _players.IndexOf(p); if (i >= 0) { _players[i] = null; _holes++; } }
 
+    /// <summary>One evaluation pass outside the frame (benchmarks).</summary>
+    internal void BenchEvaluate(float deltaTime) => Evaluate(deltaTime, deltaTime);
+
     protected internal override void Evaluate(float deltaTime, float unscaledDeltaTime)
     {
         int n = _animators.Count;

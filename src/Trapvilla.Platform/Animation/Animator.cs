@@ -20,7 +20,7 @@ namespace Trapvilla.Platform.Animation;
 /// stop being written to it; with <see cref="applyRootMotion"/> their motion moves the object instead (a looping walk
 /// keeps walking), without it the object stays in place. With no root bone (the default) every curve is written as keyed.
 /// </remarks>
-public sealed class Animator : Behaviour, IPlayable
+public sealed class Animator : Behaviour, IPlayable, IClipEventHost
 {
     private AnimatorController? _controller;
     private int _controllerVersion = -1;
@@ -30,7 +30,6 @@ public sealed class Animator : Behaviour, IPlayable
     private int[] _stampsA = [], _stampsB = [];
     private bool[] _excluded = [];
     private int _stamp;
-    private int _rootPos = -1, _rootRot = -1;
     private readonly ClipEventDispatcher _events = new();
     private float[] _params = [];
     private readonly Dictionary<string, int> _paramIndex = new();
@@ -54,8 +53,18 @@ public sealed class Animator : Behaviour, IPlayable
     /// <summary>Multiplies every state's speed; 0 freezes the pose, which stays applied.</summary>
     public float speed = 1f;
 
+    private string? _rootBone;
+
     /// <summary>Path of the bone whose motion is root motion ("" is this object); null: none.</summary>
-    public string? rootBone;
+    public string? rootBone
+    {
+        get => _rootBone;
+        set
+        {
+            _rootBone = value;
+            if (_set != null) MarkRootChannels();
+        }
+    }
 
     /// <summary>With a <see cref="rootBone"/>: whether its motion moves the object (true) or is dropped (false).</summary>
     public bool applyRootMotion = true;
@@ -220,36 +229,18 @@ public sealed class Animator : Behaviour, IPlayable
         if (layer != 0) throw new ArgumentOutOfRangeException(nameof(layer), "Animators have one layer (0).");
     }
 
-    /// <summary>Binds again to the hierarchy (after bones were added or renamed).</summary>
-    public void Rebind()
-    {
-        _controllerVersion = -1;
-        EnsureBound();
-    }
+    /// <summary>Binds again to the hierarchy at the next evaluation (after bones were added, removed or renamed).</summary>
+    public void Rebind() => _set = null;
 
     // ---- evaluation ---------------------------------------------------------------------------
 
+    // Parameters and states follow the controller at once; the hierarchy is bound lazily, at the first evaluation, so
+    // an animator set up while its object is still being built finds the bones added after it.
     private void EnsureBound()
     {
         if (_controller == null || _controllerVersion == _controller.version) return;
         _controllerVersion = _controller.version;
-        _set = new ChannelSet(transform);
-        _bindings.Clear();
-        foreach (var s in _controller.states)
-            if (s.clip != null && !_bindings.ContainsKey(s.clip)) _bindings[s.clip] = new ClipBinding(s.clip, _set);
-        int n = _set.channels.Count;
-        _valuesA = new Vector4[n]; _valuesB = new Vector4[n];
-        _stampsA = new int[n]; _stampsB = new int[n];
-        _excluded = new bool[n];
-        _rootPos = _rootRot = -1;
-        if (rootBone != null)
-            for (int i = 0; i < n; i++)
-            {
-                var k = _set.channels[i].key;
-                if (k.path != rootBone) continue;
-                if (k.property == ClipProperty.LocalPosition) { _rootPos = i; _excluded[i] = true; }
-                else if (k.property == ClipProperty.LocalEuler) { _rootRot = i; _excluded[i] = true; }
-            }
+        _set = null;
         var old = _paramIndex.Count > 0 ? (_paramIndex.ToDictionary(kv => kv.Key, kv => _params[kv.Value])) : null;
         _paramIndex.Clear();
         _params = new float[_controller.parameters.Count];
@@ -262,6 +253,31 @@ public sealed class Animator : Behaviour, IPlayable
         if (_hasCurrent && _controller.FindState(_current.state.name) is { } cur) _current.state = cur;
         else _hasCurrent = false;
         _inTransition = false;
+    }
+
+    private void BindChannels()
+    {
+        _set = new ChannelSet(transform);
+        _bindings.Clear();
+        foreach (var s in _controller!.states)
+            if (s.clip != null && !_bindings.ContainsKey(s.clip)) _ = (_bindings[s.clip] = new ClipBinding(s.clip, _set)).Map;
+        int n = _set.channels.Count;
+        _valuesA = new Vector4[n]; _valuesB = new Vector4[n];
+        _stampsA = new int[n]; _stampsB = new int[n];
+        _excluded = new bool[n];
+        _fromValues = [];
+        MarkRootChannels();
+    }
+
+    private void MarkRootChannels()
+    {
+        var channels = _set!.channels;
+        for (int i = 0; i < channels.Count; i++)
+        {
+            var k = channels[i].key;
+            bool root = _rootBone != null && k.path == _rootBone;
+            _excluded[i] = root && k.property is ClipProperty.LocalPosition or ClipProperty.LocalEuler;
+        }
     }
 
     private void ResetParameters()
@@ -285,6 +301,7 @@ public sealed class Animator : Behaviour, IPlayable
     {
         if (_controller == null || isDestroyed) return;
         EnsureBound();
+        if (_set == null) BindChannels();
         if (!_hasCurrent) EnterDefault();
         if (!_hasCurrent) return;
         int epoch = _playEpoch;
@@ -323,21 +340,26 @@ public sealed class Animator : Behaviour, IPlayable
             a = MathF.Min(a, len); b = MathF.Min(b, len);
             if (a == b && !fresh) return true;
         }
-        return _events.Fire(clip, r.state.EffectiveWrap, gameObject, a, b, fresh, () => StillOurs(epoch)) && StillOurs(epoch);
+        return _events.Fire(clip, r.state.EffectiveWrap, gameObject, a, b, fresh, this, epoch) && StillOurs(epoch);
     }
+
+    bool IClipEventHost.StillPlaying(int epoch) => StillOurs(epoch);
 
     private bool StillOurs(int epoch) => _playEpoch == epoch && !isDestroyed && isActiveAndEnabled;
 
     private void TryTransitions(float d)
     {
         var cur = _current.state;
-        foreach (var t in _controller!.anyStateTransitions)
+        var any = _controller!.anyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (t.destination == cur && !t.canTransitionToSelf) continue;
             if (Passes(t)) { Take(t); return; }
         }
-        foreach (var t in cur.transitions)
-            if (Passes(t)) { Take(t); return; }
+        var own = cur.transitions;
+        for (int i = 0; i < own.Count; i++)
+            if (Passes(own[i])) { Take(own[i]); return; }
     }
 
     private bool Passes(AnimatorTransition t)
@@ -354,8 +376,10 @@ public sealed class Animator : Behaviour, IPlayable
                 if (MathF.Floor(prev - exit) >= MathF.Floor(nt - exit)) return false;
             }
         }
-        foreach (var c in t.conditions)
+        var conditions = t.conditions;
+        for (int k = 0; k < conditions.Count; k++)
         {
+            var c = conditions[k];
             if (!_paramIndex.TryGetValue(c.parameter, out int i)) return false;
             float v = _params[i];
             bool ok = c.mode switch
@@ -393,7 +417,8 @@ public sealed class Animator : Behaviour, IPlayable
         _next = run;
         _inTransition = true;
         // Values only the destination animates blend from where they stood when the fade began.
-        var channels = _set!.channels;
+        if (_set == null) return;
+        var channels = _set.channels;
         if (_fromValues.Length < channels.Count) Array.Resize(ref _fromValues, channels.Count);
         for (int i = 0; i < channels.Count; i++) _fromValues[i] = channels[i].Read();
         _blendElapsed = 0f;
@@ -419,6 +444,7 @@ public sealed class Animator : Behaviour, IPlayable
         Array.Resize(ref _valuesA, n); Array.Resize(ref _valuesB, n);
         Array.Resize(ref _stampsA, n); Array.Resize(ref _stampsB, n);
         Array.Resize(ref _excluded, n);
+        MarkRootChannels();
     }
 
     private static float LocalTime(in Run r) => WrapTime.Local(r.state.EffectiveWrap, r.time, r.state.length);
@@ -427,6 +453,10 @@ public sealed class Animator : Behaviour, IPlayable
     {
         var ba = Binding(_current.state.clip);
         var bb = _inTransition ? Binding(_next.state.clip) : null;
+        // A clip given new curves after binding adds channels.
+        _ = ba?.Map;
+        _ = bb?.Map;
+        GrowBuffers();
         int sa = ++_stamp, sb = ++_stamp;
         ba?.Sample(LocalTime(_current), _valuesA, _stampsA, sa);
         bb?.Sample(LocalTime(_next), _valuesB, _stampsB, sb);
@@ -442,7 +472,7 @@ public sealed class Animator : Behaviour, IPlayable
             else if (!hasA) ch.Write(Channel.Blend(ch.IsRotation, i < _fromValues.Length ? _fromValues[i] : ch.Read(), _valuesB[i], w));
             else ch.Write(Channel.Blend(ch.IsRotation, _valuesA[i], _valuesB[i], w));
         }
-        if (applyRootMotion && rootBone != null) MoveByRoot(w);
+        if (applyRootMotion && _rootBone != null) MoveByRoot(w);
     }
 
     // Root motion: the change of the root bone's keyed pose over this frame, applied as a move of the object in its own frame.
@@ -467,9 +497,11 @@ public sealed class Animator : Behaviour, IPlayable
         var clip = r.state.clip;
         if (clip == null || r.time == r.prev) return;
         Curve? pos = null, rot = null;
-        foreach (var c in clip.curves)
+        var curves = clip.curves;
+        for (int i = 0; i < curves.Count; i++)
         {
-            if (c.path != rootBone) continue;
+            var c = curves[i];
+            if (c.path != _rootBone) continue;
             if (c.property == ClipProperty.LocalPosition) pos = c.curve;
             else if (c.property == ClipProperty.LocalEuler) rot = c.curve;
         }

@@ -151,11 +151,12 @@ internal sealed class ClipBinding
     private int[] _map = [];
     private int _version = -1;
 
+    // Paths are resolved at the first use, not here: a player set up while its object is being built binds the bones
+    // added after it.
     public ClipBinding(AnimationClip clip, ChannelSet set)
     {
         this.clip = clip;
         this.set = set;
-        Refresh();
     }
 
     public ClipBinding(AnimationClip clip, Transform root) : this(clip, new ChannelSet(root)) { }

@@ -10,6 +10,12 @@ namespace Trapvilla.Platform.Animation;
 /// the animated object with a method of that name taking nothing or one int; a name nobody has is reported once per
 /// player in the log, and a throwing receiver is logged, never thrown on.
 /// </summary>
+/// <summary>The player an event pass belongs to: tells whether a receiver stopped or replaced what was playing.</summary>
+internal interface IClipEventHost
+{
+    bool StillPlaying(int epoch);
+}
+
 internal sealed class ClipEventDispatcher
 {
     private const int MaxCrossingsPerFrame = 4096;
@@ -20,7 +26,7 @@ internal sealed class ClipEventDispatcher
     /// <summary>Fires events crossed while the state time went from <paramref name="from"/> to <paramref name="to"/>
     /// (seconds of unbounded state time). The start is included when <paramref name="includeStart"/> (the first stretch
     /// after entering or restarting). Returns false when a receiver stopped the player (the caller stops too).</summary>
-    public bool Fire(AnimationClip clip, WrapMode wrap, GameObject target, float from, float to, bool includeStart, Func<bool> stillPlaying)
+    public bool Fire(AnimationClip clip, WrapMode wrap, GameObject target, float from, float to, bool includeStart, IClipEventHost host, int epoch)
     {
         var events = clip.events;
         if (events.Count == 0 || to < from || (to == from && !includeStart)) return true;
@@ -31,7 +37,7 @@ internal sealed class ClipEventDispatcher
             for (int i = 0; i < events.Count; i++)
             {
                 float e = events[i].time;
-                if (In(e, from, to, includeStart) && !Call(clip, events[i], target, stillPlaying)) return false;
+                if (In(e, from, to, includeStart) && !Call(clip, events[i], target, host, epoch)) return false;
             }
             return true;
         }
@@ -44,7 +50,7 @@ internal sealed class ClipEventDispatcher
                     float c = events[i].time + k * len;
                     if (!In(c, from, to, includeStart)) continue;
                     if (++guard > MaxCrossingsPerFrame) return true;
-                    if (!Call(clip, events[i], target, stillPlaying)) return false;
+                    if (!Call(clip, events[i], target, host, epoch)) return false;
                 }
             return true;
         }
@@ -59,7 +65,7 @@ internal sealed class ClipEventDispatcher
                 float c = forward ? h * len + events[i].time : (h + 1) * len - events[i].time;
                 if (!In(c, from, to, includeStart)) continue;
                 if (++guard > MaxCrossingsPerFrame) return true;
-                if (!Call(clip, events[i], target, stillPlaying)) return false;
+                if (!Call(clip, events[i], target, host, epoch)) return false;
             }
         }
         return true;
@@ -68,7 +74,7 @@ internal sealed class ClipEventDispatcher
     private static bool In(float t, float from, float to, bool includeStart)
         => (includeStart ? t >= from : t > from) && t <= to;
 
-    private bool Call(AnimationClip clip, AnimationEvent e, GameObject target, Func<bool> stillPlaying)
+    private bool Call(AnimationClip clip, AnimationEvent e, GameObject target, IClipEventHost host, int epoch)
     {
         _receivers.Clear();
         foreach (var c in target.components)
@@ -87,7 +93,7 @@ internal sealed class ClipEventDispatcher
             found = true;
             try { m.Invoke(b, args); }
             catch (TargetInvocationException ex) { Log.Error($"{b}: clip '{clip.name}' event {e.functionName}: {ex.InnerException}"); }
-            if (!stillPlaying()) return false;
+            if (!host.StillPlaying(epoch)) return false;
         }
         if (!found && (_reported ??= new()).Add(e.functionName))
             Log.Warn($"clip '{clip.name}' on '{target.name}': no behaviour has a method '{e.functionName}' for its event.");

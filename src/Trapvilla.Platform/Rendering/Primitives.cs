@@ -90,14 +90,21 @@ public static class Primitives
     {
         var b = new Builder();
         b.Quad(new(-0.5f, 0, -0.5f), new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f));
-        return Fix(b);
+        return PlanarUv(Fix(b), v => new Vector2(v.X + 0.5f, v.Z + 0.5f));
     }
 
     private static Mesh Quad()
     {
         var b = new Builder();
         b.Quad(new(-0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0));
-        return Fix(b);
+        return PlanarUv(Fix(b), v => new Vector2(v.X + 0.5f, v.Y + 0.5f));
+    }
+
+    // Flat primitives carry an image upright: u along +X, v along +Y (the quad) or +Z (the plane).
+    private static Mesh PlanarUv(Mesh m, Func<Vector3, Vector2> uv)
+    {
+        m.uv = m.vertices.Select(uv).ToArray();
+        return m;
     }
 
     private static Mesh Sphere(int seg, int rings)

@@ -69,10 +69,10 @@ public sealed class Scene
         RefreshComponent(c, c.gameObject.activeInHierarchyFlag);
     }
 
-    internal void RefreshLive(Behaviour b)
+    internal void RefreshLive(Component c)
     {
-        if (b.gameObject.pendingBuild) return;
-        RefreshComponent(b, b.gameObject.activeInHierarchyFlag);
+        if (c.gameObject.pendingBuild) return;
+        RefreshComponent(c, c.gameObject.activeInHierarchyFlag);
     }
 
     /// <summary>Recomputes "active in hierarchy" below <paramref name="go"/> and dispatches Awake/OnEnable/OnDisable in hierarchy order.</summary>

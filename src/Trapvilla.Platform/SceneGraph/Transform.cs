@@ -19,6 +19,9 @@ public sealed class Transform : Component
     private bool _worldDirty = true, _inverseDirty = true;
     private Quaternion _worldRotation = Quaternion.Identity;
 
+    /// <summary>Bumped by every pose change of any transform, so a system can tell cheaply that nothing moved.</summary>
+    internal static uint ChangeStamp;
+
     /// <summary>Set whenever this transform or an ancestor changes; readers clear it.</summary>
     public bool hasChanged { get; set; } = true;
 
@@ -287,6 +290,7 @@ public sealed class Transform : Component
     private void Invalidate()
     {
         hasChanged = true;
+        ChangeStamp++;
         if (_worldDirty) { InvalidateChildren(); return; }
         _worldDirty = true;
         _inverseDirty = true;

@@ -11,7 +11,7 @@ internal enum TweenKind
     Call,
     Move, MoveAxis, MoveLocal, MoveLocalAxis,
     Scale, ScaleAxis,
-    RotateEuler, RotateEulerAxis, RotateQuaternion, RotateAroundLocal, RotateAroundWorld,
+    RotateEulerAxis, RotateQuaternion, RotateAroundLocal, RotateAroundWorld,
     Alpha, Anchored, AnchoredY, Fill, Tint, TintAlpha,
     MaterialColor, MaterialFloat,
     Float, Vector2, Vector3, Color,
@@ -114,19 +114,14 @@ internal sealed class TweenCore
             case TweenKind.MoveLocalAxis: from.X = Get(transform!.localPosition, axis); break;
             case TweenKind.Scale: from = V4(transform!.localScale); break;
             case TweenKind.ScaleAxis: from.X = Get(transform!.localScale, axis); break;
-            case TweenKind.RotateEuler:
-            {
-                Vector3 f = local ? transform!.localEulerAngles : transform!.eulerAngles;
-                from = V4(f);
-                // Each axis heads for the nearest equivalent of its target angle.
-                to = new Vector4(f.X + Turn(f.X, to.X), f.Y + Turn(f.Y, to.Y), f.Z + Turn(f.Z, to.Z), 0f);
-                break;
-            }
             case TweenKind.RotateEulerAxis:
             {
-                float f = Get(local ? transform!.localEulerAngles : transform!.eulerAngles, axis);
-                from.X = f;
-                to.X = f + Turn(f, to.X);
+                // The other two angles are kept as they were at the start. Reading them back every update would flip
+                // them by 180 degrees as soon as the tweened angle passed 90 about X.
+                Vector3 f = local ? transform!.localEulerAngles : transform!.eulerAngles;
+                float a = Get(f, axis);
+                from = V4(f);
+                to = V4(With(f, axis, a + Turn(a, to.X)));
                 break;
             }
             case TweenKind.RotateQuaternion:
@@ -168,20 +163,15 @@ internal sealed class TweenCore
             case TweenKind.MoveLocalAxis: transform!.localPosition = With(transform!.localPosition, axis, Lerp1(f)); break;
             case TweenKind.Scale: transform!.localScale = V3(Lerp4(f)); break;
             case TweenKind.ScaleAxis: transform!.localScale = With(transform!.localScale, axis, Lerp1(f)); break;
-            case TweenKind.RotateEuler:
+            case TweenKind.RotateEulerAxis:
                 if (local) transform!.localEulerAngles = V3(Lerp4(f));
                 else transform!.eulerAngles = V3(Lerp4(f));
-                break;
-            case TweenKind.RotateEulerAxis:
-                // The other two axes are read back every update, so another tween may turn them meanwhile.
-                if (local) transform!.localEulerAngles = With(transform!.localEulerAngles, axis, Lerp1(f));
-                else transform!.eulerAngles = With(transform!.eulerAngles, axis, Lerp1(f));
                 break;
             case TweenKind.RotateQuaternion:
             {
                 var a = new Quaternion(from.X, from.Y, from.Z, from.W);
                 var b = new Quaternion(to.X, to.Y, to.Z, to.W);
-                Quaternion q = Quaternion.Normalize(Quaternion.Slerp(a, b, f));
+                Quaternion q = Slerp(a, b, f);
                 if (local) transform!.localRotation = q;
                 else transform!.rotation = q;
                 break;
@@ -242,6 +232,19 @@ internal sealed class TweenCore
         float d = Mathf.DeltaAngle(from, to);
         if (MathF.Abs(MathF.Abs(d) - 180f) < 1e-3f) return to - from >= 0f ? 180f : -180f;
         return d;
+    }
+
+    /// <summary>Spherical interpolation along the shorter arc, extrapolating outside [0, 1]. At exactly half a turn
+    /// either arc is as short: it then keeps the sign of the target as given, so a target written as -180 degrees
+    /// turns negatively and one written as 180 positively (the library's slerp would flip on rounding noise).</summary>
+    internal static Quaternion Slerp(Quaternion a, Quaternion b, float t)
+    {
+        float d = Quaternion.Dot(a, b);
+        if (d < -1e-4f) { b = -b; d = -d; }
+        if (d > 0.9995f) return Quaternion.Normalize(a + (b - a) * t);
+        float theta = MathF.Acos(Math.Clamp(d, -1f, 1f));
+        float s = MathF.Sin(theta);
+        return Quaternion.Normalize(a * (MathF.Sin((1f - t) * theta) / s) + b * (MathF.Sin(t * theta) / s));
     }
 
     private float Lerp1(float f) => from.X + (to.X - from.X) * f;

@@ -47,17 +47,18 @@ public static class Tweener
 
     // ---- rotations ----------------------------------------------------------------------------
 
-    /// <summary>Turns to world Euler angles; each axis takes the short way to its target (half a turn goes the way the
-    /// target is written: to -180 negatively, to 180 positively).</summary>
-    public static Tween Rotate(Transform t, Vector3 euler, float duration) => Euler(t, euler, false, duration);
-    /// <summary>Turns to local Euler angles, each axis the short way.</summary>
-    public static Tween RotateLocal(Transform t, Vector3 euler, float duration) => Euler(t, euler, true, duration);
+    /// <summary>Turns to world Euler angles along the shortest arc. A target exactly half a turn away turns the way it
+    /// is written (0 to (0, -180, 0) negatively, to (0, 180, 0) positively).</summary>
+    public static Tween Rotate(Transform t, Vector3 euler, float duration) => Orient(t, Quat.Euler(euler), false, duration);
+    /// <summary>Turns to local Euler angles along the shortest arc.</summary>
+    public static Tween RotateLocal(Transform t, Vector3 euler, float duration) => Orient(t, Quat.Euler(euler), true, duration);
 
     /// <summary>Turns to a world rotation along the shortest arc.</summary>
     public static Tween Rotate(Transform t, Quaternion to, float duration) => Orient(t, to, false, duration);
     public static Tween RotateLocal(Transform t, Quaternion to, float duration) => Orient(t, to, true, duration);
 
-    /// <summary>Turns one world Euler angle to a value (the short way), keeping the other two.</summary>
+    /// <summary>Turns one world Euler angle to a value, the short way (half a turn goes the way the value is written),
+    /// keeping the other two angles as they were at the start.</summary>
     public static Tween RotateX(Transform t, float angle, float duration) => EulerAxis(t, 0, angle, false, duration);
     public static Tween RotateY(Transform t, float angle, float duration) => EulerAxis(t, 1, angle, false, duration);
     public static Tween RotateZ(Transform t, float angle, float duration) => EulerAxis(t, 2, angle, false, duration);
@@ -224,14 +225,6 @@ public static class Tweener
         var c = MakeOn(kind, t, duration);
         c.axis = axis;
         c.to.X = to;
-        return new Tween(c);
-    }
-
-    private static Tween Euler(Transform t, Vector3 euler, bool local, float duration)
-    {
-        var c = MakeOn(TweenKind.RotateEuler, t, duration);
-        c.local = local;
-        c.to = TweenCore.V4(euler);
         return new Tween(c);
     }
 

@@ -24,13 +24,16 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     public Color pressedTint = new(0.86f, 0.86f, 0.86f);
     public Color disabledTint = new(0.72f, 0.72f, 0.72f, 0.6f);
 
-    private bool _held;
+    private bool _held, _over = true;
 
     /// <summary>0..1: how far the pressed look has eased in (the renderer reads it).</summary>
     public float pressAmount { get; internal set; }
 
     /// <summary>True between a press on the button and the release.</summary>
     public bool isPressed => _held;
+
+    /// <summary>True while the held pointer is over the button (the pressed look shows only then).</summary>
+    public bool isPointerOver => _held && _over;
 
     internal Graphic? Target => targetGraphic ??= gameObject.GetComponent<Graphic>();
 
@@ -40,6 +43,7 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     {
         if (!CanReact) return;
         _held = true;
+        _over = true;
     }
 
     public void OnPointerUp(PointerEventData e) => _held = false;
@@ -53,11 +57,19 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     /// <summary>Eases the pressed look on the unscaled clock, so it works while an ad stops the game clock.</summary>
     internal void Animate(float unscaledDelta)
     {
-        float target = _held && interactable ? 1f : 0f;
+        float target = _held && _over && interactable ? 1f : 0f;
         pressAmount = Mathf.MoveTowards(pressAmount, target, unscaledDelta * 12f);
     }
 
     internal void ReleaseSilently() => _held = false;
+
+    internal void SetPointerOver(bool over) => _over = over;
+
+    internal override void InternalAwake()
+    {
+        base.InternalAwake();
+        if (gameObject.GetComponent<RectTransform>() == null) gameObject.AddComponent<RectTransform>();
+    }
 
     internal override void InternalEnable()
     {

@@ -9,6 +9,12 @@ namespace Trapvilla.Platform.UI;
 public sealed class DragReceiver : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public readonly UiEvent<PointerEventData> onBeginDrag = new();
+
+    internal override void InternalAwake()
+    {
+        base.InternalAwake();
+        if (gameObject.GetComponent<RectTransform>() == null) gameObject.AddComponent<RectTransform>();
+    }
     public readonly UiEvent<PointerEventData> onDrag = new();
     public readonly UiEvent<PointerEventData> onEndDrag = new();
 

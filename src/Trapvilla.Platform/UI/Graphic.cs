@@ -21,14 +21,34 @@ public abstract class Graphic : Component, IColorTarget
     /// </summary>
     public bool raycastTarget;
 
-    /// <summary>Optional material; the interface shader reads its "_Grayscale" float (0 normal, 1 desaturated).
-    /// Copy it before changing it when other images share it.</summary>
-    public Material? material;
+    private Material? _material;
+
+    /// <summary>The material shared by graphics that were given none ("_Grayscale" 0). Copy it before changing it.</summary>
+    public static Material defaultMaterial { get; } = NewDefault();
+
+    private static Material NewDefault()
+    {
+        var m = new Material(Color.white, "UI Default") { unlit = true, blendMode = BlendMode.Transparent };
+        m.SetFloat(Material.Grayscale, 0f);
+        return m;
+    }
+
+    /// <summary>The material the interface shader draws with; its "_Grayscale" float (0 normal, 1 desaturated) is
+    /// read every frame. Without one set this is the shared <see cref="defaultMaterial"/>: copy it
+    /// (<c>new Material(image.material)</c>) before changing it. Setting null goes back to the default.</summary>
+    public Material material
+    {
+        get => _material ?? defaultMaterial;
+        set => _material = value;
+    }
 
     public RectTransform rectTransform => _rect ??= gameObject.GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     /// <summary>Grayscale amount the renderer applies (0..1), from the material.</summary>
-    public float grayscale => material == null ? 0f : Math.Clamp(material.GetFloat(Material.Grayscale), 0f, 1f);
+    public float grayscale => Math.Clamp(material.GetFloat(Material.Grayscale), 0f, 1f);
+
+    // Only objects with a rectangle are laid out and drawn: give a bare object one.
+    internal override void InternalAwake() => _ = rectTransform;
 
     /// <summary>The canvas this graphic is drawn on (nearest canvas above), or null.</summary>
     public Canvas? canvas => gameObject.GetComponentInParent<Canvas>();

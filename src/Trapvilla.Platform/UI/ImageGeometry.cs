@@ -23,6 +23,10 @@ public static class ImageGeometry
             case ImageType.Sliced when sprite != null && sprite.hasBorder:
                 Sliced(r, sprite, image.pixelsPerUnitMultiplier, into);
                 break;
+            case ImageType.Filled when sprite != null && sprite.hasBorder && image.fillMethod != FillMethod.Radial360:
+                // A rounded bar: the nine-slice shape, cut at the fill.
+                SlicedFill(r, sprite, image.pixelsPerUnitMultiplier, image.fillMethod, image.fillOrigin, image.fillAmount, into);
+                break;
             case ImageType.Filled:
                 Filled(r, image.fillMethod, image.fillOrigin, image.fillAmount, image.fillClockwise, into);
                 break;
@@ -68,6 +72,26 @@ public static class ImageGeometry
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
                 Quad(Rect.MinMax(xs[i], ys[j], xs[i + 1], ys[j + 1]), Rect.MinMax(us[i], vs[j], us[i + 1], vs[j + 1]), into);
+    }
+
+    private static void SlicedFill(Rect r, Sprite s, float ppu, FillMethod method, int origin, float amount, List<UiVertex> into)
+    {
+        if (amount <= 0f) return;
+        Rect keep = method == FillMethod.Horizontal
+            ? (origin == FillOrigin.Right ? new Rect(r.xMax - r.width * amount, r.y, r.width * amount, r.height) : new Rect(r.x, r.y, r.width * amount, r.height))
+            : (origin == FillOrigin.Top ? new Rect(r.x, r.yMax - r.height * amount, r.width, r.height * amount) : new Rect(r.x, r.y, r.width, r.height * amount));
+        var full = new List<UiVertex>(54);
+        Sliced(r, s, ppu, full);
+        for (int i = 0; i + 5 < full.Count; i += 6)
+        {
+            // Each quad is (a, b, c, a, c, d) with a the min corner and c the max corner.
+            Rect pos = Rect.MinMax(full[i].position.X, full[i].position.Y, full[i + 2].position.X, full[i + 2].position.Y);
+            Rect uv = Rect.MinMax(full[i].uv.X, full[i].uv.Y, full[i + 2].uv.X, full[i + 2].uv.Y);
+            Rect cut = pos.Intersect(keep);
+            if (cut.width <= 0 || cut.height <= 0) continue;
+            Vector2 t0 = (cut.min - pos.min) / pos.size, t1 = (cut.max - pos.min) / pos.size;
+            Quad(cut, Rect.MinMax(uv.xMin + uv.width * t0.X, uv.yMin + uv.height * t0.Y, uv.xMin + uv.width * t1.X, uv.yMin + uv.height * t1.Y), into);
+        }
     }
 
     private static void Filled(Rect r, FillMethod method, int origin, float amount, bool clockwise, List<UiVertex> into)

@@ -43,6 +43,12 @@ public sealed class InputField : Behaviour, IPointerClickHandler, IPointerDownHa
 
     public bool isFocused { get; private set; }
 
+    internal override void InternalAwake()
+    {
+        base.InternalAwake();
+        if (gameObject.GetComponent<RectTransform>() == null) gameObject.AddComponent<RectTransform>();
+    }
+
     /// <summary>Caret index in <see cref="text"/> (0 = before the first character).</summary>
     public int caretPosition { get => _caret; set => _caret = Math.Clamp(value, 0, _text.Length); }
 

@@ -18,6 +18,8 @@ public sealed class LayoutGroup : Component
     /// <summary>Where the row sits when it is shorter than the rectangle (across and along the axis).</summary>
     public TextAnchor childAlignment = TextAnchor.MiddleCenter;
 
+    private readonly List<RectTransform> _kids = new();
+
     /// <summary>Positions the children now.</summary>
     public void Apply()
     {
@@ -25,7 +27,8 @@ public sealed class LayoutGroup : Component
         if (own == null) return;
         Rect r = own.rect;
         Rect inner = Rect.MinMax(r.xMin + padding.X, r.yMin + padding.Y, r.xMax - padding.Z, r.yMax - padding.W);
-        var kids = new List<RectTransform>();
+        var kids = _kids;
+        kids.Clear();
         for (int i = 0; i < transform.childCount; i++)
         {
             var c = transform.GetChild(i);

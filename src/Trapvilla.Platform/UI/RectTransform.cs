@@ -145,6 +145,16 @@ public sealed class RectTransform : Component, IAnchoredTarget
         corners[3] = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), m);
     }
 
+    /// <summary>A screen pixel point in this rectangle's local space (the pivot at the origin), on an overlay canvas.</summary>
+    public Vector2 ScreenToLocal(Vector2 screen)
+    {
+        var p = Vector3.Transform(new Vector3(screen, transform.position.Z), transform.worldToLocalMatrix);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Whether a screen pixel point lies inside this rectangle (overlay canvases).</summary>
+    public bool ContainsScreenPoint(Vector2 screen) => rect.Contains(ScreenToLocal(screen));
+
     // ---- driving the transform -------------------------------------------------------------------
 
     internal Vector2 Size()

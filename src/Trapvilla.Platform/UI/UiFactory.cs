@@ -22,11 +22,31 @@ public static class UiFactory
     {
         var go = new GameObject(name, parent);
         var rt = go.AddComponent<RectTransform>();
-        rt.sizeDelta = size;
         var canvas = go.AddComponent<Canvas>();
+        // A new canvas starts as an overlay fitted to the window; undo that for a canvas in the scene.
         canvas.renderMode = RenderMode.WorldSpace;
+        rt.sizeDelta = size;
+        go.transform.localPosition = Vector3.Zero;
         go.transform.localScale = new Vector3(1f / unitsPerWorldUnit);
         return canvas;
+    }
+
+    /// <summary>
+    /// Text standing in the 3D scene (key labels, a display): a small world-space canvas under <paramref name="parent"/>
+    /// holding one label, <paramref name="lineHeight"/> world units tall, read from the canvas's front (its -Z side).
+    /// Find it with <c>GetComponentInChildren&lt;Text&gt;()</c>.
+    /// </summary>
+    public static Text WorldText(string name, Transform? parent, string text, float lineHeight, Maths.Color color, float widthInLines = 6f)
+    {
+        const int fontSize = 64;
+        float unitsPerWorld = fontSize * 1.25f / MathF.Max(lineHeight, 1e-4f);
+        var canvas = WorldCanvas(name, new Vector2(fontSize * 1.25f * widthInLines, fontSize * 1.25f), unitsPerWorld, parent);
+        var label = canvas.gameObject.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = fontSize;
+        label.color = color;
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        return label;
     }
 
     /// <summary>An empty element under a parent, anchored and sized.</summary>

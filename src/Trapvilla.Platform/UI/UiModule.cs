@@ -143,7 +143,12 @@ public sealed class UiModule : EngineModule
             took = true;
             if (_pressObject == null || !_pressObject.activeInHierarchy) DropHandlersOfDeadPress();
             _event!.position = p;
-            if (input.pointerHeld) ContinueDrag(p);
+            if (input.pointerHeld)
+            {
+                ContinueDrag(p);
+                if (_up is Button pressed && _pressObject != null)
+                    pressed.SetPointerOver(TopHit(p) is { } over && over.obj.transform.IsChildOf(pressed.transform));
+            }
             if (input.pointerUp) EndPress(p);
         }
         pointerCaptured = took;

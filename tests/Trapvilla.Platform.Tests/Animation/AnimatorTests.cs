@@ -246,6 +246,24 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void An_animator_set_up_before_its_bones_are_built_still_drives_them()
+    {
+        var figure = new Template<Animator>("Figure", root =>
+        {
+            var a = root.AddComponent<Animator>();
+            a.controller = Intruder();
+            a.Play("Walk", 0, 0.5f);
+            var body = new GameObject("Body", root.transform);
+            _ = new GameObject("Arm", body.transform);
+            return a;
+        });
+        var made = figure.Instantiate();
+        _engine.Tick();
+        AssertNear(0.65f + 1f / 60f, Arm(made.gameObject).localPosition.X, 1e-4f);
+        Assert.Equal(0, Warnings("nothing to animate"));
+    }
+
+    [Fact]
     public void Unknown_parameters_and_states_are_reported_once_not_thrown()
     {
         var a = Make(Rig(), Intruder());

@@ -107,6 +107,22 @@ public class ClipPlayerTests
     }
 
     [Fact]
+    public void A_player_given_clips_before_its_bones_are_built_still_drives_them()
+    {
+        var t = new Template<ClipPlayer>("Box", root =>
+        {
+            var p = root.AddComponent<ClipPlayer>();
+            p.clip = Slide("Open");
+            var body = new GameObject("Body", root.transform);
+            _ = new GameObject("Arm", body.transform);
+            return p;
+        });
+        var player = t.Instantiate();
+        _engine.RunSeconds(0.5f);
+        AssertNear(1f, Arm(player.gameObject).localPosition.X, 0.05f);
+    }
+
+    [Fact]
     public void Rewind_goes_back_to_the_start_while_playing()
     {
         var (rig, p) = Player();

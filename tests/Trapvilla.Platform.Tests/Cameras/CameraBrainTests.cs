@@ -109,6 +109,26 @@ public class CameraBrainTests
     }
 
     [Fact]
+    public void A_blend_out_of_a_moving_camera_follows_it_while_it_fades()
+    {
+        _brain.defaultBlend = new CameraBlend(CameraBlendStyle.Linear, 1f);
+        var runner = new GameObject("runner").transform;
+        var chase = Vcam("chase", Vector3.Zero);
+        chase.follow = runner;
+        var wide = Vcam("wide", new(0, 10, 0), priority: 1);
+        Frames(1);
+        wide.priority = 20;
+        Frames(1);
+        for (int i = 0; i < 30; i++)
+        {
+            runner.position += new Vector3(0.2f, 0, 0);
+            _engine.Tick();
+        }
+        // Halfway between where the chase camera is now (x 6) and the wide view.
+        Assert.Equal(new Vector3(3f, 5f, 0f), CamPos, new Near(1e-3f));
+    }
+
+    [Fact]
     public void Blend_time_zero_and_the_cut_style_switch_at_once()
     {
         var a = Vcam("a", new(0, 0, 0));
@@ -239,6 +259,21 @@ public class CameraBrainTests
         Assert.InRange(y, 20f, 85f); // on its way, neither stuck nor there
         Frames(60);
         Assert.Equal(90f, _camera.transform.eulerAngles.Y, 0);
+    }
+
+    private sealed class LateMover : Behaviour
+    {
+        public Transform? moved;
+        protected override void LateUpdate() => moved!.position += new Vector3(1, 0, 0);
+    }
+
+    [Fact]
+    public void The_brain_places_the_camera_after_late_update_in_the_same_frame()
+    {
+        var v = Vcam("dolly", Vector3.Zero);
+        new GameObject("mover").AddComponent<LateMover>().moved = v.transform;
+        Frames(3);
+        Assert.Equal(3f, CamPos.X);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trapvilla.Platform.Effects;
 using Trapvilla.Platform.Loop;
+using Trapvilla.Platform.Physics;
 using Trapvilla.Platform.Rendering;
 using Trapvilla.Platform.SceneGraph;
 
@@ -117,5 +118,98 @@ public class RopeTests
         Assert.Same(solver, rope.solver);
         Assert.True(rope.GetParticlePosition(10).Y < 4.8f);
         Assert.InRange(reports, 24, 26);
+    }
+
+    private static GameObject Body(string name, Vector3 at, Vector3 size, float mass, bool gravity = true)
+    {
+        var go = new GameObject(name);
+        go.transform.position = at;
+        go.AddComponent<BoxCollider>().size = size;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = mass;
+        rb.useGravity = gravity;
+        return go;
+    }
+
+    [Fact]
+    public void A_rope_falling_on_a_box_drapes_over_it_and_the_solver_reports_the_contacts()
+    {
+        var box = new GameObject("box");
+        box.transform.position = new Vector3(0, 1, 0);
+        var boxCollider = box.AddComponent<BoxCollider>();
+        var solver = new GameObject("solver").AddComponent<RopeSolver>();
+        var (rope, _, _) = Hang(new Vector3(-0.3f, 2f, 0), 20, 2f, parent: solver.transform);
+        var touched = new List<RopeContact>();
+        solver.OnCollision += (_, contacts) => { touched.Clear(); touched.AddRange(contacts); };
+        _engine.RunSeconds(4f);
+
+        for (int i = 1; i < rope.particleCount; i++)
+        {
+            Vector3 p = rope.GetParticlePosition(i);
+            float gap = Vector3.Distance(boxCollider.ClosestPoint(p), p);
+            Assert.True(gap >= rope.thickness * 0.7f, $"particle {i} sinks into the box at {p}");
+        }
+        // Part of the rope lies on the top face, the rest hangs down its side.
+        Assert.Contains(Enumerable.Range(0, 21), i => MathF.Abs(rope.GetParticlePosition(i).Y - (1.5f + rope.thickness)) < 0.02f);
+        Assert.Contains(touched, c => c.collider == boxCollider && c.distance < 0.025f);
+        Assert.All(touched, c => Assert.Same(rope, c.rope));
+    }
+
+    [Fact]
+    public void Switching_an_attachment_from_static_to_dynamic_drops_the_load_on_its_body()
+    {
+        // A floating hook (a body without gravity) holds a rope statically: the hook does not feel the rope.
+        var hook = Body("hook", new Vector3(0, 5, 0), new Vector3(0.2f, 0.2f, 0.2f), mass: 0.5f, gravity: false);
+        var go = new GameObject("rope");
+        go.SetActive(false);
+        var rope = go.AddComponent<Rope>();
+        rope.damping = 2f;
+        rope.Build(new Vector3(0, 4.9f, 0), new Vector3(0, 2.9f, 0), 20);
+        var tie = go.AddComponent<RopeAttachment>();
+        tie.target = hook.transform;
+        go.SetActive(true);
+        _engine.RunSeconds(1f);
+        Assert.Equal(5f, hook.transform.position.Y, 1e-3f);
+
+        tie.attachmentType = RopeAttachmentType.Dynamic;
+        _engine.RunSeconds(1f);
+        // The rope's weight (1.05) now pulls the 0.5 hook down with it.
+        Assert.True(hook.transform.position.Y < 3.5f, $"hook still at {hook.transform.position}");
+        Assert.Equal(2f, rope.CalculateLength(), 0.1f);
+        // The end stays on the falling hook (a step behind it at most).
+        Assert.Equal(hook.transform.TransformPoint(new Vector3(0, -0.1f, 0)).Y, rope.GetParticlePosition(0).Y, 0.15f);
+    }
+
+    [Fact]
+    public void A_crate_tied_dynamically_hangs_from_a_pinned_rope_and_swings_it()
+    {
+        var crate = Body("crate", new Vector3(1.5f, 3.2f, 0), new Vector3(0.4f, 0.4f, 0.4f), mass: 2f);
+        var anchor = new GameObject("anchor").transform;
+        anchor.position = new Vector3(0, 5, 0);
+        var go = new GameObject("rope");
+        go.SetActive(false);
+        var rope = go.AddComponent<Rope>();
+        rope.iterations = 20;
+        rope.Build(anchor.position, new Vector3(1.5f, 3.4f, 0), 10);
+        var top = go.AddComponent<RopeAttachment>();
+        top.target = anchor;
+        var bottom = go.AddComponent<RopeAttachment>();
+        bottom.target = crate.transform;
+        bottom.particleIndex = RopeAttachment.LastParticle;
+        bottom.attachmentType = RopeAttachmentType.Dynamic;
+        go.SetActive(true);
+        float length = rope.restLength;
+
+        float lowest = float.MaxValue, leftMost = float.MaxValue;
+        for (int f = 0; f < 240; f++)
+        {
+            _engine.Tick();
+            lowest = MathF.Min(lowest, crate.transform.position.Y);
+            leftMost = MathF.Min(leftMost, crate.transform.position.X);
+        }
+        // It swung through under the anchor and beyond, on a rope that stretched by a few percent at most.
+        Assert.True(leftMost < -0.5f, $"crate swung only to x = {leftMost}");
+        Assert.True(lowest > 5f - length - 0.2f - 0.1f * length, $"crate fell to {lowest}");
+        Assert.True(rope.CalculateLength() < length * 1.08f, $"rope stretched to {rope.CalculateLength()} of {length}");
     }
 }

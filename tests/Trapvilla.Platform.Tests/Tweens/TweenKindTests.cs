@@ -36,9 +36,17 @@ public class TweenKindTests
             new(1.5f), new(2f), new(3f)),
         new Case("scale Z", _ => { }, t => Tweener.ScaleZ(t, 0f, 1f), t => t.localScale,
             new(1, 1, 0.75f), new(1, 1, 0.5f), new(1, 1, 0)),
-        // Mode: to Euler angles, each axis the short way (0 -> 270 is -90).
+        // Mode: to Euler angles along the shortest arc (0 -> 270 is -90); half a turn goes the way it is written.
         new Case("to Euler angles, short way", _ => { }, t => Tweener.Rotate(t, new Vector3(0, 270, 0), 1f), Euler,
             new(0, 337.5f, 0), new(0, 315, 0), new(0, 270, 0)),
+        new Case("to Euler angles half a turn away, written negative", _ => { },
+            t => Tweener.Rotate(t, new Vector3(0, -180, 0), 1f), Euler, new(0, 315, 0), new(0, 270, 0), new(0, 180, 0)),
+        new Case("to Euler angles half a turn away, written positive", _ => { },
+            t => Tweener.Rotate(t, new Vector3(0, 180, 0), 1f), Euler, new(0, 45, 0), new(0, 90, 0), new(0, 180, 0)),
+        new Case("half a turn from a turned start", t => t.eulerAngles = new(0, 30, 0),
+            t => Tweener.Rotate(t, new Vector3(0, -150, 0), 1f), Euler, new(0, 345, 0), new(0, 300, 0), new(0, 210, 0)),
+        new Case("to the pose it already has, read back differently", t => t.eulerAngles = new(100, 0, 0),
+            t => Tweener.Rotate(t, new Vector3(100, 0, 0), 1f), t => t.forward, Fwd(100), Fwd(100), Fwd(100)),
         new Case("to local Euler angles under a turned parent", Parented, t => Tweener.RotateLocal(t, new Vector3(40, 0, 0), 1f), LocalEuler,
             new(10, 0, 0), new(20, 0, 0), new(40, 0, 0)),
         // Mode: one Euler axis, the others kept.
@@ -50,6 +58,9 @@ public class TweenKindTests
             new(0, 0, 315), new(0, 0, 270), new(0, 0, 180)),
         new Case("Euler Z to 180 turns positively", _ => { }, t => Tweener.RotateZ(t, 180f, 1f), Euler,
             new(0, 0, 45), new(0, 0, 90), new(0, 0, 180)),
+        // Past 90 degrees about X the read-back angles flip to (180 - x, y + 180, z + 180); the turn must stay in its plane.
+        new Case("Euler X past 90 stays in its plane", _ => { }, t => Tweener.RotateX(t, 100f, 1f), t => t.forward,
+            Fwd(25), Fwd(50), Fwd(100)),
         new Case("local Euler X under a turned parent", Parented, t => Tweener.RotateLocalX(t, -60f, 1f), LocalEuler,
             new(345, 0, 0), new(330, 0, 0), new(300, 0, 0)),
         // Mode: by an angle about a world axis (relative).
@@ -65,6 +76,9 @@ public class TweenKindTests
         new Case("to a rotation, shortest arc", _ => { }, t => Tweener.Rotate(t, Quat.Euler(0, 0, 90), 1f), Euler,
             new(0, 0, 22.5f), new(0, 0, 45), new(0, 0, 90)),
     };
+
+    private static Vector3 Fwd(float xDegrees)
+        => new(0, -MathF.Sin(xDegrees * MathF.PI / 180f), MathF.Cos(xDegrees * MathF.PI / 180f));
 
     private static void Parented(Transform t)
     {

@@ -79,8 +79,10 @@ public class PointerTests
         var b = MakeButton("Play", Vector2.Zero, new Vector2(300, 300), log);
         _bed.input.Press(Centre); _bed.engine.Tick();
         Assert.True(b.isPressed);
+        Assert.True(b.isPointerOver);
         _bed.input.Move(Centre + new Vector2(400, 0)); _bed.engine.Tick();
         Assert.True(_bed.ui.pointerCaptured);
+        Assert.False(b.isPointerOver); // the pressed look lets go while the finger is off the button
         _bed.input.Release(); _bed.engine.Tick();
         Assert.Empty(log);
         Assert.False(b.isPressed);
@@ -163,5 +165,14 @@ public class PointerTests
         b.onClick.AddListener(() => log.Add("after"));
         _bed.Tap(Centre);
         Assert.Equal(new[] { "Play", "after" }, log);
+    }
+
+    [Fact]
+    public void Image_added_to_a_bare_object_gets_a_rectangle_and_is_drawn()
+    {
+        var go = new SceneGraph.GameObject("Bare", _canvas.transform);
+        go.AddComponent<Image>();
+        Assert.NotNull(go.GetComponent<RectTransform>());
+        Assert.Contains(_bed.ui.BuildDrawList(), i => i.graphic.gameObject == go);
     }
 }

@@ -11,9 +11,13 @@ public sealed partial class ParticleSystem
     internal void Simulate(float dt)
     {
         if (_paused || dt <= 0f) return;
+        _collisionEvents.Clear();
+        _collide = collision.enabled;
+        if (_collide) PrepareCollisions();
         // Existing particles move first; the ones born during the step are then aged by their own share of it.
         Integrate(dt);
         if (_emitting) EmitOverStep(dt);
+        if (_collide) RemoveDead();
         if (_playing && !_emitting && _count == 0) _playing = false;
     }
 
@@ -102,7 +106,7 @@ public sealed partial class ParticleSystem
         if (preAge > 0f)
         {
             p.remainingLifetime = MathF.Max(1e-4f, p.remainingLifetime - preAge);
-            Advance(ref p, preAge, GravityInSimulationSpace());
+            Move(ref p, preAge, GravityInSimulationSpace());
         }
     }
 
@@ -182,8 +186,29 @@ public sealed partial class ParticleSystem
                 i--;
                 continue;
             }
-            Advance(ref p, dt, g);
+            Move(ref p, dt, g);
+            if (p.remainingLifetime <= 0f)
+            {
+                ps[i] = ps[--_count];
+                i--;
+            }
         }
+    }
+
+    private void RemoveDead()
+    {
+        var ps = _particles;
+        for (int i = 0; i < _count; i++)
+            if (ps[i].remainingLifetime <= 0f) { ps[i] = ps[--_count]; i--; }
+    }
+
+    /// <summary>Moves a particle and, with collisions on, stops it at the first collider on its way.</summary>
+    private void Move(ref Particle p, float dt, Vector3 g)
+    {
+        if (!_collide) { Advance(ref p, dt, g); return; }
+        Vector3 from = p.position;
+        Advance(ref p, dt, g);
+        Collide(ref p, from);
     }
 
     private void Advance(ref Particle p, float dt, Vector3 g)

@@ -11,6 +11,7 @@ namespace Trapvilla.Platform.Effects;
 public sealed class ParticleWorld : EngineModule
 {
     private readonly List<ParticleSystem> _systems = new();
+    private readonly List<ParticleSystem> _delivering = new();
 
     /// <summary>After the physics step in step 3; after the camera brain in step 6.</summary>
     public override int Order => 900;
@@ -25,6 +26,10 @@ public sealed class ParticleWorld : EngineModule
     protected internal override void FixedStep(float dt)
     {
         for (int i = 0; i < _systems.Count; i++) _systems[i].Simulate(dt);
+        // Calls go out once every system has moved, so a handler may start, stop or move any of them.
+        _delivering.Clear();
+        _delivering.AddRange(_systems);
+        for (int i = 0; i < _delivering.Count; i++) _delivering[i].DeliverCollisions();
     }
 
     protected internal override void LateFrame(float deltaTime, float unscaledDeltaTime)

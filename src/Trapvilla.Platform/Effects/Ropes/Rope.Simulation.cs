@@ -21,19 +21,23 @@ public sealed partial class Rope
         Vector3 g = Gravity * (gravityScale * h * h);
         float w = particleMass > 0f ? 1f / particleMass : 1f;
 
+        _dynamic.Clear();
         BeginAttachments(w);
+        GatherCandidates();
         for (int s = 1; s <= sub; s++)
         {
             float u = s / (float)sub;
+            _reportThisSubstep = s == sub;
             for (int i = 0; i < n; i++)
             {
                 Vector3 p = _pos[i];
+                if (_subStart.Length == n) _subStart[i] = p;
                 if (_invMass[i] == 0f) { _prev[i] = p; continue; }
                 Vector3 v = (p - _prev[i]) * keep;
                 _prev[i] = p;
                 _pos[i] = p + v + g;
             }
-            PlaceHeldParticles(u);
+            PlaceHeldParticles(u, g);
             for (int it = 0; it < Math.Max(1, iterations); it++) SolveDistances();
             CollideWithScene(h);
         }
@@ -69,14 +73,16 @@ public sealed partial class Rope
         }
     }
 
-    private void PlaceHeldParticles(float u)
+    private bool _reportThisSubstep;
+
+    private void PlaceHeldParticles(float u, Vector3 g)
     {
         for (int k = 0; k < _held.Count; k++)
         {
             var (_, i, from, to) = _held[k];
             _pos[i] = Vector3.Lerp(from, to, u);
         }
-        PlaceDynamicParticles(u);
+        PlaceDynamicParticles(u, g);
     }
 
     private void EndAttachments(float dt)

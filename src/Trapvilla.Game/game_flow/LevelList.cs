@@ -1,0 +1,19 @@
+namespace trapvilla;
+
+/// <summary>The thirty level templates in play order. A level's own content replaces its placeholder here.</summary>
+public static class LevelList
+{
+    public const int LevelCount = 30;
+
+    public static List<Template<BaseLevel>> All()
+    {
+        var list = new List<Template<BaseLevel>>(LevelCount);
+        for (int n = 1; n <= LevelCount; n++) list.Add(ForLevel(n));
+        return list;
+    }
+
+    private static Template<BaseLevel> ForLevel(int number) => number switch
+    {
+        _ => PlaceholderLevel.Create(number),
+    };
+}

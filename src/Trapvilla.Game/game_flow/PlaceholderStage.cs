@@ -1,0 +1,28 @@
+namespace trapvilla;
+
+/// <summary>
+/// Stands in for a stage whose level content is not built yet, so the whole loop of the game can run: once started,
+/// a tap anywhere wins it. It says what it is on screen; it never pretends to be the level's real content.
+/// </summary>
+public sealed class PlaceholderStage : BaseStage
+{
+    public int levelNumber;
+    public int stageNumber;
+
+    public string Caption => $"Level {levelNumber} stage {stageNumber} is not built yet: tap to pass it";
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // The caption lives on the stage, so it goes with it.
+        var canvas = UiKit.Canvas("PlaceholderCanvas", 3, transform);
+        var t = UiKit.Title(canvas.transform, Caption, 56, Trapvilla.Platform.UI.UiFactory.Anchors.Centre, new Vector2(0, 120), new Vector2(900, 260), "PlaceholderCaption");
+        t.alignment = Trapvilla.Platform.UI.TextAnchor.MiddleCenter;
+    }
+
+    protected override void Update()
+    {
+        if (!IsStarted || IsFinished) return;
+        if (Input.GetMouseButtonDown(0)) FinishStage(true);
+    }
+}

@@ -1,0 +1,309 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Trapvilla.Platform.Loop;
+
+namespace trapvilla.scenario;
+
+/// <summary>
+/// Runs a line-based script against the real game without a window, at a fixed 1/60 s step, through the same input
+/// path a player uses. It prints each command and stops at the first failed expectation (exit code 1).
+/// </summary>
+public sealed class ScenarioRunner
+{
+    public const float FrameDelta = 1f / 60f;
+    private const float DefaultWaitTimeout = 10f;
+    private const int DragFrames = 12;
+    private const float ButtonWaitSeconds = 5f;
+
+    private readonly Func<ScriptedInput, Engine> _startGame;
+    private readonly Action<Engine> _stopGame;
+    private readonly TextWriter _out;
+    private readonly List<string> _log = new();
+    private ScriptedInput _input = new();
+    private Engine? _engine;
+    private int _logCursor;
+    private int _runStart;
+
+    /// <summary>Finds a UI button's centre in screen pixels by its object name (null when none is shown).</summary>
+    public Func<string, Vector2?>? FindButton { get; set; }
+
+    /// <param name="startGame">Creates an engine with the game built into it, reading the given scripted input.</param>
+    /// <param name="stopGame">Closes the game as on exit (saves).</param>
+    public ScenarioRunner(Func<ScriptedInput, Engine> startGame, Action<Engine> stopGame, TextWriter output)
+    {
+        _startGame = startGame;
+        _stopGame = stopGame;
+        _out = output;
+    }
+
+    public Engine Engine => _engine ?? throw new InvalidOperationException("The game is not running.");
+
+    /// <summary>Runs the script; 0 when every line passed, 1 at the first failure, 2 for a malformed script.</summary>
+    public int Run(IEnumerable<string> lines)
+    {
+        var commands = new List<ScenarioCommand>();
+        int n = 0;
+        try
+        {
+            foreach (var text in lines)
+            {
+                var c = ScenarioCommand.Parse(++n, text);
+                if (c != null) { Validate(c); commands.Add(c); }
+            }
+        }
+        catch (ScenarioException e)
+        {
+            _out.WriteLine("script error: " + e.Message);
+            return 2;
+        }
+
+        void OnLog(LogLevel level, string message) { lock (_log) _log.Add(message); }
+        Log.Written += OnLog;
+        try
+        {
+            Begin();
+            foreach (var c in commands)
+            {
+                _out.WriteLine("> " + c.Text);
+                Execute(c);
+            }
+            _out.WriteLine($"scenario passed ({commands.Count} commands)");
+            return 0;
+        }
+        catch (ScenarioException e)
+        {
+            _out.WriteLine("FAILED " + e.Message);
+            return 1;
+        }
+        finally
+        {
+            Log.Written -= OnLog;
+            if (_engine != null) { _stopGame(_engine); _engine = null; }
+        }
+    }
+
+    private static readonly Dictionary<string, (int min, int max)> Arity = new()
+    {
+        ["wait"] = (1, 1), ["wait-until"] = (2, 3), ["press"] = (2, 2), ["move"] = (2, 2), ["release"] = (0, 0),
+        ["tap"] = (2, 2), ["tap-object"] = (1, 1), ["drag-object"] = (3, 3), ["tap-button"] = (1, 1), ["key"] = (1, 1),
+        ["expect"] = (2, 3), ["set-key"] = (2, 2), ["restart"] = (0, 0), ["dump"] = (0, 0),
+    };
+
+    private static void Validate(ScenarioCommand c)
+    {
+        if (!Arity.TryGetValue(c.Word, out var a))
+            throw new ScenarioException(c.Line, $"unknown command '{c.Word}' (commands: {string.Join(", ", Arity.Keys)})");
+        if (c.Args.Length < a.min || c.Args.Length > a.max)
+            throw new ScenarioException(c.Line, $"'{c.Word}' takes {(a.min == a.max ? a.min.ToString(CultureInfo.InvariantCulture) : $"{a.min} to {a.max}")} arguments, got {c.Args.Length}");
+        if (c.Word == "drag-object" && c.Args[1] != "to") throw new ScenarioException(c.Line, "usage: drag-object NAME to NAME");
+        if (c.Word == "key" && !Enum.TryParse<KeyCode>(c.Args[0], true, out _)) throw new ScenarioException(c.Line, $"unknown key '{c.Args[0]}'");
+        if (c.Word == "wait-until" && c.Args[0] != "log") throw new ScenarioException(c.Line, "usage: wait-until log REGEX [TIMEOUT]");
+        if (c.Word == "expect" && c.Args[0] is not ("log" or "key" or "money" or "indices"))
+            throw new ScenarioException(c.Line, "usage: expect log REGEX | expect key NAME VALUE | expect money N | expect indices LEVEL STAGE");
+    }
+
+    private void Begin()
+    {
+        _input = new ScriptedInput();
+        lock (_log) _runStart = _logCursor = _log.Count;
+        _engine = _startGame(_input);
+        _engine.Tick(FrameDelta);
+    }
+
+    private void Execute(ScenarioCommand c)
+    {
+        switch (c.Word)
+        {
+            case "wait": Frames(Seconds(c, 0)); break;
+            case "wait-until": WaitForLog(c, Regex(c, c.Args[1]), c.Args.Length > 2 ? Seconds(c, 2) : DefaultWaitTimeout); break;
+            case "press": _input.Press(Point(c, 0)); Frame(); break;
+            case "move": _input.Move(Point(c, 0)); Frame(); break;
+            case "release": _input.Release(); Frame(); break;
+            case "tap": Tap(Point(c, 0)); break;
+            case "tap-object": Tap(ObjectPoint(c, c.Args[0])); break;
+            case "drag-object": Drag(ObjectPoint(c, c.Args[0]), ObjectPoint(c, c.Args[2])); break;
+            case "tap-button": Tap(ButtonPoint(c, c.Args[0])); break;
+            case "key": _input.TapKey(Enum.Parse<KeyCode>(c.Args[0], true)); Frame(); break;
+            case "expect": Expect(c); break;
+            case "set-key":
+                Engine.Settings.SetInt(c.Args[0], Int(c, 1));
+                Engine.Settings.Save();
+                break;
+            case "restart":
+                _stopGame(Engine);
+                _engine = null;
+                Begin();
+                break;
+            case "dump": _out.WriteLine(Dump()); break;
+        }
+    }
+
+    // ---- input -------------------------------------------------------------------------------
+
+    private void Frame() => Engine.Tick(FrameDelta);
+
+    private void Frames(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / FrameDelta - 1e-4f);
+        for (int i = 0; i < frames; i++) Frame();
+    }
+
+    private void Tap(Vector2 at)
+    {
+        _input.Press(at);
+        Frame();
+        _input.Release(at);
+        Frame();
+    }
+
+    private void Drag(Vector2 from, Vector2 to)
+    {
+        _input.Press(from);
+        Frame();
+        for (int i = 1; i <= DragFrames; i++)
+        {
+            _input.Move(Vector2.Lerp(from, to, i / (float)DragFrames));
+            Frame();
+        }
+        _input.Release(to);
+        Frame();
+    }
+
+    private Vector2 ObjectPoint(ScenarioCommand c, string name)
+    {
+        var go = Engine.Scene.FindByName(name);
+        if (go == null || !go.activeInHierarchy) throw new ScenarioException(c.Line, $"no active object named '{name}'");
+        var cam = Camera.main ?? throw new ScenarioException(c.Line, "there is no main camera to project through");
+        // Aim at the middle of what is drawn, not the pivot (a door's pivot is on its hinge).
+        var filter = go.GetComponentInChildren<MeshFilter>();
+        Vector3 world = filter?.sharedMesh != null ? filter.transform.TransformPoint(filter.sharedMesh.bounds.center) : go.transform.position;
+        Vector3 s = cam.WorldToScreenPoint(world);
+        if (s.Z <= 0 || s.X < 0 || s.Y < 0 || s.X > Engine.ScreenWidth || s.Y > Engine.ScreenHeight)
+            throw new ScenarioException(c.Line, $"'{name}' is not on screen (projects to {s.X:0}, {s.Y:0})");
+        return new Vector2(s.X, s.Y);
+    }
+
+    private Vector2 ButtonPoint(ScenarioCommand c, string name)
+    {
+        if (FindButton?.Invoke(name) is { } custom) return custom;
+        // A player waits for a button to appear (after a fade, a delay): so does the script, for a while.
+        int frames = (int)MathF.Ceiling(ButtonWaitSeconds / FrameDelta);
+        for (int f = 0; ; f++)
+        {
+            var p = UiLocator.ButtonCentre(Engine, name, out var error);
+            if (error == null) return p;
+            if (f >= frames) throw new ScenarioException(c.Line, error + $" (waited {ButtonWaitSeconds.ToString(CultureInfo.InvariantCulture)} s)");
+            Frame();
+        }
+    }
+
+    // ---- expectations -------------------------------------------------------------------------
+
+    private void Expect(ScenarioCommand c)
+    {
+        switch (c.Args[0])
+        {
+            case "log":
+            {
+                var re = Regex(c, c.Args[1]);
+                lock (_log)
+                {
+                    for (int i = _runStart; i < _log.Count; i++)
+                        if (re.IsMatch(_log[i])) return;
+                }
+                throw new ScenarioException(c.Line, $"no log line matches '{c.Args[1]}' since the game started");
+            }
+            case "key":
+            {
+                if (c.Args.Length != 3) throw new ScenarioException(c.Line, "usage: expect key NAME VALUE");
+                string key = c.Args[1];
+                string actual = Engine.Settings.HasKey(key) ? Engine.Settings.GetInt(key).ToString(CultureInfo.InvariantCulture) : "absent";
+                if (actual != c.Args[2]) throw new ScenarioException(c.Line, $"key {key} is {actual}, expected {c.Args[2]}");
+                return;
+            }
+            case "money":
+            {
+                int want = Int(c, 1);
+                if (MoneyManager.currentMoney != want) throw new ScenarioException(c.Line, $"money is {MoneyManager.currentMoney}, expected {want}");
+                return;
+            }
+            case "indices":
+            {
+                if (c.Args.Length != 3) throw new ScenarioException(c.Line, "usage: expect indices LEVEL STAGE");
+                var lm = Engine.Scene.FindObjectOfType<LevelManager>(true) ?? throw new ScenarioException(c.Line, "there is no level manager");
+                int level = Int(c, 1), stage = Int(c, 2);
+                if (lm.currentLevelIndex != level || lm.currentStageIndex != stage)
+                    throw new ScenarioException(c.Line, $"indices are {lm.currentLevelIndex} {lm.currentStageIndex}, expected {level} {stage}");
+                return;
+            }
+        }
+    }
+
+    private void WaitForLog(ScenarioCommand c, Regex re, float timeout)
+    {
+        int frames = (int)MathF.Ceiling(timeout / FrameDelta);
+        for (int f = 0; ; f++)
+        {
+            lock (_log)
+            {
+                for (int i = _logCursor; i < _log.Count; i++)
+                {
+                    if (!re.IsMatch(_log[i])) continue;
+                    _logCursor = i + 1;
+                    return;
+                }
+            }
+            if (f >= frames) throw new ScenarioException(c.Line, $"no log line matched '{c.Args[1]}' within {timeout.ToString(CultureInfo.InvariantCulture)} s");
+            Frame();
+        }
+    }
+
+    private string Dump()
+    {
+        var lm = Engine.Scene.FindObjectOfType<LevelManager>(true);
+        var panels = Engine.Scene.FindObjectsOfType<IPanelInfo>()
+            .Where(p => p.IsOpen).Select(p => p.PanelName).ToArray();
+        var state = new Dictionary<string, object?>
+        {
+            ["currentLevelIndex"] = lm?.currentLevelIndex,
+            ["currentStageIndex"] = lm?.currentStageIndex,
+            ["money"] = MoneyManager.currentMoney,
+            ["time"] = Engine.Clock.time,
+            ["settings"] = Engine.Settings.Snapshot().OrderBy(kv => kv.Key, StringComparer.Ordinal).ToDictionary(kv => kv.Key, kv => kv.Value),
+            ["openPanels"] = panels,
+        };
+        return JsonSerializer.Serialize(state, new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    // ---- argument parsing -----------------------------------------------------------------------
+
+    private static float Seconds(ScenarioCommand c, int i)
+    {
+        if (!float.TryParse(c.Args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || !float.IsFinite(s))
+            throw new ScenarioException(c.Line, $"'{c.Args[i]}' is not a number of seconds");
+        return s;
+    }
+
+    private static int Int(ScenarioCommand c, int i)
+    {
+        if (!int.TryParse(c.Args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
+            throw new ScenarioException(c.Line, $"'{c.Args[i]}' is not a whole number");
+        return v;
+    }
+
+    private Vector2 Point(ScenarioCommand c, int i)
+    {
+        if (!float.TryParse(c.Args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) ||
+            !float.TryParse(c.Args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+            throw new ScenarioException(c.Line, $"'{c.Args[i]} {c.Args[i + 1]}' is not a screen point");
+        // Scripts are written against the 1080 x 1920 reference; scale if the engine runs at another size.
+        return new Vector2(x * Engine.ScreenWidth / 1080f, y * Engine.ScreenHeight / 1920f);
+    }
+
+    private static Regex Regex(ScenarioCommand c, string pattern)
+    {
+        try { return new Regex(pattern, RegexOptions.CultureInvariant, TimeSpan.FromSeconds(1)); }
+        catch (ArgumentException e) { throw new ScenarioException(c.Line, $"bad pattern '{pattern}': {e.Message}"); }
+    }
+}

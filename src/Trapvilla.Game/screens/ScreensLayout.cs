@@ -1,0 +1,210 @@
+using Trapvilla.Platform.Animation;
+using Trapvilla.Platform.UI;
+using Anchors = Trapvilla.Platform.UI.UiFactory.Anchors;
+using Animation = Trapvilla.Platform.Animation.Animation;
+
+namespace trapvilla;
+
+/// <summary>
+/// Builds the game's interface from the UI kit and wires the screen components: the HUD (money, level label, stage
+/// dots, timer), the start and meta-game buttons, the blackout, the reward bubble, and the fail and success panels.
+/// Canvas order, bottom to top: blackout 4, HUD 5, buttons 6, bubble 7, panels 20.
+/// </summary>
+public static class ScreensLayout
+{
+    public const float BarWidth = 820f;
+
+    public static UIManager Build(Transform uiRoot)
+    {
+        var root = new GameObject("Screens", uiRoot);
+        root.SetActive(false);
+
+        var blackoutCanvas = UiKit.Canvas("BlackoutCanvas", 4, root.transform);
+        var black = UiFactory.Stretched("StageBlackout", blackoutCanvas.transform).gameObject;
+        var blackImage = black.AddComponent<Image>();
+        blackImage.color = Color.black;
+        blackImage.raycastTarget = true;
+        var blackout = black.AddComponent<CanvasGroup>();
+        blackout.ignoresInputWhenTransparent = true;
+
+        var hud = UiKit.Canvas("HudCanvas", 5, root.transform);
+        var moneyText = UiKit.MoneyBadge(hud.transform, Anchors.TopRight, new Vector2(-36, -48));
+        var money = moneyText.transform.parent!.gameObject.AddComponent<MoneyUIPanel>();
+        money.moneyValueText = moneyText;
+
+        var levelLabel = UiKit.Title(hud.transform, "LEVEL 1", 96, Anchors.Top, new Vector2(0, -230), new Vector2(900, 150), "LevelNumberText");
+        var dots = UiKit.StageDots(hud.transform, Anchors.Top, new Vector2(0, -340));
+        var indicators = dots[0].transform.parent!.gameObject.AddComponent<StageIndicators>();
+        indicators.indicators = dots;
+        indicators.stagePassedSprite = ProceduralSprites.For(Icon.Check);
+        indicators.stageNonPassedSprite = ProceduralSprites.Circle();
+
+        var timerFill = UiKit.ProgressBar(hud.transform, new Vector2(700, 56), new Vector2(0, 0), UiColors.TimerFill, 1f, "StageTimer");
+        var timerRoot = timerFill.transform.parent!.GetComponent<RectTransform>()!;
+        timerRoot.Anchor(Anchors.Top, new Vector2(0, -440), new Vector2(700, 56));
+        var timer = timerRoot.gameObject.AddComponent<StageTimer>();
+        timer.remainingTimeImage = timerFill;
+        timerRoot.gameObject.SetActive(false);
+
+        var debugButton = UiKit.RoundButton(hud.transform, Icon.Gear, UiColors.Light, 110, Anchors.TopLeft, new Vector2(90, -100), "DebugButton");
+        debugButton.gameObject.SetActive(Application.isDevelopmentBuild);
+
+        var buttons = UiKit.Canvas("ButtonsCanvas", 6, root.transform);
+        var start = UiKit.BigButton(buttons.transform, "TAP TO PLAY", UiColors.Green, new Vector2(640, 190), Vector2.Zero, Icon.Play, "StartButton");
+        start.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 360), new Vector2(640, 190));
+        AddPulse(start.gameObject, 1.06f);
+        var meta = UiKit.BigButton(buttons.transform, "HOUSE", UiColors.Purple, new Vector2(360, 140), Vector2.Zero, Icon.Home, "MetaGameButton");
+        meta.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 150), new Vector2(360, 140));
+        start.gameObject.SetActive(false);
+        meta.gameObject.SetActive(false);
+
+        var bubble = BuildBubble(root.transform);
+        var panels = UiKit.Canvas("PanelsCanvas", 20, root.transform);
+        var fail = BuildFailPanel(panels.transform);
+        var success = BuildSuccessPanel(panels.transform);
+
+        var ui = root.AddComponent<UIManager>();
+        ui.stageIndicators = indicators;
+        ui.levelNumberText = levelLabel;
+        ui.startButton = start;
+        ui.stageBlackout = blackout;
+        ui.failPanel = fail;
+        ui.successPanel = success;
+        ui.bubblePanel = bubble;
+        ui.debugPanelButton = debugButton;
+        ui.metaGameButton = meta;
+        root.SetActive(true);
+        return ui;
+    }
+
+    private static FailPanel BuildFailPanel(Transform canvas)
+    {
+        var root = UiFactory.Stretched("FailPanel", canvas);
+        UiKit.Dim(root.transform);
+        var panel = UiKit.Panel(root.transform, new Vector2(880, 1080), new Vector2(0, -40), "LEVEL 1");
+        var title = panel.GetComponentsInChildren<Text>(true).First();
+        UiKit.Label(panel.transform, "OOPS! TRY AGAIN?", 64, new Vector2(0, 330), new Vector2(800, 100), UiColors.Danger, "Caption");
+
+        var ring = UiKit.Ring(panel.transform, 380, new Vector2(0, 60), UiColors.Gold, 1f, 0.2f, "RewindCountDown");
+        var count = UiKit.Label(ring.transform.parent!, "5", 150, new Vector2(0, 60), new Vector2(300, 200), UiColors.Ink, "RewindCountDownText");
+
+        var rewind = UiKit.BigButton(panel.transform, "REWIND", UiColors.Orange, new Vector2(600, 170), new Vector2(0, -260), Icon.Video, "RewindButton");
+        AddPulse(rewind.gameObject, 1.05f);
+        var noThanks = UiKit.BigButton(panel.transform, "No thanks", UiColors.Light, new Vector2(420, 120), new Vector2(0, -430), null, "NoThanksButton");
+        var restart = UiKit.BigButton(panel.transform, "RESTART", UiColors.Blue, new Vector2(600, 170), new Vector2(0, -300), Icon.Restart, "RestartButton");
+
+        var group = root.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        var fp = root.gameObject.AddComponent<FailPanel>();
+        fp.levelNumberText = title;
+        fp.rewindCountDownImage = ring;
+        fp.rewindCountDownText = count;
+        fp.rewindButton = rewind;
+        fp.restartButton = restart;
+        fp.noThanksButton = noThanks;
+        root.gameObject.SetActive(false);
+        return fp;
+    }
+
+    private static SuccessPanel BuildSuccessPanel(Transform canvas)
+    {
+        var root = UiFactory.Stretched("SuccessPanel", canvas);
+        UiKit.Dim(root.transform);
+        var panel = UiKit.Panel(root.transform, new Vector2(900, 1180), new Vector2(0, -40), "LEVEL 1");
+        var title = panel.GetComponentsInChildren<Text>(true).First();
+        UiKit.Label(panel.transform, "LEVEL COMPLETE!", 70, new Vector2(0, 400), new Vector2(820, 110), UiColors.PanelHeader, "Caption");
+
+        var staticReward = UiKit.Label(panel.transform, "REWARD", 50, new Vector2(0, 300), new Vector2(600, 80), UiColors.InkSoft, "StaticRewardText");
+        var reward = UiKit.Label(panel.transform, "$ 100", 110, new Vector2(0, 200), new Vector2(700, 140), UiColors.GoldDark, "RewardText");
+        var claimStatic = UiKit.Label(panel.transform, "YOU EARNED", 50, new Vector2(0, 300), new Vector2(600, 80), UiColors.InkSoft, "OnRewardClaimStaticText");
+        var claim = UiKit.Label(panel.transform, "$ 500", 130, new Vector2(0, 190), new Vector2(700, 160), UiColors.GoldDark, "OnRewardClaimText");
+        claimStatic.gameObject.SetActive(false);
+        claim.gameObject.SetActive(false);
+
+        var bar = BuildRewardBar(panel.transform, out var barAnimation);
+
+        var getMoney = UiKit.BigButton(panel.transform, "GET $200", UiColors.Orange, new Vector2(640, 170), new Vector2(0, -180), Icon.Video, "RewardedMoneyButton");
+        var getMoneyLabel = getMoney.transform.Find("Label")!.GetComponent<Text>()!;
+        var cont = UiKit.BigButton(panel.transform, "CONTINUE", UiColors.Green, new Vector2(560, 150), new Vector2(0, -390), Icon.ArrowRight, "ContinueButton");
+        var contPulse = AddPulse(cont.gameObject, 1.08f);
+        contPulse.playAutomatically = false;
+
+        var group = root.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        var sp = root.gameObject.AddComponent<SuccessPanel>();
+        sp.levelNumberText = title;
+        sp.continueButton = cont;
+        sp.rewardedMoneyButton = getMoney;
+        sp.rewardBar = bar;
+        sp.rewardText = reward;
+        sp.staticRewardText = staticReward.gameObject;
+        sp.rewardButtonText = getMoneyLabel;
+        sp.rewardBarAnimation = barAnimation;
+        sp.continueButtonAnimation = contPulse;
+        sp.onRewardClaimText = claim;
+        sp.onRewardClaimStaticText = claimStatic.gameObject;
+        root.gameObject.SetActive(false);
+        return sp;
+    }
+
+    /// <summary>The multiplier bar: coloured bands on the 0–10 scale of the pointer (200 at the ends, 500 in the
+    /// middle) and a pointer that sweeps it once per loop of "RewardedBar".</summary>
+    private static GameObject BuildRewardBar(Transform parent, out Animation animation)
+    {
+        var bar = UiFactory.Element("RewardBar", parent, Anchors.Centre, new Vector2(0, 30), new Vector2(BarWidth, 120));
+        (float from, float to, int reward)[] bands = [(0, 2, 200), (2, 3, 300), (3, 4, 400), (4, 6, 500), (6, 7, 400), (7, 8, 300), (8, 10, 200)];
+        foreach (var (from, to, amount) in bands)
+        {
+            float w = (to - from) / 10f * BarWidth;
+            float x = ((from + to) / 20f - 0.5f) * BarWidth;
+            var colour = amount switch { 500 => UiColors.Gold, 400 => Color.Hex("#FF9F43"), 300 => Color.Hex("#5B8DEF"), _ => Color.Hex("#A3B1CC") };
+            var band = UiFactory.Image($"Band{from:0}", bar.transform, Anchors.Centre, new Vector2(x, 0), new Vector2(w - 6, 84), colour, ProceduralSprites.RoundedRect(18));
+            band.type = ImageType.Sliced;
+            var label = UiKit.Label(band.transform, "x" + (amount / 100).ToString(System.Globalization.CultureInfo.InvariantCulture), 38, Vector2.Zero, new Vector2(w, 84), Color.white, "Value");
+            label.alignment = TextAnchor.MiddleCenter;
+        }
+        var pointer = UiFactory.Image("Pointer", bar.transform, Anchors.Centre, new Vector2(-BarWidth / 2, 70), new Vector2(54, 70), UiColors.Ink, ProceduralSprites.For(Icon.ArrowRight));
+        pointer.rectTransform.localRotation = Quat.Euler(0, 0, -90);
+
+        var clip = new ClipBuilder(SuccessPanel.RewardedBarClip, WrapMode.Loop)
+            .Anchored("Pointer", 0f, new Vector2(-BarWidth / 2, 70))
+            .Anchored("Pointer", 1f, new Vector2(BarWidth / 2, 70))
+            .Build();
+        animation = bar.gameObject.AddComponent<Animation>();
+        animation.playAutomatically = false;
+        animation.clip = clip;
+        return bar.gameObject;
+    }
+
+    private static BubblePanel BuildBubble(Transform root)
+    {
+        var canvas = UiKit.Canvas("BubbleCanvas", 7, root);
+        var panel = UiFactory.Element("BubblePanel", canvas.transform, Anchors.Centre, new Vector2(-200, 300), new Vector2(230, 230));
+        var picture = UiFactory.Image("Bubble", panel.transform, Anchors.Centre, Vector2.Zero, new Vector2(230, 230), new Color(0.55f, 0.85f, 1f, 0.85f), ProceduralSprites.Circle());
+        picture.raycastTarget = true;
+        UiFactory.Image("Coin", picture.transform, Anchors.Centre, Vector2.Zero, new Vector2(140, 140), Color.white, ProceduralSprites.For(Icon.Video));
+        var moneyPicture = UiFactory.Image("Money", panel.transform, Anchors.Centre, Vector2.Zero, new Vector2(200, 200), Color.white, ProceduralSprites.For(Icon.Coin));
+        UiKit.Title(moneyPicture.transform, "+150", 64, Anchors.Bottom, new Vector2(0, -30), new Vector2(300, 100));
+        var button = panel.gameObject.AddComponent<Button>();
+        button.targetGraphic = picture;
+        var bp = panel.gameObject.AddComponent<BubblePanel>();
+        bp.canvas = canvas.GetComponent<RectTransform>();
+        bp.currentObj = picture.rectTransform;
+        bp.moneyObject = moneyPicture.rectTransform;
+        bp.bubbleButton = button;
+        panel.gameObject.SetActive(false);
+        return bp;
+    }
+
+    /// <summary>A gentle looping scale pulse that draws the eye to a button.</summary>
+    private static Animation AddPulse(GameObject target, float peak)
+    {
+        var clip = new ClipBuilder("Pulse", WrapMode.Loop).Smooth()
+            .Scale("", 0f, 1f).Scale("", 0.5f, peak).Scale("", 1f, 1f)
+            .Build();
+        var a = target.AddComponent<Animation>();
+        a.clip = clip;
+        a.playAutomatically = true;
+        return a;
+    }
+}

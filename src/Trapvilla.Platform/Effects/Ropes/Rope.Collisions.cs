@@ -1,0 +1,108 @@
+using System.Numerics;
+using Trapvilla.Platform.Loop;
+using Trapvilla.Platform.Physics;
+using Trapvilla.Platform.SceneGraph;
+
+namespace Trapvilla.Platform.Effects;
+
+public sealed partial class Rope
+{
+    /// <summary>Particles collide with scene colliders (not triggers) on these layers.</summary>
+    public bool collisions = true;
+    public int collisionLayers = Layers.Everything;
+    /// <summary>Share of the sliding speed lost at a contact per sub-step.</summary>
+    public float friction = 0.3f;
+    /// <summary>Gaps below this between a particle and a collider are reported as contacts (not pushed).</summary>
+    public float contactDistance = 0.05f;
+
+    private Collider[] _candidates = [];
+    private Vector3[] _subStart = [];
+
+    /// <summary>Once per step: the colliders near the rope (an overlap query around its bounds).</summary>
+    private void GatherCandidates()
+    {
+        _contacts.Clear();
+        _candidates = [];
+        if (!collisions || _pos.Length == 0 || Engine.Current.FindModule<PhysicsModule>() == null) return;
+        Vector3 mn = _pos[0], mx = _pos[0];
+        for (int i = 1; i < _pos.Length; i++) { mn = Vector3.Min(mn, _pos[i]); mx = Vector3.Max(mx, _pos[i]); }
+        // Room for a step of fast motion and the contact band.
+        float margin = thickness + contactDistance + 0.5f;
+        Vector3 c = (mn + mx) * 0.5f;
+        float r = (mx - mn).Length() * 0.5f + margin;
+        var found = Physics.Physics.OverlapSphere(c, r, collisionLayers, QueryTriggerInteraction.Ignore);
+        int n = 0;
+        for (int i = 0; i < found.Length; i++)
+            if (!IsOwnBody(found[i])) found[n++] = found[i];
+        Array.Resize(ref found, n);
+        _candidates = found;
+        if (_subStart.Length != _pos.Length) _subStart = new Vector3[_pos.Length];
+    }
+
+    // The bodies the rope is tied to dynamically pull it through their attachments; colliding with them too would
+    // fight the joint.
+    private bool IsOwnBody(Collider c)
+    {
+        foreach (var d in _dynamic) if (c.attachedRigidbody == d.body) return true;
+        return false;
+    }
+
+    partial void CollideWithScene(float h)
+    {
+        if (_candidates.Length == 0) return;
+        var module = Engine.Current.GetModule<PhysicsModule>();
+        bool report = _reportThisSubstep;
+        float r = thickness;
+        for (int i = 0; i < _pos.Length; i++)
+        {
+            if (_invMass[i] == 0f) continue;
+            for (int k = 0; k < _candidates.Length; k++)
+            {
+                var c = _candidates[k];
+                if (c.isDestroyed || !c.enabled) continue;
+                Vector3 p = _pos[i];
+                Vector3 q = c.ClosestPoint(p);
+                Vector3 n;
+                float gap;
+                if (q != p)
+                {
+                    Vector3 d = p - q;
+                    float dist = d.Length();
+                    n = d / dist;
+                    gap = dist - r;
+                    if (gap >= contactDistance) continue;
+                }
+                else
+                {
+                    // The centre went inside: leave by where it came in, or straight out from the collider's middle.
+                    Vector3 from = _subStart[i];
+                    Vector3 dir = p - from;
+                    if (dir.LengthSquared() > 1e-14f && c.ClosestPoint(from) != from && module.RaycastShape(c, from, dir, dir.Length() + r, out var hit))
+                    {
+                        q = hit.point;
+                        n = hit.normal.LengthSquared() > 1e-12f ? Vector3.Normalize(hit.normal) : -Vector3.Normalize(dir);
+                    }
+                    else
+                    {
+                        Vector3 outDir = p - c.bounds.center;
+                        outDir = outDir.LengthSquared() > 1e-12f ? Vector3.Normalize(outDir) : Vector3.UnitY;
+                        float reach = c.bounds.size.Length() + 1f;
+                        if (!module.RaycastShape(c, p + outDir * reach, -outDir, reach, out var back)) continue;
+                        q = back.point;
+                        n = outDir;
+                    }
+                    gap = -Vector3.Distance(p, q) - r;
+                }
+                if (gap < 0f)
+                {
+                    _pos[i] = q + n * r;
+                    // Friction: take off part of the sliding motion of this sub-step.
+                    Vector3 v = _pos[i] - _prev[i];
+                    Vector3 vt = v - n * Vector3.Dot(v, n);
+                    _prev[i] += vt * friction;
+                }
+                if (report) _contacts.Add(new RopeContact(this, i, c, q, n, MathF.Max(gap, -r)));
+            }
+        }
+    }
+}

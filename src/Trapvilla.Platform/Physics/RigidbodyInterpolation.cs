@@ -1,0 +1,8 @@
+namespace Trapvilla.Platform.Physics;
+
+public enum RigidbodyInterpolation
+{
+    None,
+    Interpolate,
+    Extrapolate,
+}

@@ -1,0 +1,77 @@
+using trapvilla.scenario;
+
+namespace Trapvilla.Game.Tests.Scenario;
+
+public class ScenarioRunnerTests
+{
+    private readonly MemorySettingsStore _store = new();
+    private readonly StringWriter _out = new();
+
+    public ScenarioRunnerTests()
+    {
+        Log.ToConsole = false;
+    }
+
+    private int Run(params string[] lines)
+    {
+        var runner = new ScenarioRunner(input =>
+        {
+            var e = new Engine(settings: _store, input: input);
+            trapvilla.dev.GameServices.InstallInMemory(e);
+            GameEntry.Start(new GameStartOptions());
+            return e;
+        }, e => e.Shutdown(), _out);
+        return runner.Run(lines);
+    }
+
+    [Fact]
+    public void A_fresh_install_is_started_won_and_resumed_through_the_script()
+    {
+        int code = Run(
+            "# fresh install",
+            "expect indices 0 0",
+            "tap 540 960",
+            "expect indices 0 0",
+            "tap-button StartButton",
+            "wait-until log \"LevelStarted: 1001\" 2",
+            "tap 540 960",
+            "wait-until log \"LevelFinished: 1001 Success: True\"",
+            "expect key LastPassedStage 0",
+            "expect key LastPassedLevel -1",
+            "wait-until log \"LevelStarted: 1002\" 6",
+            "expect indices 0 1",
+            "restart",
+            "expect indices 0 1",
+            // resuming in the middle of a level waits for the start button
+            "wait 3",
+            "tap-button StartButton",
+            "wait-until log \"LevelStarted: 1002\"",
+            "expect log \"LevelStarted: 1002\"",
+            "dump");
+        Assert.True(code == 0, _out.ToString());
+        Assert.Contains("\"currentStageIndex\": 1", _out.ToString());
+    }
+
+    [Theory]
+    [InlineData("expect indices 4 0", 1, "indices are 0 0, expected 4 0")]
+    [InlineData("expect key Money 5", 1, "key Money is absent, expected 5")]
+    [InlineData("wait-until log NeverWritten 0.5", 1, "no log line matched 'NeverWritten'")]
+    [InlineData("tap-object NoSuchThing", 1, "no active object named 'NoSuchThing'")]
+    [InlineData("tap-button NoSuchButton", 1, "no button named 'NoSuchButton' is shown")]
+    [InlineData("jump 1 2", 2, "unknown command 'jump'")]
+    [InlineData("press 10", 2, "'press' takes 2 arguments, got 1")]
+    [InlineData("key NotAKey", 2, "unknown key 'NotAKey'")]
+    [InlineData("wait soon", 1, "'soon' is not a number of seconds")]
+    public void Failures_stop_the_run_with_a_clear_message(string line, int code, string message)
+    {
+        Assert.Equal(code, Run("expect indices 0 0", line, "expect indices 0 0"));
+        Assert.Contains(message, _out.ToString());
+        Assert.DoesNotContain("scenario passed", _out.ToString());
+    }
+
+    [Fact]
+    public void A_seeded_save_resumes_where_it_says()
+    {
+        Assert.Equal(0, Run("set-key LastPassedLevel 4", "set-key LastPassedStage 2", "restart", "expect indices 5 0"));
+    }
+}
