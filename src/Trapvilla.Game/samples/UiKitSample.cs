@@ -25,6 +25,7 @@ public sealed class UiKitSample : ISample
         UiKit.Title(t, "LEVEL 7", 84, Anchors.Top, new Vector2(0, -110), new Vector2(700, 130));
         var dots = UiKit.StageDots(t, Anchors.Top, new Vector2(0, -215));
         dots[0].color = Color.white;
+        dots[0].sprite = UiKit.StagePassedSprite;
         dots[1].color = UiColors.StageCurrent;
         dots[2].color = Color.white.WithAlpha(0.85f);
         var money = UiKit.MoneyBadge(t, Anchors.TopRight, new Vector2(-36, -60), 1250);
@@ -60,7 +61,7 @@ public sealed class UiKitSample : ISample
 
         // World-space label and health bar over the box.
         var world = UiFactory.WorldCanvas("BoxLabel", new Vector2(300, 120), 150f);
-        world.transform.position = box.transform.position + new Vector3(0, 1.25f, 0);
+        world.transform.position = box.transform.position + new Vector3(0, 1.6f, 0);
         var wt = UiKit.Title(world.transform, "Trap!", 54, Anchors.Top, new Vector2(0, -30), new Vector2(300, 70));
         _ = wt;
         UiKit.ProgressBar(world.transform, new Vector2(260, 40), new Vector2(0, -70), UiColors.Danger, 0.65f, "Health");

@@ -1,3 +1,4 @@
+using Trapvilla.Platform.Effects;
 using Trapvilla.Platform.SceneGraph;
 
 namespace Trapvilla.Platform.Timeline;
@@ -5,9 +6,9 @@ namespace Trapvilla.Platform.Timeline;
 public sealed class ControlClip : TimelineClip { }
 
 /// <summary>
-/// Starts and stops effects: entering a clip activates the object (when <see cref="controlActivation"/>) and calls
-/// <see cref="IPlayable.Play"/> on every playable on it and its children; leaving the clip (or stopping the timeline)
-/// calls Stop and deactivates it again.
+/// Starts and stops effects: entering a clip activates the object (when <see cref="controlActivation"/>) and plays every
+/// particle system and every <see cref="IPlayable"/> on it and its children; leaving the clip (or stopping the timeline)
+/// stops them (particles stop emitting and live out) and deactivates it again.
 /// </summary>
 public sealed class ControlTrack : TrackAsset
 {
@@ -46,20 +47,27 @@ public sealed class ControlTrack : TrackAsset
             if (inside)
             {
                 if (track.controlActivation) target.SetActive(true);
-                foreach (var p in target.GetComponentsInChildren<IPlayable>(true)) p.Play();
+                PlayAll(target, true);
             }
             else
             {
-                foreach (var p in target.GetComponentsInChildren<IPlayable>(true)) p.Stop();
+                PlayAll(target, false);
                 if (track.controlActivation) target.SetActive(false);
             }
+        }
+
+        private static void PlayAll(GameObject target, bool play)
+        {
+            foreach (var ps in target.GetComponentsInChildren<ParticleSystem>(true))
+                if (play) ps.Play(false); else ps.Stop(false);
+            foreach (var p in target.GetComponentsInChildren<IPlayable>(true))
+                if (play) p.Play(); else p.Stop();
         }
 
         public override void Release(bool stopping)
         {
             if (target.isDestroyed) return;
-            if (_inside)
-                foreach (var p in target.GetComponentsInChildren<IPlayable>(true)) p.Stop();
+            if (_inside) PlayAll(target, false);
             _inside = false;
             if (track.controlActivation) target.SetActive(_initial);
         }

@@ -221,15 +221,19 @@ public class DirectorTests
     {
         var sparks = new GameObject("Sparks");
         var fx = new GameObject("Inner", sparks.transform).AddComponent<Effect>();
+        var particles = sparks.AddComponent<Trapvilla.Platform.Effects.ParticleSystem>();
+        particles.Stop();
         sparks.SetActive(false);
         _director.playableAsset = new TimelineBuilder("Fx").Play(sparks, from: 0.5, to: 1).Duration(2).Build();
         _director.Play();
         _engine.RunSeconds(0.75f);
         Assert.True(sparks.activeSelf);
         Assert.Equal(["play"], fx.log);
+        Assert.True(particles.isPlaying);
         _engine.RunSeconds(0.5f);
         Assert.False(sparks.activeSelf);
         Assert.Equal(["play", "stop"], fx.log);
+        Assert.False(particles.isPlaying);
     }
 
     [Fact]
