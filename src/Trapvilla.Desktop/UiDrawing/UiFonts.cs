@@ -43,7 +43,9 @@ internal sealed class UiFonts : ITextMeasurer, IDisposable
     public RL.Font Get(float pixelSize)
     {
         if (_fallback) return RL.Raylib.GetFontDefault();
-        int size = Math.Clamp((int)MathF.Round(pixelSize / 4f) * 4, 8, 320);
+        // Small text is rasterised at its size to the pixel pair, large text in steps of 4 (fewer atlases).
+        int size = pixelSize < 40f ? (int)MathF.Round(pixelSize / 2f) * 2 : (int)MathF.Round(pixelSize / 4f) * 4;
+        size = Math.Clamp(size, 8, 320);
         if (_bySize.TryGetValue(size, out var f)) return f;
         f = RL.Raylib.LoadFontEx(_path!, size, _codepoints, _codepoints.Length);
         if (f.Texture.Id == 0) f = RL.Raylib.GetFontDefault();

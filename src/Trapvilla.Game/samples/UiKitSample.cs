@@ -60,7 +60,7 @@ public sealed class UiKitSample : ISample
 
         // World-space label and health bar over the box.
         var world = UiFactory.WorldCanvas("BoxLabel", new Vector2(300, 120), 150f);
-        world.transform.position = box.transform.position + new Vector3(0, 1.25f, 0);
+        world.transform.position = box.transform.position + new Vector3(0, 1.6f, 0);
         var wt = UiKit.Title(world.transform, "Trap!", 54, Anchors.Top, new Vector2(0, -30), new Vector2(300, 70));
         _ = wt;
         UiKit.ProgressBar(world.transform, new Vector2(260, 40), new Vector2(0, -70), UiColors.Danger, 0.65f, "Health");

@@ -74,15 +74,19 @@ public sealed class Canvas : Component
         scaleFactor = s;
         var rt = rectTransform;
         var size = new Vector2(width / s, height / s);
-        if (rt.sizeDelta != size || rt.anchorMin != rt.anchorMax) { rt.anchorMin = rt.anchorMax = new Vector2(0.5f); rt.sizeDelta = size; }
+        bool resized = rt.sizeDelta != size || rt.anchorMin != rt.anchorMax || rt.pivot != new Vector2(0.5f);
+        if (resized)
+        {
+            rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f);
+            rt.sizeDelta = size; // lays out the tree below
+        }
         var t = transform;
         var centre = new Vector3(width * 0.5f, height * 0.5f, 0f);
-        if (t.position != centre) t.position = centre;
+        if (Vector3.DistanceSquared(t.position, centre) > 1e-6f) t.position = centre;
         if (t.rotation != Quaternion.Identity) t.rotation = Quaternion.Identity;
         Vector3 parentScale = t.parent?.lossyScale ?? Vector3.One;
         var local = new Vector3(Div(s, parentScale.X), Div(s, parentScale.Y), Div(s, parentScale.Z));
         if (t.localScale != local) t.localScale = local;
-        rt.PushTree();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;

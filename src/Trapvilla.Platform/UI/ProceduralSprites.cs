@@ -7,7 +7,9 @@ namespace Trapvilla.Platform.UI;
 /// <summary>Icons drawn in code. Most are white so an image's colour tints them; a few carry their own colours.</summary>
 public enum Icon
 {
-    Play, Pause, Star, Heart, Coin, Lock, Check, Cross, Home, Hammer, Gift, Video, ArrowRight, Restart, Gear, Plus,
+    Play, Pause, Star, Heart, Coin, Lock, Check, Cross, Home, Hammer, Gift, Video, ArrowRight, ArrowUp, Restart, Rewind, Gear, Plus,
+    /// <summary>An aim marker: a ring with four ticks and a centre dot.</summary>
+    Crosshair,
     /// <summary>The tutorial hand: a white pointing hand with a dark outline, fingertip at the top left.</summary>
     Hand,
 }
@@ -170,7 +172,7 @@ public static class ProceduralSprites
                     Sdf.RoundBox(p, new(0, -0.5f), new(0.16f, 0.34f), 0.08f)), w));
             case Icon.Hammer:
                 return Paint(new Layer(p => Sdf.Union(Sdf.Segment(p, new(-0.55f, -0.6f), new(0.2f, 0.15f), 0.11f),
-                    Sdf.RoundBox(Rotate(p - new Vector2(0.26f, 0.32f), -45f), Vector2.Zero, new(0.56f, 0.2f), 0.07f)), w));
+                    Sdf.RoundBox(Rotate(p - new Vector2(0.26f, 0.32f), 45f), Vector2.Zero, new(0.56f, 0.2f), 0.07f)), w));
             case Icon.Gift:
             {
                 var box = new Color32(255, 255, 255, 255);
@@ -186,6 +188,21 @@ public static class ProceduralSprites
             case Icon.ArrowRight:
                 return Paint(new Layer(p => Sdf.Union(Sdf.Segment(p, new(-0.6f, 0), new(0.45f, 0), 0.14f),
                     Sdf.Union(Sdf.Segment(p, new(0.55f, 0), new(0.12f, 0.44f), 0.14f), Sdf.Segment(p, new(0.55f, 0), new(0.12f, -0.44f), 0.14f))), w));
+            case Icon.ArrowUp:
+                return Paint(new Layer(p => Sdf.Union(Sdf.Segment(p, new(0, -0.6f), new(0, 0.45f), 0.14f),
+                    Sdf.Union(Sdf.Segment(p, new(0, 0.55f), new(-0.44f, 0.12f), 0.14f), Sdf.Segment(p, new(0, 0.55f), new(0.44f, 0.12f), 0.14f))), w));
+            case Icon.Rewind:
+                return Paint(new Layer(p => Sdf.Union(
+                    Sdf.Polygon(p, [new(0.02f, 0.5f), new(-0.62f, 0f), new(0.02f, -0.5f)]) - 0.07f,
+                    Sdf.Polygon(p, [new(0.66f, 0.5f), new(0.02f, 0f), new(0.66f, -0.5f)]) - 0.07f), w));
+            case Icon.Crosshair:
+                return Paint(new Layer(p =>
+                {
+                    float d = Sdf.Ring(p, Vector2.Zero, 0.58f, 0.07f);
+                    d = Sdf.Union(d, Sdf.Circle(p, Vector2.Zero, 0.1f));
+                    d = Sdf.Union(d, Sdf.Union(Sdf.Segment(p, new(0, 0.4f), new(0, 0.9f), 0.07f), Sdf.Segment(p, new(0, -0.4f), new(0, -0.9f), 0.07f)));
+                    return Sdf.Union(d, Sdf.Union(Sdf.Segment(p, new(0.4f, 0), new(0.9f, 0), 0.07f), Sdf.Segment(p, new(-0.4f, 0), new(-0.9f, 0), 0.07f)));
+                }, w));
             case Icon.Restart:
                 return Paint(new Layer(p => Sdf.Union(Sdf.Arc(p, Vector2.Zero, 0.56f, 0.13f, 120f, 60f),
                     Sdf.Polygon(p, [new(0.06f, 0.3f), new(0.58f, 0.78f), new(0.02f, 0.98f)]) - 0.03f), w));

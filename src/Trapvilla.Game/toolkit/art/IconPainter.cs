@@ -1,0 +1,104 @@
+using Trapvilla.Platform.UI;
+
+namespace trapvilla;
+
+/// <summary>
+/// Paints small flat pictures in code (button icons, the tutorial hand, rounded cards) with soft edges. Coordinates
+/// are pixels of a square canvas with the origin at the bottom left; shapes are painted over each other in call order.
+/// </summary>
+public sealed class IconPainter
+{
+    private readonly int _size;
+    private readonly Color[] _px;
+
+    public IconPainter(int size = 128)
+    {
+        if (size < 2) throw new ArgumentOutOfRangeException(nameof(size));
+        _size = size;
+        _px = new Color[size * size];
+    }
+
+    public int Size => _size;
+
+    public IconPainter Circle(Vector2 centre, float radius, Color color)
+        => Shape(color, p => Vector2.Distance(p, centre) - radius);
+
+    public IconPainter Ring(Vector2 centre, float radius, float width, Color color)
+        => Shape(color, p => MathF.Abs(Vector2.Distance(p, centre) - radius) - width * 0.5f);
+
+    /// <summary>A box with rounded corners, given by its centre, half size and corner radius.</summary>
+    public IconPainter RoundRect(Vector2 centre, Vector2 half, float radius, Color color)
+    {
+        radius = MathF.Min(radius, MathF.Min(half.X, half.Y));
+        return Shape(color, p =>
+        {
+            Vector2 q = Vector2.Abs(p - centre) - half + new Vector2(radius);
+            return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+        });
+    }
+
+    /// <summary>A thick line with round ends.</summary>
+    public IconPainter Capsule(Vector2 a, Vector2 b, float radius, Color color)
+        => Shape(color, p =>
+        {
+            Vector2 ab = b - a;
+            float t = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+            return Vector2.Distance(p, a + ab * t) - radius;
+        });
+
+    /// <summary>A filled convex or concave polygon (even-odd rule), corners in order.</summary>
+    public IconPainter Polygon(Color color, params Vector2[] corners)
+        => Shape(color, p =>
+        {
+            float d = float.MaxValue;
+            bool inside = false;
+            for (int i = 0, j = corners.Length - 1; i < corners.Length; j = i++)
+            {
+                Vector2 a = corners[j], b = corners[i], e = b - a, w = p - a;
+                float t = Math.Clamp(Vector2.Dot(w, e) / MathF.Max(e.LengthSquared(), 1e-6f), 0f, 1f);
+                d = MathF.Min(d, (w - e * t).Length());
+                if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < a.X + (p.Y - a.Y) / (b.Y - a.Y) * (b.X - a.X)) inside = !inside;
+            }
+            return inside ? -d : d;
+        });
+
+    /// <summary>Paints a shape given as a signed distance (negative inside), with a one-pixel soft edge.</summary>
+    public IconPainter Shape(Color color, Func<Vector2, float> distance)
+    {
+        for (int y = 0; y < _size; y++)
+        for (int x = 0; x < _size; x++)
+        {
+            float d = distance(new Vector2(x + 0.5f, y + 0.5f));
+            float cover = Math.Clamp(0.5f - d, 0f, 1f) * color.a;
+            if (cover <= 0f) continue;
+            ref var dst = ref _px[y * _size + x];
+            float outA = cover + dst.a * (1f - cover);
+            if (outA <= 0f) continue;
+            dst = new Color(
+                (color.r * cover + dst.r * dst.a * (1f - cover)) / outA,
+                (color.g * cover + dst.g * dst.a * (1f - cover)) / outA,
+                (color.b * cover + dst.b * dst.a * (1f - cover)) / outA,
+                outA);
+        }
+        return this;
+    }
+
+    /// <summary>Alpha of a pixel (for tests and hit checks).</summary>
+    public float AlphaAt(int x, int y) => _px[y * _size + x].a;
+
+    public Texture2D ToTexture()
+    {
+        var tex = new Texture2D(_size, _size);
+        for (int i = 0; i < _px.Length; i++)
+        {
+            var c = _px[i];
+            tex.pixels[i] = new Color32(B(c.r), B(c.g), B(c.b), B(c.a));
+        }
+        tex.Apply();
+        return tex;
+    }
+
+    public Sprite ToSprite(string name, Vector4 border = default) => new(name, ToTexture(), border);
+
+    private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

@@ -1,0 +1,96 @@
+using Trapvilla.Platform.UI;
+
+namespace trapvilla;
+
+/// <summary>What a level shows on its choice panel.</summary>
+public sealed class ChoiceLook
+{
+    /// <summary>Pictures of the two options (a painted icon or a prop thumbnail).</summary>
+    public Sprite? iconA, iconB;
+    /// <summary>Short words under each picture; none when null.</summary>
+    public string? captionA, captionB;
+    /// <summary>A question over the buttons; none when null.</summary>
+    public string? question;
+    /// <summary>Colour of each button's ring.</summary>
+    public Color ringA = Color.Hex("#FFB23F"), ringB = Color.Hex("#4FB6F0");
+    public bool aIsCorrect = true, bIsCorrect = true;
+}
+
+/// <summary>
+/// Builds a choice panel into a stage template: a canvas over the game with a darkened bottom, two big picture
+/// buttons side by side and an optional question. The panel starts closed.
+/// </summary>
+public static class ChoicePanel
+{
+    public const int SortingOrder = 40;
+    public static readonly Vector2 ButtonSize = new(430f, 470f);
+    /// <summary>Height of the buttons' centres above the bottom of the 1080 × 1920 reference.</summary>
+    public const float ButtonHeight = 430f;
+    public const float ButtonSpacing = 500f;
+
+    public static ChoiceManager Build(Transform parent, ChoiceLook look)
+    {
+        var canvas = UiFactory.Canvas("ChoicePanel", SortingOrder, parent);
+        var root = canvas.transform;
+        canvas.rectTransform.Stretch();
+        var cm = canvas.gameObject.AddComponent<ChoiceManager>();
+
+        var backdrop = UiFactory.Stretched("Backdrop", root).gameObject;
+        var shade = UiFactory.Image("Shade", backdrop.transform, UiFactory.Anchors.Bottom, Vector2.Zero, new Vector2(0f, 1000f),
+            Color.white.WithAlpha(0.78f), ToolkitSprites.BottomShade);
+        shade.rectTransform.anchorMin = Vector2.Zero;
+        shade.rectTransform.anchorMax = new Vector2(1f, 0f);
+        shade.rectTransform.sizeDelta = new Vector2(0f, 1000f);
+        if (!string.IsNullOrEmpty(look.question))
+        {
+            var q = UiFactory.Label("Question", backdrop.transform, look.question, 64, UiFactory.Anchors.Bottom,
+                new Vector2(0f, ButtonHeight + ButtonSize.Y * 0.5f + 90f), new Vector2(980f, 140f));
+            q.alignment = TextAnchor.MiddleCenter;
+            q.fontStyle = FontStyle.Bold;
+            q.outline = true;
+            q.color = Color.white;
+        }
+        cm.backdrop = backdrop;
+
+        cm.buttonA = new ChoiceManager.ChoiceButtons
+        {
+            button = PictureButton("ButtonA", root, -ButtonSpacing * 0.5f, look.iconA, look.captionA, look.ringA),
+            isCorrect = look.aIsCorrect,
+        };
+        cm.buttonB = new ChoiceManager.ChoiceButtons
+        {
+            button = PictureButton("ButtonB", root, ButtonSpacing * 0.5f, look.iconB, look.captionB, look.ringB),
+            isCorrect = look.bIsCorrect,
+        };
+        return cm;
+    }
+
+    private static Button PictureButton(string name, Transform parent, float x, Sprite? icon, string? caption, Color ring)
+    {
+        // The button's own element takes the taps; under it a soft shadow, then the card with the picture.
+        var holder = UiFactory.Element(name, parent, UiFactory.Anchors.Bottom, new Vector2(x, ButtonHeight), ButtonSize);
+        var button = holder.gameObject.AddComponent<Button>();
+        var shadow = UiFactory.Image("Shadow", holder.transform, UiFactory.Anchors.Centre, new Vector2(0f, -14f), ButtonSize,
+            Color.black.WithAlpha(0.25f), ToolkitSprites.Card);
+        shadow.pixelsPerUnitMultiplier = 0.5f;
+        var card = UiFactory.Image("Card", holder.transform, UiFactory.Anchors.Centre, Vector2.Zero, ButtonSize, Color.white, ToolkitSprites.Card);
+        card.pixelsPerUnitMultiplier = 0.5f;
+
+        float iconY = caption == null ? 0f : 40f;
+        UiFactory.Image("Ring", card.transform, UiFactory.Anchors.Centre, new Vector2(0f, iconY), new Vector2(340f), ring, ToolkitSprites.Disc);
+        UiFactory.Image("Inner", card.transform, UiFactory.Anchors.Centre, new Vector2(0f, iconY), new Vector2(300f), Color.white, ToolkitSprites.Disc);
+        if (icon != null)
+        {
+            var img = UiFactory.Image("Icon", card.transform, UiFactory.Anchors.Centre, new Vector2(0f, iconY), new Vector2(250f), Color.white, icon);
+            img.preserveAspect = true;
+        }
+        if (caption != null)
+        {
+            var label = UiFactory.Label("Caption", card.transform, caption, 48, UiFactory.Anchors.Bottom, new Vector2(0f, 50f), new Vector2(400f, 70f));
+            label.alignment = TextAnchor.MiddleCenter;
+            label.fontStyle = FontStyle.Bold;
+            label.color = Color.Hex("#2B2D42");
+        }
+        return button;
+    }
+}
