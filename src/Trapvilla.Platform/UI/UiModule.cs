@@ -73,16 +73,18 @@ public sealed class UiModule : EngineModule
         _layers.Clear();
         foreach (var c in _canvases)
             if (c.live && (c.overrideSorting || c.isRootCanvas)) _layers.Add(c);
-        _layers.Sort(static (a, b) =>
+        _layers.Sort(LayerOrder);
+        return _layers;
+    }
+
+    private static readonly Comparison<Canvas> LayerOrder = static (a, b) =>
         {
             // World-space canvases sit in the scene, under every overlay.
             int m = (a.renderMode == RenderMode.WorldSpace ? 0 : 1).CompareTo(b.renderMode == RenderMode.WorldSpace ? 0 : 1);
             if (m != 0) return m;
             int s = a.sortingOrder.CompareTo(b.sortingOrder);
             return s != 0 ? s : a.liveSerial.CompareTo(b.liveSerial);
-        });
-        return _layers;
-    }
+        };
 
     // ---- frame phases ------------------------------------------------------------------------
 
@@ -253,6 +255,20 @@ public sealed class UiModule : EngineModule
         catch (Exception e) { Log.Error($"Interface pointer handler failed: {e}"); }
     }
 
+    /// <summary>
+    /// Where an element's rectangle centre is on screen (pixels, bottom-left origin), on overlay and world canvases
+    /// alike: the point a test taps to press a button. Null when the element is not shown.
+    /// </summary>
+    public Vector2? ScreenCenterOf(RectTransform element)
+    {
+        Collect();
+        foreach (var h in _hits)
+            if (h.obj == element.gameObject) return Vector2.Transform(h.rect.center, h.toScreen);
+        foreach (var d in _draw)
+            if (d.graphic.gameObject == element.gameObject) return Vector2.Transform(element.rect.center, d.toScreen);
+        return null;
+    }
+
     /// <summary>The topmost element under a screen point that takes the pointer, if any.</summary>
     public GameObject? Raycast(Vector2 screenPoint)
     {
@@ -292,9 +308,11 @@ public sealed class UiModule : EngineModule
         _draw.Clear();
         _hits.Clear();
         int w = Engine.ScreenWidth, h = Engine.ScreenHeight;
-        foreach (var c in Layers()) c.FitToScreen(w, h);
-        foreach (var c in _layers)
+        Layers();
+        for (int i = 0; i < _layers.Count; i++) _layers[i].FitToScreen(w, h);
+        for (int i = 0; i < _layers.Count; i++)
         {
+            var c = _layers[i];
             Camera? cam = null;
             if (c.renderMode == RenderMode.WorldSpace)
             {
