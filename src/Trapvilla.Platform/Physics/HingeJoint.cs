@@ -42,26 +42,25 @@ public sealed class HingeJoint : Joint
             _motor = value;
             if (_hinge?.Motor is { } m && isConnected)
             {
-                m.TargetVelocity = -value.targetVelocity * Mathf.Deg2Rad;
+                m.TargetVelocity = value.targetVelocity * Mathf.Deg2Rad;
                 m.MaximumTorque = value.force;
             }
             else Changed();
         }
     }
 
-    /// <summary>Current hinge angle in degrees from the pose the joint was made in (0 while not connected): positive
-    /// when this body has turned about <see cref="Joint.axis"/> the way <c>Quat.AngleAxis</c> turns, relative to the
-    /// connected body.</summary>
-    public float angle => isConnected && _hinge != null ? -_hinge.HingeAngle.Angle.Degree : 0f;
+    /// <summary>Current hinge angle in degrees from the pose the joint was made in (0 while not connected). Angle, limits
+    /// and motor share one sign: positive is the connected body turning about <see cref="Joint.axis"/> the way
+    /// <c>Quat.AngleAxis</c> turns, relative to this body; so this body itself turning that way counts negative.</summary>
+    public float angle => isConnected && _hinge != null ? _hinge.HingeAngle.Angle.Degree : 0f;
 
     internal override void Build(World world, RigidBody a, RigidBody b, Vector3 anchorWorld, Vector3 axisWorld, List<Constraint> parts)
     {
-        // The engine measures the connected body against this one: the opposite sign of our angle.
-        var limit = _useLimits ? AngularLimit.FromDegree(-MathF.Max(_limits.min, _limits.max), -MathF.Min(_limits.min, _limits.max)) : AngularLimit.Full;
+        var limit = _useLimits ? AngularLimit.FromDegree(MathF.Min(_limits.min, _limits.max), MathF.Max(_limits.min, _limits.max)) : AngularLimit.Full;
         _hinge = new Jitter2.Dynamics.Constraints.HingeJoint(world, a, b, anchorWorld, axisWorld, limit, _useMotor ? JointDrive.Motor : JointDrive.None);
         if (_useMotor && _hinge.Motor is { } m)
         {
-            m.TargetVelocity = -_motor.targetVelocity * Mathf.Deg2Rad;
+            m.TargetVelocity = _motor.targetVelocity * Mathf.Deg2Rad;
             m.MaximumTorque = _motor.force;
         }
         socket = _hinge.BallSocket;

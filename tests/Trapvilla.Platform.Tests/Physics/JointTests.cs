@@ -104,7 +104,7 @@ namespace Trapvilla.Platform.Tests.Physics
             hinge.anchor = new Vector3(-0.5f, 0f, 0f);
             hinge.axis = Vector3.UnitZ;
             hinge.useLimits = true;
-            hinge.limits = new JointLimits(0f, 45f);
+            hinge.limits = new JointLimits(-45f, 0f); // the lid itself turning +Z counts negative
             var rb = lid.GetComponent<Rigidbody>()!;
             var box = lid.GetComponent<BoxCollider>()!;
             // A figure alive: its bone colliders are off while animation turns the body.
@@ -119,7 +119,7 @@ namespace Trapvilla.Platform.Tests.Physics
             // From its original pose the lid may open 45°: it stops near there, not 45° beyond where it was let go.
             float opened = Vec.Angle(Vector3.UnitX, lid.transform.right);
             Assert.InRange(opened, 40f, 47f);
-            Assert.InRange(hinge.angle, 40f, 47f);
+            Assert.InRange(hinge.angle, -47f, -40f);
         }
 
         [Theory]
@@ -142,7 +142,7 @@ namespace Trapvilla.Platform.Tests.Physics
         }
 
         [Fact]
-        public void Hinge_motor_turns_the_body_the_positive_way_about_its_axis()
+        public void Hinge_motor_angle_and_limits_share_one_sign()
         {
             Physics.gravity = Vector3.Zero;
             var wheel = Box("Valve", Vector3.Zero, new Vector3(1f, 0.2f, 0.2f), body: true);
@@ -151,7 +151,7 @@ namespace Trapvilla.Platform.Tests.Physics
             hinge.useMotor = true;
             hinge.motor = new JointMotor(90f, 100f);
             _engine.RunSeconds(0.5f);
-            Vector3 expected = Vector3.Transform(Vector3.UnitX, Quat.AngleAxis(45f, Vector3.UnitZ));
+            Vector3 expected = Vector3.Transform(Vector3.UnitX, Quat.AngleAxis(-45f, Vector3.UnitZ));
             Assert.True(Vector3.Distance(expected, wheel.transform.right) < 0.05f, $"right is {wheel.transform.right}, expected {expected}");
             Assert.InRange(hinge.angle, 42f, 48f);
         }
