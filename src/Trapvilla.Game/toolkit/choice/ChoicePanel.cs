@@ -70,15 +70,14 @@ public static class ChoicePanel
         // The button's own element takes the taps; under it a soft shadow, then the card with the picture.
         var holder = UiFactory.Element(name, parent, UiFactory.Anchors.Bottom, new Vector2(x, ButtonHeight), ButtonSize);
         var button = holder.gameObject.AddComponent<Button>();
-        var shadow = UiFactory.Image("Shadow", holder.transform, UiFactory.Anchors.Centre, new Vector2(0f, -14f), ButtonSize,
-            Color.black.WithAlpha(0.25f), ToolkitSprites.Card);
-        shadow.pixelsPerUnitMultiplier = 0.5f;
-        var card = UiFactory.Image("Card", holder.transform, UiFactory.Anchors.Centre, Vector2.Zero, ButtonSize, Color.white, ToolkitSprites.Card);
-        card.pixelsPerUnitMultiplier = 0.5f;
+        UiFactory.Image("Shadow", holder.transform, UiFactory.Anchors.Centre, new Vector2(0f, -16f), ButtonSize + new Vector2(12f),
+            UiColors.Shadow, ProceduralSprites.RoundedRect(UiKit.PanelRadius + 6));
+        var card = UiFactory.Image("Card", holder.transform, UiFactory.Anchors.Centre, Vector2.Zero, ButtonSize, UiColors.Panel,
+            ProceduralSprites.RoundedRect(UiKit.PanelRadius));
 
         float iconY = caption == null ? 0f : 40f;
-        UiFactory.Image("Ring", card.transform, UiFactory.Anchors.Centre, new Vector2(0f, iconY), new Vector2(340f), ring, ToolkitSprites.Disc);
-        UiFactory.Image("Inner", card.transform, UiFactory.Anchors.Centre, new Vector2(0f, iconY), new Vector2(300f), Color.white, ToolkitSprites.Disc);
+        UiFactory.Image("Ring", card.transform, UiFactory.Anchors.Centre, new Vector2(0f, iconY), new Vector2(340f), ring, ProceduralSprites.Circle());
+        UiFactory.Image("Inner", card.transform, UiFactory.Anchors.Centre, new Vector2(0f, iconY), new Vector2(300f), UiColors.PanelInset, ProceduralSprites.Circle());
         if (icon != null)
         {
             var img = UiFactory.Image("Icon", card.transform, UiFactory.Anchors.Centre, new Vector2(0f, iconY), new Vector2(250f), Color.white, icon);
@@ -89,7 +88,7 @@ public static class ChoicePanel
             var label = UiFactory.Label("Caption", card.transform, caption, 48, UiFactory.Anchors.Bottom, new Vector2(0f, 50f), new Vector2(400f, 70f));
             label.alignment = TextAnchor.MiddleCenter;
             label.fontStyle = FontStyle.Bold;
-            label.color = Color.Hex("#2B2D42");
+            label.color = UiColors.Ink;
         }
         return button;
     }
