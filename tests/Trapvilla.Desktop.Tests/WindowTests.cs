@@ -14,6 +14,7 @@ namespace Trapvilla.Desktop.Tests;
 public class WindowTests
 {
     private const int W = 540, H = 960;
+    private const float ScreenshotTime = 0.5f;
 
     /// <summary>The reference scene built headless, to project points exactly as the renderer should.</summary>
     private sealed class Scene
@@ -31,7 +32,7 @@ public class WindowTests
             sunDir = Vector3.Normalize(RenderWorld.Of(e).Sun!.transform.forward);
             foreach (var r in RenderWorld.Of(e).Renderers)
             {
-                if (r.gameObject.name is "Ground" or "Path" or "Gem") continue;
+                if (r.gameObject.name is "Ground" or "Path" or "Gem" or "Banner") continue;
                 Matrix4x4.Invert(r.transform.localToWorldMatrix, out var inv);
                 boxes.Add((r.gameObject, inv, r.gameObject.GetComponent<MeshFilter>()!.sharedMesh!.bounds));
             }
@@ -96,7 +97,7 @@ public class WindowTests
         var scene = new Scene();
         string dir = ProgramRun.TempDir();
         string shot = Path.Combine(dir, "scene.png");
-        var (code, output) = ProgramRun.Run("--sample", "test-scene", "--hidden", "--size", $"{W}x{H}", "--screenshot", shot, "--at", "0.5", "--data-dir", Path.Combine(dir, "data"));
+        var (code, output) = ProgramRun.Run("--sample", "test-scene", "--hidden", "--size", $"{W}x{H}", "--screenshot", shot, "--at", ScreenshotTime.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", Path.Combine(dir, "data"));
         Assert.True(code == 0, $"exit {code}: {output}");
         var png = Png.Read(shot);
         Assert.Equal((W, H), (png.Width, png.Height));
@@ -138,6 +139,22 @@ public class WindowTests
         var insetCorner = png[(int)((r.X + 0.02f) * W), H - 1 - (int)((r.Y + r.W - 0.02f) * H)];
         Assert.False(IsGem(insetCorner) || insetCorner == png[(int)((r.X - 0.03f) * W), H - 1 - (int)((r.Y + r.W - 0.02f) * H)],
             $"the inset should have its own background, got {insetCorner}");
+
+        // The run-time banner: sub-mesh 0 (upper half) white, sub-mesh 1 (lower half) blue, as it stands at the
+        // screenshot's frame.
+        var bannerUp = At(TestSceneSample.BannerPosition + TestSceneSample.WavingBanner.Corner(5, 3, ScreenshotTime), "banner top");
+        var bannerLow = At(TestSceneSample.BannerPosition + TestSceneSample.WavingBanner.Corner(5, 1, ScreenshotTime), "banner bottom");
+        Assert.True(bannerUp.r > 140 && Math.Abs(bannerUp.r - bannerUp.b) < 25, $"the banner's upper sub-mesh should be white, got {bannerUp}");
+        Assert.True(bannerLow.b > bannerLow.r + 80, $"the banner's lower sub-mesh should be blue, got {bannerLow}");
+
+        // The texture's bottom rows are the sign's bottom.
+        var signUp = At(TestSceneSample.SignPosition + new Vector3(0f, 0.22f, 0f), "sign top");
+        var signLow = At(TestSceneSample.SignPosition - new Vector3(0f, 0.22f, 0f), "sign bottom");
+        Assert.True(signUp.r > 110 && signUp.g < 60, $"the sign's upper half should be dark red, got {signUp}");
+        Assert.True(signLow.r > 200 && signLow.g > 170 && signLow.b < 100, $"the sign's lower half should be yellow, got {signLow}");
+
+        var grayBox = At(GameObject.Find("GrayBox")!.transform.position + new Vector3(0f, 0.35f, 0f), "gray box top");
+        Assert.True(Math.Abs(grayBox.r - grayBox.g) < 12 && Math.Abs(grayBox.g - grayBox.b) < 12 && grayBox.r > 40, $"a grayscale material should lose its colour, got {grayBox}");
 
         // Through the lower glass: the lawn shows, tinted; an opaque pane would be a pale blue-white.
         var glass = GameObject.Find("GlassPane")!.transform;

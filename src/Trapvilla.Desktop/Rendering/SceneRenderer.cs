@@ -54,7 +54,7 @@ internal sealed class SceneRenderer : IDisposable
         public bool receiveShadows;
     }
 
-    public unsafe SceneRenderer(int shadowMapSize = 2048)
+    public unsafe SceneRenderer(int shadowMapSize = 1536)
     {
         for (int i = 0; i < _lit.Length; i++) _lit[i] = new LitProgram(shadows: i >= 2, burn: (i & 1) == 1);
         _depth = RL.Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
@@ -165,8 +165,10 @@ internal sealed class SceneRenderer : IDisposable
         RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(sm.View));
         RL.Rlgl.EnableDepthTest();
         RL.Rlgl.EnableDepthMask();
-        // Both faces go into the map so open meshes (planes, quads) cast too; the bias handles acne.
-        RL.Rlgl.DisableBackfaceCulling();
+        // Only faces turned away from the sun go into the map: closed props cast from their far side (no acne on lit
+        // faces), and a ground plane, seen from the front, costs no fill at all. Flat pieces seen from behind still cast.
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.SetCullFace(1);
 
         Projection.FrustumPlanes(sm.ViewProj, _planes);
         if (Batching)

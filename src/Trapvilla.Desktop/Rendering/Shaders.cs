@@ -167,7 +167,11 @@ internal static class Shaders
                 float f = clamp((dist - fogShadow.x) / max(fogShadow.y - fogShadow.x, 1e-3), 0.0, 1.0);
                 col = mix(col, fogColor, f);
             }
-            finalColor = vec4(min(col, vec3(1.0)), albedo.a);
+            // A soft shoulder instead of a hard clip: colours up to 0.8 stay as painted, brighter ones roll off
+            // gently so a sunlit face keeps its shading.
+            vec3 over = max(col - 0.8, 0.0);
+            col = min(col, vec3(0.8)) + 0.2 * (1.0 - exp(-over / 0.2));
+            finalColor = vec4(col, albedo.a);
         }
         """;
 

@@ -61,6 +61,15 @@ public static class Shapes
         return t;
     }
 
+    /// <summary>Gives the object its own material that glows with a share of its colour (lamps, screens, ceilings).</summary>
+    public static Transform Glow(this Transform t, float amount)
+    {
+        var r = t.GetComponent<MeshRenderer>()!;
+        var m = r.material!;
+        m.emission = m.color * amount;
+        return t;
+    }
+
     /// <summary>Gives the object a tag and returns it.</summary>
     public static Transform Tagged(this Transform t, string tag)
     {

@@ -111,5 +111,75 @@ public sealed class TestSceneSample : ISample
         insetGo.transform.position = GemPosition + new Vector3(0f, 0.6f, -2.6f);
         insetGo.transform.LookAt(GemPosition);
         GameObject.Find("Main Camera")!.GetComponent<Camera>()!.cullingMask = ~(1 << InsetLayer);
+
+        // A waving banner: one run-time mesh rebuilt every frame, two sub-meshes with a material each.
+        var banner = new GameObject("Banner");
+        banner.transform.position = BannerPosition;
+        banner.AddComponent<MeshFilter>();
+        banner.AddComponent<MeshRenderer>().sharedMaterials = [MaterialCache.Flat(Color.Hex("#FFFFFF")), MaterialCache.Flat(Color.Hex("#2E6FE8"))];
+        banner.AddComponent<WavingBanner>();
+
+        // A sign whose texture is yellow in its lower half and dark red in its upper half: a flipped upload shows at once.
+        var sign = Primitives.Create(PrimitiveType.Quad, Color.white, "Sign");
+        sign.transform.position = SignPosition;
+        sign.transform.localScale = new Vector3(0.9f, 0.9f, 1f);
+        var tex = new Texture2D(8, 8);
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++)
+                tex.SetPixel(x, y, y < 4 ? new Color32(255, 214, 40) : new Color32(150, 20, 30));
+        tex.Apply();
+        var signMat = sign.GetComponent<MeshRenderer>()!.material!;
+        signMat.mainTexture = tex;
+        signMat.unlit = true;
+
+        // A red box drawn in grayscale, as interface images of locked items are.
+        var gray = Primitives.Create(PrimitiveType.Cube, Color.Hex("#E84A4A"), "GrayBox");
+        gray.transform.position = new Vector3(-1.45f, 0.35f, -3.1f);
+        gray.transform.localScale = Vector3.One * 0.7f;
+        gray.GetComponent<MeshRenderer>()!.material!.SetFloat(Material.Grayscale, 1f);
+    }
+
+    public static readonly Vector3 BannerPosition = new(-3.3f, 2.2f, 5.5f);
+    public static readonly Vector3 SignPosition = new(1.2f, 2.7f, 4.6f);
+
+    /// <summary>Rebuilds a 1.6 × 0.8 banner grid every frame; the upper half is sub-mesh 0, the lower half sub-mesh 1.</summary>
+    public sealed class WavingBanner : Behaviour
+    {
+        private const int Cols = 8, Rows = 4;
+        private readonly Mesh _mesh = new() { name = "banner" };
+
+        protected override void Start() => Build(0f);
+        protected override void Update() => Build(Time.time);
+
+        /// <summary>Local position of grid corner (i, j) at time t: a gentle wave along X that grows away from the pole.</summary>
+        public static Vector3 Corner(int i, int j, float t)
+        {
+            float u = i / (float)Cols;
+            return new Vector3(u * 1.6f, j / (float)Rows * 0.8f, MathF.Sin(u * 5f - t * 3f) * 0.08f * u);
+        }
+
+        private void Build(float t)
+        {
+            var v = new Vector3[(Cols + 1) * (Rows + 1)];
+            for (int j = 0; j <= Rows; j++)
+                for (int i = 0; i <= Cols; i++) v[j * (Cols + 1) + i] = Corner(i, j, t);
+            var upper = new List<int>();
+            var lower = new List<int>();
+            for (int j = 0; j < Rows; j++)
+                for (int i = 0; i < Cols; i++)
+                {
+                    int a = j * (Cols + 1) + i, b = a + 1, c = a + Cols + 2, d = a + Cols + 1;
+                    var list = j >= Rows / 2 ? upper : lower;
+                    // Both windings, so the banner shows from either side.
+                    list.AddRange([a, d, c, a, c, b, a, c, d, a, b, c]);
+                }
+            _mesh.triangles = [];
+            _mesh.vertices = v;
+            _mesh.normals = new Vector3[v.Length];
+            _mesh.uv = new Vector2[v.Length];
+            _mesh.SetTriangles(upper.ToArray(), 0);
+            _mesh.SetTriangles(lower.ToArray(), 1);
+            GetComponent<MeshFilter>()!.sharedMesh = _mesh;
+        }
     }
 }

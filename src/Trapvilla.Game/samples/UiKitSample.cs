@@ -25,6 +25,7 @@ public sealed class UiKitSample : ISample
         UiKit.Title(t, "LEVEL 7", 84, Anchors.Top, new Vector2(0, -110), new Vector2(700, 130));
         var dots = UiKit.StageDots(t, Anchors.Top, new Vector2(0, -215));
         dots[0].color = Color.white;
+        dots[0].sprite = UiKit.StagePassedSprite;
         dots[1].color = UiColors.StageCurrent;
         dots[2].color = Color.white.WithAlpha(0.85f);
         var money = UiKit.MoneyBadge(t, Anchors.TopRight, new Vector2(-36, -60), 1250);

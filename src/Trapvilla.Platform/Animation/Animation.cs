@@ -13,7 +13,8 @@ namespace Trapvilla.Platform.Animation;
 /// reaches the end, then stops with its time back at 0 (the end pose stays). <see cref="Stop()"/> rewinds without
 /// touching the pose. <see cref="Sample"/> applies the pose at the current time of every playing clip or, when none
 /// plays, of the clip last played or last given a time. With <see cref="playAutomatically"/> the default clip starts
-/// each time the player becomes enabled and nothing plays.
+/// each time the player becomes enabled and nothing plays (at the latest in the next evaluation, so a clip set right
+/// after adding the player still starts).
 /// </remarks>
 public sealed class Animation : Behaviour, IPlayable, IClipEventHost
 {
@@ -24,6 +25,7 @@ public sealed class Animation : Behaviour, IPlayable, IClipEventHost
     private bool _registered;
     private int _playCounter;
     private int _epoch;
+    private bool _autoPending;
 
     /// <summary>The default clip (added to the named clips when set).</summary>
     public AnimationClip? clip
@@ -104,6 +106,7 @@ public sealed class Animation : Behaviour, IPlayable, IClipEventHost
         }
         _lastTouched = st;
         _epoch++;
+        _autoPending = false;
         return true;
     }
 
@@ -115,6 +118,7 @@ public sealed class Animation : Behaviour, IPlayable, IClipEventHost
     {
         foreach (var s in _states) StopState(s);
         _epoch++;
+        _autoPending = false;
     }
 
     public void Stop(string name)
@@ -159,6 +163,8 @@ public sealed class Animation : Behaviour, IPlayable, IClipEventHost
     protected override void OnEnable()
     {
         if (!_registered) { Engine.Current.GetModule<AnimationModule>().Add(this); _registered = true; }
+        // A player added outside a template build is enabled before its clip is set: start at the first evaluation then.
+        _autoPending = playAutomatically;
         if (playAutomatically && _clip != null && !isPlaying) Play();
     }
 
@@ -171,6 +177,11 @@ public sealed class Animation : Behaviour, IPlayable, IClipEventHost
     internal void Evaluate(float deltaTime)
     {
         if (isDestroyed || _states.Count == 0) return;
+        if (_autoPending)
+        {
+            _autoPending = false;
+            if (playAutomatically && _clip != null && !isPlaying) Play();
+        }
         int epoch = _epoch;
         for (int i = 0; i < _states.Count; i++)
         {

@@ -62,7 +62,10 @@ internal sealed class ClipEventDispatcher
             for (int j = 0; j < events.Count; j++)
             {
                 int i = forward ? j : events.Count - 1 - j;
-                float c = forward ? h * len + events[i].time : (h + 1) * len - events[i].time;
+                float e = events[i].time;
+                // The turning points belong to the half-period that ends there: met once, not twice.
+                if (forward ? (h > 0 && e <= 0f) : e >= len) continue;
+                float c = forward ? h * len + e : (h + 1) * len - e;
                 if (!In(c, from, to, includeStart)) continue;
                 if (++guard > MaxCrossingsPerFrame) return true;
                 if (!Call(clip, events[i], target, host, epoch)) return false;

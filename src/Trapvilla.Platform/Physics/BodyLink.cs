@@ -29,6 +29,11 @@ internal sealed class BodyLink
     public Vector3 sweepFromPosition;
     public Quaternion sweepFromRotation;
 
+    /// <summary>Interpolated bodies: the owner pose before the last step, and the pose last shown between steps.</summary>
+    public Vector3 prevPosition, shownPosition;
+    public Quaternion prevRotation = Quaternion.Identity, shownRotation = Quaternion.Identity;
+    public bool shown;
+
     /// <summary>Linear velocity at the start of the last step (relative velocities of contacts use it).</summary>
     public Vector3 preVelocity;
 

@@ -24,6 +24,7 @@ public sealed partial class PhysicsModule
         PrepareBodies(dt);
         World.Step(dt, false);
         StepCount++;
+        _stepsThisFrame++;
         WriteBackBodies();
         if (_joints.Count > 0) UpdateJointForces(dt);
         _syncedStamp = Transform.ChangeStamp;
@@ -61,7 +62,7 @@ public sealed partial class PhysicsModule
         if (rb.hasMovePosition) { p = rb.movePosition; rb.hasMovePosition = false; }
         if (rb.hasMoveRotation) { r = rb.moveRotation; rb.hasMoveRotation = false; }
         // A script moved the transform of a dynamic body: the body jumps there and keeps its velocity.
-        if (Moved(p, r, link.stepPosition, link.stepRotation))
+        if (MovedByScript(link, p, r))
         {
             if (p != o.position || r != o.rotation) o.SetPositionAndRotation(p, r);
             body.Orientation = r;
@@ -175,6 +176,7 @@ public sealed partial class PhysicsModule
 
     private void WriteBackBodies()
     {
+        SettleInterpolated();
         // Bodies nested in each other's hierarchy (the bones of a ragdoll) are written parents first, or writing a
         // parent would drag its already placed children.
         _writeOrder.Clear();
@@ -194,9 +196,13 @@ public sealed partial class PhysicsModule
             var body = link.body;
             Quaternion r = body.Orientation;
             Vector3 p = link.OwnerPositionFor(body.Position, r);
+            link.prevPosition = link.stepPosition;
+            link.prevRotation = link.stepRotation;
             link.owner.SetPositionAndRotation(p, r);
             link.stepPosition = p;
             link.stepRotation = r;
+            link.shown = false;
+            if (link.rigidbody!.interpolation == RigidbodyInterpolation.Interpolate) _interpolated.Add(link);
         }
         _writeOrder.Clear();
 
@@ -216,6 +222,10 @@ public sealed partial class PhysicsModule
             }
         }
     }
+
+    /// <summary>Whether the owner left the pose the physics gave it (the last step's, or the one shown between steps).</summary>
+    private static bool MovedByScript(BodyLink link, Vector3 p, Quaternion r)
+        => link.shown ? Moved(p, r, link.shownPosition, link.shownRotation) : Moved(p, r, link.stepPosition, link.stepRotation);
 
     private static int Depth(Transform t)
     {
@@ -259,7 +269,7 @@ public sealed partial class PhysicsModule
                 body.Orientation = r;
                 body.Position = link.BodyPositionFor(p, r);
             }
-            else if (Moved(p, r, link.stepPosition, link.stepRotation))
+            else if (MovedByScript(link, p, r))
             {
                 Teleport(link);
             }

@@ -172,6 +172,7 @@ public sealed partial class PhysicsModule : EngineModule
 
     private void RemoveLink(BodyLink link)
     {
+        _interpolated.Remove(link);
         WakeTouching(link.body);
         JointsOnRemove(link);
         int i = link.index;
@@ -284,8 +285,9 @@ public sealed partial class PhysicsModule : EngineModule
         UpdateMass(link);
         body.Orientation = ownerRot;
         body.Position = link.BodyPositionFor(ownerPos, ownerRot);
-        link.stepPosition = ownerPos;
-        link.stepRotation = ownerRot;
+        link.stepPosition = link.prevPosition = ownerPos;
+        link.stepRotation = link.prevRotation = ownerRot;
+        link.shown = false;
         link.sweepPending = false;
         if (link.rigidbody != null && _joints.Count > 0) JointsOnRebuild(link);
     }
@@ -374,8 +376,9 @@ public sealed partial class PhysicsModule : EngineModule
         Quaternion r = link.owner.rotation;
         link.body.Orientation = r;
         link.body.Position = link.BodyPositionFor(p, r);
-        link.stepPosition = p;
-        link.stepRotation = r;
+        link.stepPosition = link.prevPosition = p;
+        link.stepRotation = link.prevRotation = r;
+        link.shown = false;
         link.sweepPending = false;
         if (link.body.MotionType == MotionType.Dynamic) link.body.SetActivationState(true);
     }

@@ -13,8 +13,8 @@ public enum PlayState { Stopped, Paused, Playing }
 /// </summary>
 /// <remarks>
 /// Advanced in step 5 of the frame on the game clock, after the animators. <see cref="Play"/> starts from 0 after a
-/// stop or an asset change (or from a time set since) and from the paused time otherwise, and applies the pose at that time at once (play, one
-/// frame, pause poses a scene on its first frame). Each marker is delivered once when the playhead crosses it while
+/// stop or an asset change (or from a time set since) and from the paused time otherwise, and applies the pose at that
+/// time at once (play, one frame, pause poses a scene on its first frame). Each marker is delivered once when the playhead crosses it while
 /// playing, in time order, whatever the speed and however many markers one frame crosses. Before a marker is delivered
 /// the playhead stands at the marker's time; if a listener pauses, stops, changes the asset, moves the time or destroys
 /// the director, nothing more is delivered that frame and a resume carries on from that marker, so a later marker is

@@ -10,6 +10,8 @@ public enum Icon
     Play, Pause, Star, Heart, Coin, Lock, Check, Cross, Home, Hammer, Gift, Video, ArrowRight, ArrowUp, Restart, Rewind, Gear, Plus,
     /// <summary>An aim marker: a ring with four ticks and a centre dot.</summary>
     Crosshair,
+    /// <summary>A green disc with a white tick (a passed stage); carries its own colours.</summary>
+    CheckDisc,
     /// <summary>The tutorial hand: a white pointing hand with a dark outline, fingertip at the top left.</summary>
     Hand,
 }
@@ -195,6 +197,11 @@ public static class ProceduralSprites
                 return Paint(new Layer(p => Sdf.Union(
                     Sdf.Polygon(p, [new(0.02f, 0.5f), new(-0.62f, 0f), new(0.02f, -0.5f)]) - 0.07f,
                     Sdf.Polygon(p, [new(0.66f, 0.5f), new(0.02f, 0f), new(0.66f, -0.5f)]) - 0.07f), w));
+            case Icon.CheckDisc:
+                return Paint(
+                    new Layer(p => Sdf.Circle(p, Vector2.Zero, 0.94f), new Color32(47, 168, 74, 255)),
+                    new Layer(p => Sdf.Circle(p, Vector2.Zero, 0.8f), new Color32(76, 217, 100, 255)),
+                    new Layer(p => Sdf.Union(Sdf.Segment(p, new(-0.4f, 0.02f), new(-0.12f, -0.28f), 0.11f), Sdf.Segment(p, new(-0.12f, -0.28f), new(0.42f, 0.32f), 0.11f)), w));
             case Icon.Crosshair:
                 return Paint(new Layer(p =>
                 {

@@ -253,6 +253,20 @@ public sealed class UiModule : EngineModule
         catch (Exception e) { Log.Error($"Interface pointer handler failed: {e}"); }
     }
 
+    /// <summary>
+    /// Where an element's rectangle centre is on screen (pixels, bottom-left origin), on overlay and world canvases
+    /// alike: the point a test taps to press a button. Null when the element is not shown.
+    /// </summary>
+    public Vector2? ScreenCenterOf(RectTransform element)
+    {
+        Collect();
+        foreach (var h in _hits)
+            if (h.obj == element.gameObject) return Vector2.Transform(h.rect.center, h.toScreen);
+        foreach (var d in _draw)
+            if (d.graphic.gameObject == element.gameObject) return Vector2.Transform(element.rect.center, d.toScreen);
+        return null;
+    }
+
     /// <summary>The topmost element under a screen point that takes the pointer, if any.</summary>
     public GameObject? Raycast(Vector2 screenPoint)
     {

@@ -37,6 +37,8 @@ public class ClipEventTests
         { "once at speed 3 still fires each once", WrapMode.Once, 3f, 2f, ["T0", "T1", "T2", "FallEnd"] },
         // Loop over 3.5 s at speed 3 covers 10.5 loops in 0.05 s frames: every crossing, in order.
         { "loop at speed 3", WrapMode.Loop, 3f, 3.5f, Repeat(["T0", "T1", "T2", "FallEnd"], 10, ["T0", "T1"]) },
+        // Ping-pong meets the events backwards on the way back and each turning point once.
+        { "ping-pong", WrapMode.PingPong, 1f, 2.5f, ["T0", "T1", "T2", "FallEnd", "T2", "T1", "T0", "T1"] },
     };
 
     private static string[] Repeat(string[] lap, int laps, string[] tail)

@@ -83,7 +83,6 @@ public class ClipPlayerTests
         var p = rig.AddComponent<ClipPlayer>();
         p.clip = Slide("Bar", 1f, 10f, WrapMode.Loop);
         p["Bar"]!.speed = 0.5f;
-        // Plays automatically once enabled (it was enabled at creation, before the clip: play now).
         p.Play();
         _engine.RunSeconds(5f);
         AssertNear(2.5f, p["Bar"]!.normalizedTime, 0.02f);
@@ -132,5 +131,32 @@ public class ClipPlayerTests
         _engine.Tick();
         Assert.True(p.IsPlaying("Right"));
         AssertNear(2f / 60f, Arm(rig).localPosition.X, 1e-4f);
+    }
+}
+
+public class UiClipTests
+{
+    [Fact]
+    public void A_clip_drives_interface_properties_through_their_widgets()
+    {
+        var engine = NewEngine();
+        var panel = new GameObject("Panel");
+        var rect = panel.AddComponent<Trapvilla.Platform.UI.RectTransform>();
+        var group = panel.AddComponent<Trapvilla.Platform.UI.CanvasGroup>();
+        var bar = new GameObject("Bar", panel.transform);
+        var image = bar.AddComponent<Trapvilla.Platform.UI.Image>();
+        var clip = new ClipBuilder("Sweep")
+            .Anchored("", 0f, new Vector2(0, 0)).Anchored("", 1f, new Vector2(100, 40))
+            .Alpha("", 0f, 0f).Alpha("", 1f, 1f)
+            .Fill("Bar", 0f, 1f).Fill("Bar", 1f, 0f)
+            .Color("Bar", 0f, Trapvilla.Platform.Maths.Color.white).Color("Bar", 1f, Trapvilla.Platform.Maths.Color.black)
+            .Build();
+        var p = panel.AddComponent<ClipPlayer>();
+        p.clip = clip;
+        engine.RunSeconds(0.5f);
+        AssertNear(new Vector3(50, 20, 0), new Vector3(rect.anchoredPosition, 0), 1f);
+        AssertNear(0.5f, group.alpha, 0.02f);
+        AssertNear(0.5f, image.fillAmount, 0.02f);
+        AssertNear(0.5f, image.color.r, 0.02f);
     }
 }

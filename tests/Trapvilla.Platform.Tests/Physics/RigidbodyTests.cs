@@ -196,6 +196,43 @@ namespace Trapvilla.Platform.Tests.Physics
             Assert.InRange(rb.transform.position.X, 0.45f, 0.6f);
         }
 
+        [Theory]
+        [InlineData(RigidbodyInterpolation.None, 0f, 0.01f)]         // frames without a step show no motion at all
+        [InlineData(RigidbodyInterpolation.Interpolate, 0.9f, 1.1f)] // every frame moves about a sixtieth of the speed
+        public void Interpolated_bodies_move_every_window_frame(RigidbodyInterpolation mode, float lo, float hi)
+        {
+            Physics.gravity = Vector3.Zero;
+            var rb = Ball("Puck", Vector3.Zero, 0.2f).GetComponent<Rigidbody>()!;
+            rb.interpolation = mode;
+            rb.velocity = new Vector3(3f, 0f, 0f);
+            rb.drag = 0f;
+            _engine.RunSeconds(0.2f);
+            float last = rb.transform.position.X, least = float.MaxValue;
+            for (int i = 0; i < 60; i++)
+            {
+                _engine.Tick();
+                float x = rb.transform.position.X;
+                least = MathF.Min(least, x - last);
+                last = x;
+            }
+            Assert.InRange(least / (3f / 60f), lo, hi);
+            Assert.InRange(last, 3f * 1.2f - 0.07f, 3f * 1.2f + 0.01f);
+        }
+
+        [Fact]
+        public void Script_move_of_an_interpolated_body_still_teleports_it()
+        {
+            Physics.gravity = Vector3.Zero;
+            var rb = Ball("Puck", Vector3.Zero, 0.2f).GetComponent<Rigidbody>()!;
+            rb.interpolation = RigidbodyInterpolation.Interpolate;
+            rb.velocity = new Vector3(3f, 0f, 0f);
+            _engine.RunSeconds(0.3f);
+            rb.transform.position = new Vector3(0f, 5f, 0f);
+            _engine.RunSeconds(0.5f);
+            Assert.InRange(rb.transform.position.X, 1.3f, 1.55f);
+            Assert.Equal(5f, rb.transform.position.Y, 3);
+        }
+
         [Fact]
         public void Frozen_axes_stay_put()
         {

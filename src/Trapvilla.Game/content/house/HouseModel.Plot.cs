@@ -17,7 +17,12 @@ public static partial class HouseModel
         Fence(plot, "BackFence", new Vector3(-13f, 0, 22.5f), new Vector3(17f, 0, 22.5f), Palette.DoorWood);
         Fence(plot, "SideFenceLeft", new Vector3(-13f, 0, 9.5f), new Vector3(-13f, 0, 22.5f), Palette.DoorWood);
         Fence(plot, "SideFenceRight", new Vector3(17f, 0, 9.5f), new Vector3(17f, 0, 22.5f), Palette.DoorWood);
-        HingedDoor(plot, "GardenGate", Palette.Fence, new Vector3(-1f, 0, -7.5f), Vector3.UnitX, 2f, 1.0f, 0.06f);
+        // The gate: pickets on a hinge at its left post.
+        var gate = plot.Node("GardenGate", new Vector3(-1f, 0, -7.5f));
+        gate.Box("RailLow", Palette.Fence, new Vector3(1f, 0.3f, 0), new Vector3(2f, 0.08f, 0.05f));
+        gate.Box("RailHigh", Palette.Fence, new Vector3(1f, 0.75f, 0), new Vector3(2f, 0.08f, 0.05f));
+        for (int i = 0; i < 5; i++) gate.Box("Picket", Palette.Fence, new Vector3(0.2f + i * 0.4f, 0.5f, 0), new Vector3(0.1f, 1f, 0.1f));
+        gate.Box("Brace", Palette.Fence, new Vector3(1f, 0.52f, -0.03f), new Vector3(2.1f, 0.07f, 0.04f), new Vector3(0, 0, 13f));
 
         // Back yard: the garden tap on the back wall with its hose, the frozen pond and the cellar hatch.
         var tap = plot.Node("GardenTap", new Vector3(0.9f, 0.75f, HouseNumbers.BackWallZ + 0.15f));
@@ -43,7 +48,7 @@ public static partial class HouseModel
         area.basementWhiteDoor = hatch.gameObject;
 
         Tree(plot, new Vector3(-9f, 0, -4f), 1.2f);
-        Tree(plot, new Vector3(13.5f, 0, 12f), 1.4f);
+        Tree(plot, new Vector3(19f, 0, -3f), 1.4f);
         Tree(plot, new Vector3(-10f, 0, 16f), 1.1f);
         Hedge(plot, new Vector3(-4f, 0, -6.8f), 5f);
         Hedge(plot, new Vector3(3.7f, 0, -6.8f), 4.5f);
@@ -63,6 +68,7 @@ public static partial class HouseModel
         if (style.street)
         {
             plot.Box("Sidewalk", Palette.Kerb, new Vector3(2f, 0.05f, -9f), new Vector3(90f, 0.1f, 2.6f));
+            plot.Box("FarVerge", Palette.Grass, new Vector3(2f, 0.02f, -18.5f), new Vector3(90f, 0.06f, 3.6f));
             plot.Box("Street", Palette.Asphalt, new Vector3(2f, 0.0f, -13.5f), new Vector3(90f, 0.1f, 6.4f));
             for (int i = -6; i <= 7; i++)
                 plot.Box("LaneMark", Palette.LaneMark, new Vector3(i * 5f, 0.06f, -13.5f), new Vector3(2.4f, 0.01f, 0.18f));
@@ -70,9 +76,9 @@ public static partial class HouseModel
             lamp.Cyl("Pole", Palette.MetalDark, new Vector3(0, 2.2f, 0), 0.14f, 4.4f, default, 8);
             lamp.Ball("Lamp", Palette.Gold, new Vector3(0, 4.5f, 0), 0.45f);
             // Neighbours' houses across the street, simple blocks to close the view.
-            Neighbour(plot, new Vector3(-14f, 0, -24f), Palette.WallPeach, Palette.RoofSlate);
-            Neighbour(plot, new Vector3(0f, 0, -25f), Palette.WallMint, Palette.RoofRed);
-            Neighbour(plot, new Vector3(14f, 0, -24f), Palette.WallCream, Palette.RoofDark);
+            Neighbour(plot, new Vector3(-15f, 0, -44f), Palette.WallPeach, Palette.RoofSlate);
+            Neighbour(plot, new Vector3(1f, 0, -45f), Palette.WallMint, Palette.RoofRed);
+            Neighbour(plot, new Vector3(17f, 0, -44f), Palette.WallCream, Palette.RoofDark);
         }
         if (style.backDressing)
         {

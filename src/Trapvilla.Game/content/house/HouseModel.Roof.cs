@@ -47,7 +47,12 @@ public static partial class HouseModel
             Vector3 at = frontEave + along * (slopeLen * 0.55f) + up * 0.3f + new Vector3(x, 0, 0);
             var holder = roof.Node($"RoofWindowFrame{i + 1}", at);
             holder.localRotation = frame;
-            holder.Box("Curb", Palette.Trim, new Vector3(-0.06f, 0, 0), new Vector3(0.12f, 1.5f, 1.3f));
+            // A dark well under the pane, so an open window reads as a hole in the roof, and a white rim round it.
+            holder.Box("Well", Palette.Shoe, new Vector3(-0.06f, 0, 0), new Vector3(0.12f, 1.25f, 1.05f));
+            holder.Box("RimTop", Palette.Trim, new Vector3(-0.04f, 0, 0.6f), new Vector3(0.16f, 1.45f, 0.14f));
+            holder.Box("RimBottom", Palette.Trim, new Vector3(-0.04f, 0, -0.6f), new Vector3(0.16f, 1.45f, 0.14f));
+            holder.Box("RimLeft", Palette.Trim, new Vector3(-0.04f, -0.69f, 0), new Vector3(0.16f, 0.14f, 1.1f));
+            holder.Box("RimRight", Palette.Trim, new Vector3(-0.04f, 0.69f, 0), new Vector3(0.16f, 0.14f, 1.1f));
             var pivot = holder.Node($"RoofWindow{i + 1}", new Vector3(0.08f, 0, 0));
             pivot.Box("Glass", Palette.GlassDark, Vector3.Zero, new Vector3(0.05f, 1.2f, 1.0f)).NoShadows();
             pivot.Box("Rail", Palette.Trim, new Vector3(0, 0, 0.52f), new Vector3(0.09f, 1.3f, 0.08f));

@@ -12,8 +12,14 @@ public static partial class HouseModel
         shell.Box("UpperFloor", Palette.FloorWood, new Vector3(0.75f, 3.9f, 4.6f), new Vector3(10.5f, 0.2f, 9f));
         shell.Box("UpperFloorFront", Palette.FloorWood, new Vector3(-5.25f, 3.9f, 1.55f), new Vector3(1.5f, 0.2f, 2.9f));
         shell.Box("UpperFloorBack", Palette.FloorWood, new Vector3(-5.25f, 3.9f, 8.55f), new Vector3(1.5f, 0.2f, 1.1f));
+        // Ceilings glow a little: they face away from the sun and would otherwise read as holes.
+        shell.Box("Ceiling", Palette.InnerWall, new Vector3(0.75f, 3.79f, 4.6f), new Vector3(10.5f, 0.02f, 9f)).Glow(0.45f);
+        shell.Box("UpperCeiling", Palette.InnerWall, new Vector3(0, 7.59f, 4.6f), new Vector3(12f, 0.02f, 9f)).Glow(0.45f);
         shell.Box("AtticFloor", Palette.InnerWall, new Vector3(0, 7.65f, 4.6f), new Vector3(12f, 0.1f, 9f));
-        shell.Box("Plinth", Palette.ConcreteDark, new Vector3(0, 0.1f, 4.6f), new Vector3(12.3f, 0.3f, 9.3f));
+        // A plinth round the foot of the outer walls (outside only: the rooms keep their floor).
+        shell.Box("PlinthFront", Palette.ConcreteDark, new Vector3(0, 0.12f, 0.05f), new Vector3(12.4f, 0.34f, 0.14f));
+        shell.Box("PlinthBack", Palette.ConcreteDark, new Vector3(0, 0.12f, 9.15f), new Vector3(12.4f, 0.34f, 0.14f));
+        shell.Box("PlinthLeft", Palette.ConcreteDark, new Vector3(-6.15f, 0.12f, 4.6f), new Vector3(0.14f, 0.34f, 9.2f));
 
         // Outer walls, full height, with every door and window hole.
         Walls.AlongX(shell, "FrontWall", wall, zf, -w, w, 0, h, WallT,

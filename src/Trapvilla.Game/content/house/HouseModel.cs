@@ -33,9 +33,11 @@ public static partial class HouseModel
         BuildPlot(areaRoot.Node("Plot"), style, area);
         if (!style.shellCastsShadows)
         {
-            // Interior views: the sun would otherwise leave every room in the roof's shadow.
-            shell.NoShadows();
-            house.Find("Roof")!.NoShadows();
+            // Interior views: the sun would otherwise leave every room in the shadow of the roof and the floor above;
+            // only the ground-floor furniture keeps its shadows.
+            house.NoShadows();
+            foreach (var room in new[] { "Interior/LivingRoom", "Interior/Kitchen", "Interior/Stairs" })
+                foreach (var r in house.Find(room)!.GetComponentsInChildren<MeshRenderer>(true)) r.castShadows = true;
         }
         return area;
     }

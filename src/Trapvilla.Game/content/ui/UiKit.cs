@@ -229,6 +229,11 @@ public static class UiKit
         return img;
     }
 
+    /// <summary>Sprite of a passed stage's dot (drawn in its own colours: tint it white).</summary>
+    public static Sprite StagePassedSprite => ProceduralSprites.For(Icon.CheckDisc);
+    /// <summary>Sprite of the current and coming stages' dots (white: the tint gives the colour).</summary>
+    public static Sprite StageNonPassedSprite => ProceduralSprites.Circle();
+
     /// <summary>Three stage dots in a row (passed, current, coming). Returns the dot images in order.</summary>
     public static Image[] StageDots(Transform parent, Vector2 anchor, Vector2 offset, int count = 3)
     {
@@ -238,7 +243,7 @@ public static class UiKit
         var dots = new Image[count];
         for (int i = 0; i < count; i++)
         {
-            dots[i] = UiFactory.Image($"Dot{i + 1}", row.transform, Anchors.Centre, Vector2.Zero, new Vector2(70, 70), Color.white, ProceduralSprites.Circle());
+            dots[i] = UiFactory.Image($"Dot{i + 1}", row.transform, Anchors.Centre, Vector2.Zero, new Vector2(70, 70), Color.white, StageNonPassedSprite);
             UiFactory.Image("Rim", dots[i].transform, Anchors.Centre, Vector2.Zero, new Vector2(70, 70), UiColors.Outline.WithAlpha(0.5f), ProceduralSprites.Ring(0.16f));
         }
         return dots;

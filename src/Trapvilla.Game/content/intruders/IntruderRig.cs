@@ -1,0 +1,45 @@
+using Trapvilla.Platform.Animation;
+
+namespace trapvilla;
+
+/// <summary>
+/// One intruder: his bones, his animator, his looks. Stages clone <see cref="Tall"/> or <see cref="Short"/>, place the
+/// root, give the animator a controller from <see cref="IntruderAnimator"/>, and switch looks.
+/// <para><see cref="character"/> (the body with its bones) and <see cref="skeleton"/> (the x-ray look) are two objects
+/// under the root; a stage that flickers a shock may toggle their active flags itself, the skeleton follows the body's
+/// pose either way.</para>
+/// </summary>
+public sealed class IntruderRig : Behaviour
+{
+    public IntruderKind kind;
+    public GameObject? character;
+    public GameObject? skeleton;
+    public Animator? animator;
+
+    private IntruderLook _look = IntruderLook.Normal;
+    private (MeshRenderer renderer, Material material)[]? _originals;
+
+    public static readonly Template<IntruderRig> Tall = new("TallIntruder", root => IntruderBuilder.Build(root, IntruderKind.Tall));
+    public static readonly Template<IntruderRig> Short = new("ShortIntruder", root => IntruderBuilder.Build(root, IntruderKind.Short));
+
+    public static Template<IntruderRig> TemplateOf(IntruderKind kind) => kind == IntruderKind.Tall ? Tall : Short;
+
+    public IntruderBody body => IntruderBody.Of(kind);
+    public IntruderLook look => _look;
+
+    /// <summary>A bone of the body by its path under the root (see <see cref="IntruderBones"/>).</summary>
+    public Transform Bone(string path) => transform.Find(path) ?? throw new ArgumentException($"No bone '{path}' on {name}.");
+
+    /// <summary>Switches the look; the normal look restores the original materials.</summary>
+    public void SetLook(IntruderLook newLook)
+    {
+        _originals ??= character!.GetComponentsInChildren<MeshRenderer>(true).Select(r => (r, r.sharedMaterial!)).ToArray();
+        foreach (var (r, m) in _originals)
+            r.sharedMaterial = newLook is IntruderLook.Soaked or IntruderLook.Burnt
+                ? MaterialCache.Flat(IntruderLooks.Tint(newLook, m.color, r.gameObject.name))
+                : m;
+        character!.SetActive(newLook != IntruderLook.XRay);
+        skeleton!.SetActive(newLook == IntruderLook.XRay);
+        _look = newLook;
+    }
+}

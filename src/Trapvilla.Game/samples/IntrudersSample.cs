@@ -1,0 +1,67 @@
+using Trapvilla.Platform.Animation;
+
+namespace trapvilla.samples;
+
+/// <summary>Both intruders side by side on the front path, in one move; "intruders" shows them idle.</summary>
+public class IntrudersSample : ISample
+{
+    public virtual string Name => "intruders";
+
+    public void Build()
+    {
+        var house = HouseScene.Template.Instantiate();
+        house.ShowArea(1);
+        var cam = house.mainCamera!.transform;
+        cam.position = new Vector3(0.1f, 1.5f, -7.3f);
+        cam.eulerAngles = new Vector3(7f, 0f, 0f);
+        var tall = IntruderRig.Tall.Instantiate(new Vector3(-0.8f, 0, -2.3f), Quat.Euler(0, 140, 0));
+        var shorty = IntruderRig.Short.Instantiate(new Vector3(0.85f, 0, -2.3f), Quat.Euler(0, 220, 0));
+        Pose(tall);
+        Pose(shorty);
+    }
+
+    protected virtual void Pose(IntruderRig rig) { }
+
+    /// <summary>Plays one library clip from the start, optionally frozen at a normalized time.</summary>
+    protected static void Play(IntruderRig rig, IntruderClip clip, float? frozenAt = null)
+    {
+        rig.animator!.runtimeAnimatorController = IntruderAnimator.For(rig.kind, $"Sample{clip}").Start(clip.ToString(), clip).Build();
+        if (frozenAt is float t)
+        {
+            rig.animator.Play(clip.ToString(), 0, t);
+            rig.animator.speed = 0f;
+        }
+    }
+}
+
+public sealed class IntrudersWalkSample : IntrudersSample
+{
+    public override string Name => "intruders-walk";
+    protected override void Pose(IntruderRig rig) => Play(rig, IntruderClip.Walk, rig.kind == IntruderKind.Tall ? 0.15f : 0.6f);
+}
+
+public sealed class IntrudersFallSample : IntrudersSample
+{
+    public override string Name => "intruders-fall";
+    protected override void Pose(IntruderRig rig) => Play(rig, rig.kind == IntruderKind.Tall ? IntruderClip.FallBackward : IntruderClip.FallForward, 0.3f);
+}
+
+public sealed class IntrudersShockSample : IntrudersSample
+{
+    public override string Name => "intruders-shock";
+    protected override void Pose(IntruderRig rig)
+    {
+        Play(rig, IntruderClip.Electrocuted);
+        rig.SetLook(rig.kind == IntruderKind.Tall ? IntruderLook.XRay : IntruderLook.Normal);
+    }
+}
+
+public sealed class IntrudersLooksSample : IntrudersSample
+{
+    public override string Name => "intruders-looks";
+    protected override void Pose(IntruderRig rig)
+    {
+        Play(rig, rig.kind == IntruderKind.Tall ? IntruderClip.Burn : IntruderClip.Soaked);
+        rig.SetLook(rig.kind == IntruderKind.Tall ? IntruderLook.Burnt : IntruderLook.Soaked);
+    }
+}

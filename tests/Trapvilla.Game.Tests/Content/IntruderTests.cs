@@ -1,0 +1,181 @@
+using System.Numerics;
+using trapvilla;
+using Trapvilla.Platform.Animation;
+using Trapvilla.Platform.Loop;
+using Trapvilla.Platform.Maths;
+using Trapvilla.Platform.Rendering;
+using Trapvilla.Platform.SceneGraph;
+
+namespace Trapvilla.Game.Tests.Content;
+
+public class IntruderTests
+{
+    public IntruderTests() => _ = new Engine();
+
+    public static TheoryData<IntruderKind, IntruderClip> EveryClip()
+    {
+        var d = new TheoryData<IntruderKind, IntruderClip>();
+        foreach (var k in Enum.GetValues<IntruderKind>())
+            foreach (var c in Enum.GetValues<IntruderClip>()) d.Add(k, c);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryClip))]
+    public void Clips_keep_every_bone_on_its_parent_and_above_the_ground(IntruderKind kind, IntruderClip clipName)
+    {
+        var rig = IntruderRig.TemplateOf(kind).Instantiate();
+        var clip = IntruderClips.Get(kind, clipName);
+        foreach (var c in clip.curves)
+            Assert.True(c.path.Length == 0 || rig.transform.Find(c.path) != null, $"{clip.name} keys a missing bone '{c.path}'");
+
+        var rest = IntruderBones.All.ToDictionary(p => p, p => rig.Bone(p).localPosition);
+        for (int i = 0; i <= 40; i++)
+        {
+            float t = clip.length * i / 40f;
+            clip.SampleAnimation(rig.gameObject, t);
+            foreach (var path in IntruderBones.All)
+            {
+                var bone = rig.Bone(path);
+                float length = rest[path].Length();
+                float off = Vector3.Distance(bone.localPosition, rest[path]);
+                Assert.True(off <= length + 1e-3f, $"{clip.name} at {t:F2}s moves {path} {off:F2} m from its rest place (length {length:F2})");
+                Assert.True(bone.position.Y > -0.12f, $"{clip.name} at {t:F2}s sinks {path} to y {bone.position.Y:F2}");
+                Assert.False(float.IsNaN(bone.rotation.W), $"{clip.name} gives {path} no rotation");
+            }
+        }
+    }
+
+    // The names the stages use, each reached through the trigger a stage sets.
+    public static TheoryData<IntruderKind, string, string> StageTriggers => new()
+    {
+        { IntruderKind.Tall, "Fall", "Fall" },
+        { IntruderKind.Tall, "Hit", "Fail" },
+        { IntruderKind.Tall, "Burn", "Burn" },
+        { IntruderKind.Tall, "Fail", "Fail" },
+        { IntruderKind.Tall, "Success", "Climb" },
+        { IntruderKind.Tall, "Succes", "Climb" },
+        { IntruderKind.Tall, "Start", "Walking" },
+        { IntruderKind.Tall, "useRope", "Hook" },
+        { IntruderKind.Tall, "FailWalk", "Walk" },
+        { IntruderKind.Short, "Hit", "HitByAnvil" },
+        { IntruderKind.Short, "Start", "Walking" },
+        { IntruderKind.Short, "Success", "RunToFriend" },
+        { IntruderKind.Short, "Fall", "Fall" },
+        { IntruderKind.Short, "Fail", "FailWalk" },
+        { IntruderKind.Short, "HitWithBat", "Fall" },
+        { IntruderKind.Short, "RunToFriend", "RunToFriend 1" },
+        { IntruderKind.Short, "useRope", "Walk" },
+    };
+
+    private static AnimatorController StageController(IntruderKind kind) => kind == IntruderKind.Tall
+        ? IntruderAnimator.For(kind, "TallStage")
+            .Start("Idle", IntruderClip.Idle)
+            .State("Hook", IntruderClip.Throw).State("Climb", IntruderClip.Climb).State("Fall", IntruderClip.FallBackward)
+            .State("Walking", IntruderClip.Walk).State("ReachToHandle", IntruderClip.ReachHandle).State("Burn", IntruderClip.Burn)
+            .State("Fail", IntruderClip.Hit).State("Walk", IntruderClip.WalkOff)
+            .Trigger("Fall", "Fall").Trigger("Hit", "Fail").Trigger("Burn", "Burn").Trigger("Fail", "Fail")
+            .Trigger("Success", "Climb").Trigger("Succes", "Climb").Trigger("Start", "Walking").Trigger("useRope", "Hook").Trigger("FailWalk", "Walk")
+            .Build()
+        : IntruderAnimator.For(kind, "ShortStage")
+            .Start("Idle", IntruderClip.Idle)
+            .State("Walking", IntruderClip.Walk).State("Fall", IntruderClip.FallForward).State("Walk", IntruderClip.WalkIn)
+            .State("HitByAnvil", IntruderClip.Squashed).State("FailWalk", IntruderClip.WalkOff)
+            .State("RunToFriend", IntruderClip.RunTo).State("RunToFriend 1", IntruderClip.Run)
+            .Trigger("Hit", "HitByAnvil").Trigger("Start", "Walking").Trigger("Success", "RunToFriend").Trigger("Fall", "Fall")
+            .Trigger("Fail", "FailWalk").Trigger("HitWithBat", "Fall").Trigger("RunToFriend", "RunToFriend 1").Trigger("useRope", "Walk")
+            .Build();
+
+    [Theory]
+    [MemberData(nameof(StageTriggers))]
+    public void Stage_controllers_reach_each_named_state_by_its_trigger(IntruderKind kind, string trigger, string state)
+    {
+        var rig = IntruderRig.TemplateOf(kind).Instantiate();
+        rig.animator!.runtimeAnimatorController = StageController(kind);
+        Engine.Current.RunSeconds(0.2f);
+        Assert.True(rig.animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        rig.animator.SetTrigger(trigger);
+        Engine.Current.RunSeconds(0.3f);
+        Assert.True(rig.animator.GetCurrentAnimatorStateInfo(0).IsName(state), $"{trigger} did not lead to {state}");
+    }
+
+    [Fact]
+    public void Exit_time_chains_play_on_by_themselves()
+    {
+        var rig = IntruderRig.Tall.Instantiate();
+        rig.animator!.runtimeAnimatorController = IntruderAnimator.For(IntruderKind.Tall, "Chain")
+            .Start("Walking", IntruderClip.WalkIn).State("ReachToHandle", IntruderClip.ReachHandle)
+            .Then("Walking", "ReachToHandle").Build();
+        Engine.Current.RunSeconds(2.5f);
+        Assert.True(rig.animator.GetCurrentAnimatorStateInfo(0).IsName("Walking"));
+        Engine.Current.RunSeconds(1f);
+        Assert.True(rig.animator.GetCurrentAnimatorStateInfo(0).IsName("ReachToHandle"));
+    }
+
+    private sealed class EventProbe : Behaviour
+    {
+        public readonly List<string> calls = new();
+        public void EventTriggered(int index) => calls.Add($"EventTriggered({index})");
+        public void EventFallEnd() => calls.Add("EventFallEnd");
+    }
+
+    [Fact]
+    public void Stage_events_fire_once_on_the_intruder_and_leave_the_shared_clip_alone()
+    {
+        var rig = IntruderRig.Short.Instantiate();
+        var probe = rig.gameObject.AddComponent<EventProbe>();
+        rig.animator!.runtimeAnimatorController = IntruderAnimator.For(IntruderKind.Short, "Events")
+            .Start("Hang", IntruderClip.Hang).Event("Hang", 0.5f, "EventTriggered", 0)
+            .State("Fall", IntruderClip.FallBackward).Event("Fall", 1f, "EventFallEnd")
+            .Trigger("Fall", "Fall").Build();
+        Engine.Current.RunSeconds(0.9f);
+        Assert.Empty(probe.calls);
+        Engine.Current.RunSeconds(0.3f);
+        Assert.Equal(["EventTriggered(0)"], probe.calls);
+        rig.animator.SetTrigger("Fall");
+        Engine.Current.RunSeconds(3f);
+        Assert.Equal(["EventTriggered(0)", "EventFallEnd"], probe.calls);
+        Assert.Empty(IntruderClips.Get(IntruderKind.Short, IntruderClip.Hang).events);
+        Assert.Empty(IntruderClips.Get(IntruderKind.Short, IntruderClip.FallBackward).events);
+    }
+
+    [Fact]
+    public void Walk_in_carries_the_intruder_forward_and_walk_off_turns_him_back()
+    {
+        var rig = IntruderRig.Tall.Instantiate(Vector3.Zero, Quat.Euler(0, 90, 0));
+        rig.animator!.runtimeAnimatorController = IntruderAnimator.For(IntruderKind.Tall, "In").Start("Walk", IntruderClip.WalkIn)
+            .State("Away", IntruderClip.WalkOff).Trigger("FailWalk", "Away").Build();
+        Engine.Current.RunSeconds(3.5f);
+        Assert.True(Vector3.Distance(new Vector3(IntruderClips.WalkDistance, 0, 0), rig.transform.position) < 0.1f, $"walked in to {rig.transform.position}");
+        rig.animator.SetTrigger("FailWalk");
+        Engine.Current.RunSeconds(4.8f);
+        Assert.True(rig.transform.position.Length() < 0.15f, $"walked off to {rig.transform.position}");
+        Assert.InRange(rig.transform.eulerAngles.Y, 268f, 272f);
+    }
+
+    [Fact]
+    public void X_ray_look_shows_the_skeleton_in_the_body_pose_and_normal_restores_materials()
+    {
+        var rig = IntruderRig.Tall.Instantiate();
+        var renderers = rig.character!.GetComponentsInChildren<MeshRenderer>(true);
+        var before = renderers.Select(r => r.sharedMaterial).ToArray();
+        rig.animator!.runtimeAnimatorController = IntruderAnimator.For(IntruderKind.Tall, "Shock").Start("Shock", IntruderClip.Electrocuted).Build();
+        rig.SetLook(IntruderLook.XRay);
+        Engine.Current.RunSeconds(0.1f);
+        Assert.False(rig.character.activeSelf);
+        Assert.True(rig.skeleton!.activeSelf);
+        foreach (var path in IntruderBones.All)
+        {
+            var skel = rig.skeleton.transform.Find(path[(IntruderBones.Body.Length + 1)..])!;
+            Assert.True(Quat.Angle(rig.Bone(path).localRotation, skel.localRotation) < 0.01f, $"{path} of the skeleton lags the body");
+        }
+        Assert.True(Quat.Angle(Quaternion.Identity, rig.Bone(IntruderBones.ShoulderR).localRotation) > 45f, "the shock clip did not play while the body was hidden");
+
+        rig.SetLook(IntruderLook.Burnt);
+        Assert.True(renderers.Where(r => r.gameObject.name == "Skull").All(r => r.sharedMaterial!.color.grayscale < 0.2f));
+        Assert.True(renderers.Where(r => r.gameObject.name == "Eye").All(r => r.sharedMaterial!.color == Palette.EyeWhite));
+        rig.SetLook(IntruderLook.Normal);
+        Assert.True(rig.character.activeSelf && !rig.skeleton.activeSelf);
+        Assert.Equal(before, renderers.Select(r => r.sharedMaterial).ToArray());
+    }
+}

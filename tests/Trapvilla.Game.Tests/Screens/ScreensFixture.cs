@@ -1,0 +1,101 @@
+using Trapvilla.Platform.Ads;
+using Trapvilla.Platform.Analytics;
+using trapvilla.scenario;
+
+namespace Trapvilla.Game.Tests.Screens;
+
+/// <summary>A stage the test ends by code; everything around it (screens, ads, store) is the real game.</summary>
+public sealed class ScriptedStage : BaseStage { }
+
+/// <summary>
+/// The real game world (house, level manager, screens) over levels of scripted stages, with the local ads service in
+/// a chosen mode and the player's taps going through the real input path.
+/// </summary>
+public sealed class ScreensFixture
+{
+    public Engine Engine { get; }
+    public ScriptedInput Input { get; } = new();
+    public MemorySettingsStore Store { get; }
+    public MemoryAnalyticsSink Analytics { get; }
+    public LevelManager Manager { get; }
+    public UIManager Ui { get; }
+    public readonly List<string> LogLines = new();
+
+    public ScreensFixture(AdsMode ads = AdsMode.Ready, MemorySettingsStore? store = null, int levels = 3, params (string test, int group)[] groups)
+    {
+        Log.ToConsole = false;
+        Store = store ?? new MemorySettingsStore();
+        Engine = new Engine(settings: Store, input: Input);
+        var tests = trapvilla.dev.GameServices.AbTests;
+        var analytics = LocalAnalyticsService.InMemory(tests, out var sink);
+        foreach (var (t, g) in groups) analytics.SetAbGroup(t, g);
+        Analytics = sink;
+        Engine.GetModule<AnalyticsModule>().Service = analytics;
+        Engine.GetModule<AdsModule>().Service = new LocalAdsService(new LocalAdsOptions { Mode = ads }, new ClockAndSoundPause(Engine.Clock));
+        Log.Written += (_, m) => LogLines.Add(m);
+        Manager = GameWorld.Build(new GameStartOptions(), Enumerable.Range(0, levels).Select(Level).ToList());
+        Ui = Engine.Scene.FindObjectOfType<UIManager>()!;
+        Engine.Tick();
+    }
+
+    private static Template<BaseLevel> Level(int n) => new($"Level{n + 1}", root =>
+    {
+        var level = root.AddComponent<BaseLevel>();
+        for (int s = 0; s < 3; s++)
+            level.stages.Add(new Template<BaseStage>($"L{n + 1}S{s + 1}", r =>
+            {
+                var st = r.AddComponent<ScriptedStage>();
+                st.stageMap = StageMap.Outside;
+                return st;
+            }));
+        return level;
+    });
+
+    public BaseStage Stage => Manager.currentLevel!.currentStage!;
+
+    public void Run(float seconds) => Engine.RunSeconds(seconds);
+
+    public bool Shown(string buttonName)
+    {
+        UiLocator.ButtonCentre(Engine, buttonName, out var error);
+        return error == null;
+    }
+
+    /// <summary>Presses and releases on the named button, as a finger would; fails if it is not shown and free.</summary>
+    public void Tap(string buttonName)
+    {
+        var at = UiLocator.ButtonCentre(Engine, buttonName, out var error);
+        Assert.True(error == null, error);
+        Input.Press(at);
+        Engine.Tick();
+        Input.Release(at);
+        Engine.Tick();
+    }
+
+    /// <summary>Waits (up to a limit) until the button is shown, then taps it.</summary>
+    public void TapWhenShown(string buttonName, float limit = 6f)
+    {
+        for (float t = 0; t < limit && !Shown(buttonName); t += 1f / 60f) Engine.Tick();
+        Tap(buttonName);
+    }
+
+    public T Panel<T>() where T : Component => Engine.Scene.FindObjectOfType<T>(true)!;
+
+    /// <summary>Starts the current stage with the start button and ends it.</summary>
+    public void PlayFirstStage(bool success)
+    {
+        TapWhenShown("StartButton");
+        Stage.FinishStage(success);
+        Engine.Tick();
+    }
+
+    public void WaitForStageStart(int stageIndex, float limit = 8f)
+    {
+        for (float t = 0; t < limit; t += 1f / 60f)
+        {
+            if (Manager.currentStageIndex == stageIndex && Stage.IsStarted) return;
+            Engine.Tick();
+        }
+        Assert.Fail($"stage index {stageIndex} did not start within {limit} s (at {Manager.currentStageIndex}, started {Stage.IsStarted})");
+    }
+}
