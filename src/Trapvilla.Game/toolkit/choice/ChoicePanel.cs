@@ -24,9 +24,10 @@ public static class ChoicePanel
 {
     public const int SortingOrder = 40;
     public static readonly Vector2 ButtonSize = new(430f, 470f);
-    /// <summary>Height of the buttons' centres above the bottom of the 1080 × 1920 reference.</summary>
-    public const float ButtonHeight = 430f;
+    /// <summary>Height of the buttons' lower edges above the bottom of the 1080 × 1920 reference.</summary>
+    public const float ButtonHeight = 300f;
     public const float ButtonSpacing = 500f;
+    public const float ShadeHeight = 1250f;
 
     public static ChoiceManager Build(Transform parent, ChoiceLook look)
     {
@@ -36,15 +37,15 @@ public static class ChoicePanel
         var cm = canvas.gameObject.AddComponent<ChoiceManager>();
 
         var backdrop = UiFactory.Stretched("Backdrop", root).gameObject;
-        var shade = UiFactory.Image("Shade", backdrop.transform, UiFactory.Anchors.Bottom, Vector2.Zero, new Vector2(0f, 1000f),
-            Color.white.WithAlpha(0.78f), ToolkitSprites.BottomShade);
+        var shade = UiFactory.Image("Shade", backdrop.transform, UiFactory.Anchors.Bottom, Vector2.Zero, new Vector2(0f, ShadeHeight),
+            Color.white.WithAlpha(0.8f), ToolkitSprites.BottomShade);
         shade.rectTransform.anchorMin = Vector2.Zero;
         shade.rectTransform.anchorMax = new Vector2(1f, 0f);
-        shade.rectTransform.sizeDelta = new Vector2(0f, 1000f);
+        shade.rectTransform.sizeDelta = new Vector2(0f, ShadeHeight);
         if (!string.IsNullOrEmpty(look.question))
         {
-            var q = UiFactory.Label("Question", backdrop.transform, look.question, 64, UiFactory.Anchors.Bottom,
-                new Vector2(0f, ButtonHeight + ButtonSize.Y * 0.5f + 90f), new Vector2(980f, 140f));
+            var q = UiFactory.Label("Question", backdrop.transform, look.question, 78, UiFactory.Anchors.Bottom,
+                new Vector2(0f, ButtonHeight + ButtonSize.Y + 60f), new Vector2(980f, 140f));
             q.alignment = TextAnchor.MiddleCenter;
             q.fontStyle = FontStyle.Bold;
             q.outline = true;
