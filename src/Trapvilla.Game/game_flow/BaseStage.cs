@@ -11,7 +11,7 @@ public class BaseStage : Behaviour
     public event Action? OnRestartStage;
 
     public StageMap stageMap;
-    // TEMP playableDirector once timelines land
+    public Trapvilla.Platform.Timeline.PlayableDirector? playableDirector;
     public SignalReceiverEventHandler? srEventHandler;
 
     protected LevelManager? levelManager;

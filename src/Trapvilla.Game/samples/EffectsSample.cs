@@ -32,6 +32,76 @@ public sealed class EffectsSample : ISample
         BuildRopes();
         BuildPaintWall();
         BuildFireAndSparks();
+        BuildRagdoll();
+    }
+
+    /// <summary>A little figure that walks in from the right and collapses as a ragdoll after 1.5 s.</summary>
+    private static void BuildRagdoll()
+    {
+        var root = new GameObject("RagdollFigure");
+        root.SetActive(false);
+        root.transform.position = new Vector3(1.9f, 0f, -0.6f);
+        root.transform.eulerAngles = new Vector3(0f, -90f, 0f);
+        Transform Bone(string name, Transform parent, Vector3 local) { var t = new GameObject(name, parent).transform; t.localPosition = local; return t; }
+        void Limb(Transform bone, Vector3 end, float thick, Color c)
+        {
+            var g = Primitives.Create(PrimitiveType.Capsule, c, bone.name + "Mesh", bone);
+            g.transform.localPosition = end * 0.5f;
+            g.transform.localRotation = Quat.FromToRotation(Vector3.UnitY, end);
+            g.transform.localScale = new Vector3(thick, (end.Length() + thick) * 0.5f, thick);
+        }
+        Color shirt = Color.Hex("#F5A623"), trousers = Color.Hex("#4A5DB5"), skin = Color.Hex("#F2C6A0");
+        const float k = 0.55f; // a child-sized figure
+        var hips = Bone("hips", root.transform, new Vector3(0, 1.0f, 0) * k);
+        var spine = Bone("spine", hips, new Vector3(0, 0.12f, 0) * k);
+        var head = Bone("head", spine, new Vector3(0, 0.55f, 0) * k);
+        Transform armL = Bone("armL", spine, new Vector3(-0.22f, 0.45f, 0) * k), armR = Bone("armR", spine, new Vector3(0.22f, 0.45f, 0) * k);
+        Transform foreL = Bone("foreL", armL, new Vector3(0, -0.3f, 0) * k), foreR = Bone("foreR", armR, new Vector3(0, -0.3f, 0) * k);
+        Transform legL = Bone("legL", hips, new Vector3(-0.1f, -0.05f, 0) * k), legR = Bone("legR", hips, new Vector3(0.1f, -0.05f, 0) * k);
+        Transform shinL = Bone("shinL", legL, new Vector3(0, -0.45f, 0) * k), shinR = Bone("shinR", legR, new Vector3(0, -0.45f, 0) * k);
+        Limb(hips, new Vector3(0, 0.12f, 0) * k, 0.3f * k, trousers);
+        Limb(spine, new Vector3(0, 0.5f, 0) * k, 0.36f * k, shirt);
+        var face = Primitives.Create(PrimitiveType.Sphere, skin, "headMesh", head);
+        face.transform.localPosition = new Vector3(0, 0.13f, 0) * k;
+        face.transform.localScale = Vector3.One * 0.28f * k;
+        foreach (var (a, f) in new[] { (armL, foreL), (armR, foreR) }) { Limb(a, new Vector3(0, -0.3f, 0) * k, 0.11f * k, shirt); Limb(f, new Vector3(0, -0.28f, 0) * k, 0.1f * k, skin); }
+        foreach (var (l, sh) in new[] { (legL, shinL), (legR, shinR) }) { Limb(l, new Vector3(0, -0.45f, 0) * k, 0.15f * k, trousers); Limb(sh, new Vector3(0, -0.42f, 0) * k, 0.13f * k, trousers); }
+        var rig = new HumanoidBones(hips, spine, head, armL, foreL, armR, foreR, legL, shinL, legR, shinR)
+        {
+            footLeft = Bone("footL", shinL, new Vector3(0, -0.42f, 0) * k),
+            footRight = Bone("footR", shinR, new Vector3(0, -0.42f, 0) * k),
+        };
+        var ragdoll = root.AddComponent<RagdollController>();
+        ragdoll.AddHumanoid(rig, 8f);
+        var walker = root.AddComponent<SampleWalker>();
+        walker.rig = rig;
+        walker.ragdoll = ragdoll;
+        root.SetActive(true);
+
+        var floor = new GameObject("GroundCollider");
+        floor.transform.position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 40f);
+    }
+
+    /// <summary>Walks the figure along its forward axis and drops it dead after 1.5 s.</summary>
+    private sealed class SampleWalker : Behaviour
+    {
+        public HumanoidBones? rig;
+        public RagdollController? ragdoll;
+        private float _t;
+
+        protected override void Update()
+        {
+            if (rig == null || ragdoll == null || ragdoll.state != RagdollState.Alive) return;
+            _t += Time.deltaTime;
+            transform.position += transform.forward * (0.7f * Time.deltaTime);
+            float a = MathF.Sin(_t * 7f) * 28f;
+            rig.upperLegLeft.localRotation = Quat.Euler(a, 0, 0);
+            rig.upperLegRight.localRotation = Quat.Euler(-a, 0, 0);
+            rig.upperArmLeft.localRotation = Quat.Euler(-a, 0, 0);
+            rig.upperArmRight.localRotation = Quat.Euler(a, 0, 0);
+            if (_t >= 1.5f) ragdoll.state = RagdollState.Dead;
+        }
     }
 
     private static readonly Vector3 JetAim = new(-1.45f, 1.0f, 2.85f);

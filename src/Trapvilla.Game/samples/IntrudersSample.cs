@@ -11,7 +11,7 @@ public class IntrudersSample : ISample
     {
         var house = HouseScene.Template.Instantiate();
         house.ShowArea(1);
-        var cam = house.mainCamera!.transform;
+        var cam = house.stageCamera!.transform;
         cam.position = new Vector3(0.1f, 1.5f, -7.3f);
         cam.eulerAngles = new Vector3(7f, 0f, 0f);
         var tall = IntruderRig.Tall.Instantiate(new Vector3(-0.8f, 0, -2.3f), Quat.Euler(0, 140, 0));

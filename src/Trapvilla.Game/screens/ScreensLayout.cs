@@ -46,8 +46,6 @@ public static class ScreensLayout
         timer.remainingTimeImage = timerFill;
         timerRoot.gameObject.SetActive(false);
 
-        var debugButton = UiKit.RoundButton(hud.transform, Icon.Gear, UiColors.Light, 110, Anchors.TopLeft, new Vector2(90, -100), "DebugButton");
-        debugButton.gameObject.SetActive(Application.isDevelopmentBuild);
 
         var buttons = UiKit.Canvas("ButtonsCanvas", 6, root.transform);
         var start = UiKit.BigButton(buttons.transform, "TAP TO PLAY", UiColors.Green, new Vector2(640, 190), Vector2.Zero, Icon.Play, "StartButton");
@@ -62,6 +60,22 @@ public static class ScreensLayout
         var panels = UiKit.Canvas("PanelsCanvas", 20, root.transform);
         var fail = BuildFailPanel(panels.transform);
         var success = BuildSuccessPanel(panels.transform);
+        // The developer's button sits above every panel, so a jump works from anywhere.
+        var debugCanvas = UiKit.Canvas("DebugCanvas", 30, root.transform);
+        var debugButton = UiKit.RoundButton(debugCanvas.transform, Icon.Gear, UiColors.Light, 110, Anchors.TopLeft, new Vector2(90, -100), "DebugButton");
+        debugButton.gameObject.SetActive(Application.isDevelopmentBuild);
+        var debug = BuildDebugPanel(debugCanvas.transform);
+
+        if (Application.isDevelopmentBuild)
+        {
+            var fps = UiFactory.Label("FPSDisplay", hud.transform, "", 34, Anchors.BottomLeft, new Vector2(24, 20), new Vector2(460, 50));
+            fps.rectTransform.pivot = Vector2.Zero;
+            fps.rectTransform.anchoredPosition = new Vector2(24, 20);
+            fps.alignment = TextAnchor.LowerLeft;
+            fps.color = Color.white;
+            fps.outline = true;
+            fps.gameObject.AddComponent<FPSDisplay>();
+        }
 
         var ui = root.AddComponent<UIManager>();
         ui.stageIndicators = indicators;
@@ -73,6 +87,7 @@ public static class ScreensLayout
         ui.bubblePanel = bubble;
         ui.debugPanelButton = debugButton;
         ui.metaGameButton = meta;
+        ui.debugPanel = debug.gameObject;
         root.SetActive(true);
         return ui;
     }
@@ -104,6 +119,30 @@ public static class ScreensLayout
         fp.noThanksButton = noThanks;
         root.gameObject.SetActive(false);
         return fp;
+    }
+
+    private static DebugPanel BuildDebugPanel(Transform canvas)
+    {
+        var root = UiFactory.Stretched("DebugPanel", canvas);
+        UiKit.Dim(root.transform);
+        var panel = UiKit.Panel(root.transform, new Vector2(860, 980), new Vector2(0, 0), "DEBUG");
+        UiKit.Label(panel.transform, "Level", 48, new Vector2(-250, 300), new Vector2(260, 80), UiColors.InkSoft);
+        var level = UiKit.TextInput(panel.transform, new Vector2(360, 110), new Vector2(120, 300), "1", ContentType.IntegerNumber, "LevelInput");
+        UiKit.Label(panel.transform, "Stage", 48, new Vector2(-250, 160), new Vector2(260, 80), UiColors.InkSoft);
+        var stage = UiKit.TextInput(panel.transform, new Vector2(360, 110), new Vector2(120, 160), "1", ContentType.IntegerNumber, "StageInput");
+        var message = UiKit.Label(panel.transform, "", 38, new Vector2(0, 60), new Vector2(780, 80), UiColors.Danger, "Message");
+        var play = UiKit.BigButton(panel.transform, "PLAY", UiColors.Green, new Vector2(560, 150), new Vector2(0, -80), Icon.Play, "DebugPlayButton");
+        var ab = UiKit.BigButton(panel.transform, "A/B TESTS", UiColors.Blue, new Vector2(560, 130), new Vector2(0, -250), null, "ShowABTestButton");
+        var close = UiKit.RoundButton(panel.transform, Icon.Cross, UiColors.Pink, 110, Anchors.TopRight, new Vector2(-10, -10), "DebugCloseButton");
+        var dp = root.gameObject.AddComponent<DebugPanel>();
+        dp.levelInputField = level;
+        dp.stageInputField = stage;
+        dp.playButton = play;
+        dp.showABTestButton = ab;
+        dp.closeButton = close;
+        dp.messageText = message;
+        root.gameObject.SetActive(false);
+        return dp;
     }
 
     private static SuccessPanel BuildSuccessPanel(Transform canvas)

@@ -268,6 +268,18 @@ public sealed class UIManager : Behaviour
         if (Application.isDevelopmentBuild && Input.GetKeyDown(KeyCode.H)) MoneyManager.AddMoney(100);
     }
 
+    /// <summary>The debug panel jumps elsewhere: panels close and any pending hand-over is dropped.</summary>
+    public void CloseForJump()
+    {
+        _handOver++;
+        KillFade();
+        if (newStageStartCoroutine != null) { StopCoroutine(newStageStartCoroutine); newStageStartCoroutine = null; }
+        if (failPanel != null && failPanel.IsOpen) failPanel.ClosePanel();
+        if (successPanel != null && successPanel.IsOpen) successPanel.gameObject.SetActive(false);
+        bubblePanel?.Close();
+        giftBoxManager?.gameObject.SetActive(false);
+    }
+
     // ---- helpers ------------------------------------------------------------------------------------
 
     // A new fade replaces the running one, so two fades never fight over the blackout.

@@ -121,6 +121,12 @@ public sealed partial class PhysicsModule
             float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
             Vector3 bodyFrom = link.BodyPositionFor(fromPos, fromRot);
             Vector3 bodyTo = link.BodyPositionFor(target, targetRot);
+            // A collider without a body that moves is animated: it becomes kinematic, so it meets triggers.
+            if (link.rigidbody == null && !link.promoted)
+            {
+                link.promoted = true;
+                body.MotionType = MotionType.Kinematic;
+            }
             if (Vector3.Distance(bodyFrom, bodyTo) > MaxSweepDistance || angle > MaxSweepAngle)
             {
                 body.Orientation = targetRot;
@@ -128,11 +134,6 @@ public sealed partial class PhysicsModule
             }
             else
             {
-                if (link.rigidbody == null && !link.promoted)
-                {
-                    link.promoted = true;
-                    body.MotionType = MotionType.Kinematic;
-                }
                 v = (bodyTo - bodyFrom) / dt;
                 Vector3 axis = new(dq.X, dq.Y, dq.Z);
                 if (angle > 1e-7f && axis.LengthSquared() > 1e-14f) w = Vector3.Normalize(axis) * (angle / dt);

@@ -308,7 +308,8 @@ public sealed class Scene
         {
             if (!r.activeInHierarchy) continue;
             if (r.tag == tag) return r;
-            var t = FindActive(r.transform, x => x.tag == tag);
+            // No lambda here: the main camera is looked up by tag every frame and must not allocate.
+            var t = FindActiveWithTag(r.transform, tag);
             if (t != null) return t;
         }
         return null;
@@ -328,6 +329,18 @@ public sealed class Scene
             if (!c.gameObject.activeInHierarchy) continue;
             if (pred(c.gameObject)) return c.gameObject;
             var r = FindActive(c, pred);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    private static GameObject? FindActiveWithTag(Transform t, string tag)
+    {
+        foreach (var c in t.children)
+        {
+            if (!c.gameObject.activeInHierarchy) continue;
+            if (c.gameObject.tag == tag) return c.gameObject;
+            var r = FindActiveWithTag(c, tag);
             if (r != null) return r;
         }
         return null;

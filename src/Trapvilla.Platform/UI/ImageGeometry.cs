@@ -12,6 +12,9 @@ public readonly record struct UiVertex(Vector2 position, Vector2 uv);
 /// </summary>
 public static class ImageGeometry
 {
+    // Drawing happens on the main thread only; one scratch list serves the rounded bars.
+    private static readonly List<UiVertex> SliceScratch = new(54);
+
     /// <summary>Appends the image's triangles (three vertices each) to <paramref name="into"/>.</summary>
     public static void Build(Image image, List<UiVertex> into)
     {
@@ -64,11 +67,11 @@ public static class ImageGeometry
         // Borders larger than the rectangle shrink in proportion so the corners never overlap.
         float sx = b.X + b.Z > r.width && b.X + b.Z > 0 ? r.width / (b.X + b.Z) : 1f;
         float sy = b.Y + b.W > r.height && b.Y + b.W > 0 ? r.height / (b.Y + b.W) : 1f;
-        float[] xs = { r.xMin, r.xMin + b.X * sx, r.xMax - b.Z * sx, r.xMax };
-        float[] ys = { r.yMin, r.yMin + b.Y * sy, r.yMax - b.W * sy, r.yMax };
+        Span<float> xs = [r.xMin, r.xMin + b.X * sx, r.xMax - b.Z * sx, r.xMax];
+        Span<float> ys = [r.yMin, r.yMin + b.Y * sy, r.yMax - b.W * sy, r.yMax];
         Vector2 size = s.rect.size;
-        float[] us = { 0f, s.border.X / size.X, 1f - s.border.Z / size.X, 1f };
-        float[] vs = { 0f, s.border.Y / size.Y, 1f - s.border.W / size.Y, 1f };
+        Span<float> us = [0f, s.border.X / size.X, 1f - s.border.Z / size.X, 1f];
+        Span<float> vs = [0f, s.border.Y / size.Y, 1f - s.border.W / size.Y, 1f];
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
                 Quad(Rect.MinMax(xs[i], ys[j], xs[i + 1], ys[j + 1]), Rect.MinMax(us[i], vs[j], us[i + 1], vs[j + 1]), into);
@@ -80,7 +83,8 @@ public static class ImageGeometry
         Rect keep = method == FillMethod.Horizontal
             ? (origin == FillOrigin.Right ? new Rect(r.xMax - r.width * amount, r.y, r.width * amount, r.height) : new Rect(r.x, r.y, r.width * amount, r.height))
             : (origin == FillOrigin.Top ? new Rect(r.x, r.yMax - r.height * amount, r.width, r.height * amount) : new Rect(r.x, r.y, r.width, r.height * amount));
-        var full = new List<UiVertex>(54);
+        var full = SliceScratch;
+        full.Clear();
         Sliced(r, s, ppu, full);
         for (int i = 0; i + 5 < full.Count; i += 6)
         {
@@ -135,20 +139,28 @@ public static class ImageGeometry
         float sweep = 360f * amount * (clockwise ? -1f : 1f);
         Vector2 c = r.center;
         // Walk from the start angle to the end angle, adding the rectangle's corners passed on the way.
-        var pts = new List<Vector2> { Boundary(r, start) };
-        float[] cornerAngles = new float[4];
-        Vector2[] corners = { new(r.xMax, r.yMax), new(r.xMin, r.yMax), new(r.xMin, r.yMin), new(r.xMax, r.yMin) };
-        for (int i = 0; i < 4; i++) cornerAngles[i] = MathF.Atan2(corners[i].Y - c.Y, corners[i].X - c.X) * 180f / MathF.PI;
-        var passed = new List<(float along, Vector2 p)>();
+        Span<Vector2> pts = stackalloc Vector2[6];
+        int n = 0;
+        pts[n++] = Boundary(r, start);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        corners[0] = new(r.xMax, r.yMax); corners[1] = new(r.xMin, r.yMax); corners[2] = new(r.xMin, r.yMin); corners[3] = new(r.xMax, r.yMin);
+        Span<float> along = stackalloc float[4];
+        Span<int> order = stackalloc int[4];
+        int passed = 0;
         for (int i = 0; i < 4; i++)
         {
-            float along = clockwise ? Repeat(start - cornerAngles[i]) : Repeat(cornerAngles[i] - start);
-            if (along > 1e-4f && along < MathF.Abs(sweep) - 1e-4f) passed.Add((along, corners[i]));
+            float angle = MathF.Atan2(corners[i].Y - c.Y, corners[i].X - c.X) * 180f / MathF.PI;
+            float a = clockwise ? Repeat(start - angle) : Repeat(angle - start);
+            if (a <= 1e-4f || a >= MathF.Abs(sweep) - 1e-4f) continue;
+            // Insertion by distance along the sweep.
+            int k = passed++;
+            while (k > 0 && along[k - 1] > a) { along[k] = along[k - 1]; order[k] = order[k - 1]; k--; }
+            along[k] = a;
+            order[k] = i;
         }
-        passed.Sort((a, b) => a.along.CompareTo(b.along));
-        foreach (var (_, p) in passed) pts.Add(p);
-        pts.Add(Boundary(r, start + sweep));
-        for (int i = 0; i + 1 < pts.Count; i++)
+        for (int i = 0; i < passed; i++) pts[n++] = corners[order[i]];
+        pts[n++] = Boundary(r, start + sweep);
+        for (int i = 0; i + 1 < n; i++)
         {
             into.Add(Vertex(r, c));
             into.Add(Vertex(r, pts[i]));

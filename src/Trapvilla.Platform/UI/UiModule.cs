@@ -73,16 +73,18 @@ public sealed class UiModule : EngineModule
         _layers.Clear();
         foreach (var c in _canvases)
             if (c.live && (c.overrideSorting || c.isRootCanvas)) _layers.Add(c);
-        _layers.Sort(static (a, b) =>
+        _layers.Sort(LayerOrder);
+        return _layers;
+    }
+
+    private static readonly Comparison<Canvas> LayerOrder = static (a, b) =>
         {
             // World-space canvases sit in the scene, under every overlay.
             int m = (a.renderMode == RenderMode.WorldSpace ? 0 : 1).CompareTo(b.renderMode == RenderMode.WorldSpace ? 0 : 1);
             if (m != 0) return m;
             int s = a.sortingOrder.CompareTo(b.sortingOrder);
             return s != 0 ? s : a.liveSerial.CompareTo(b.liveSerial);
-        });
-        return _layers;
-    }
+        };
 
     // ---- frame phases ------------------------------------------------------------------------
 
@@ -202,8 +204,8 @@ public sealed class UiModule : EngineModule
         if (_click != null)
         {
             var releaseHit = TopHit(p);
-            bool dragConsumed = _dragging && ReferenceEquals(_drag, _click);
-            if (releaseHit is { interactable: true } h && ReferenceEquals(FindUp<IPointerClickHandler>(h.obj), _click) && !dragConsumed)
+            // A press that turned into a drag is a swipe, not a tap: nothing under it is clicked.
+            if (!_dragging && releaseHit is { interactable: true } h && ReferenceEquals(FindUp<IPointerClickHandler>(h.obj), _click))
                 Call(() => _click.OnPointerClick(e));
         }
         ClearPress();
@@ -306,9 +308,11 @@ public sealed class UiModule : EngineModule
         _draw.Clear();
         _hits.Clear();
         int w = Engine.ScreenWidth, h = Engine.ScreenHeight;
-        foreach (var c in Layers()) c.FitToScreen(w, h);
-        foreach (var c in _layers)
+        Layers();
+        for (int i = 0; i < _layers.Count; i++) _layers[i].FitToScreen(w, h);
+        for (int i = 0; i < _layers.Count; i++)
         {
+            var c = _layers[i];
             Camera? cam = null;
             if (c.renderMode == RenderMode.WorldSpace)
             {
@@ -368,7 +372,7 @@ public sealed class UiModule : EngineModule
                         Color gt = tint;
                         for (int bi = 0; bi < comps.Count; bi++)
                             if (comps[bi] is Button b && !b.isDestroyed && ReferenceEquals(b.Target, gr)) gt = ButtonTint(b);
-                        var kind = gr is Text ? UiDrawKind.Text : UiDrawKind.Image;
+                        var kind = gr switch { Text => UiDrawKind.Text, RawImage => UiDrawKind.RawImage, _ => UiDrawKind.Image };
                         _draw.Add(new UiDrawItem(kind, gr, final, gt, alpha, clip));
                         if (_focus != null && ReferenceEquals(_focus.textComponent, gr) && _focus.caretVisible)
                             _draw.Add(new UiDrawItem(UiDrawKind.Solid, gr, final, _focus.textComponent!.color, alpha, clip, _focus.CaretRect()));

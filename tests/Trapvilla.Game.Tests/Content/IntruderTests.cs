@@ -3,6 +3,7 @@ using trapvilla;
 using Trapvilla.Platform.Animation;
 using Trapvilla.Platform.Loop;
 using Trapvilla.Platform.Maths;
+using Trapvilla.Platform.Physics;
 using Trapvilla.Platform.Rendering;
 using Trapvilla.Platform.SceneGraph;
 
@@ -177,5 +178,24 @@ public class IntruderTests
         rig.SetLook(IntruderLook.Normal);
         Assert.True(rig.character.activeSelf && !rig.skeleton.activeSelf);
         Assert.Equal(before, renderers.Select(r => r.sharedMaterial).ToArray());
+    }
+
+    [Theory]
+    [InlineData(IntruderKind.Tall)]
+    [InlineData(IntruderKind.Short)]
+    public void Tagged_body_colliders_take_hits_where_the_body_is(IntruderKind kind)
+    {
+        var rig = IntruderRig.TemplateOf(kind).Instantiate(new Vector3(3, 0, 0), Quaternion.Identity);
+        rig.TagColliders("Enemy");
+        Engine.Current.RunSeconds(0.1f);
+        float headY = rig.Bone(IntruderBones.Head).position.Y + rig.body.head * 0.45f;
+        float shinX = rig.Bone(IntruderBones.KneeL).position.X;
+        foreach (var (x, y) in new[] { (shinX, 0.3f), (3f, rig.body.hipHeight), (3f, headY) })
+        {
+            Assert.True(Physics.Raycast(new Vector3(x, y, -5), Vector3.UnitZ, out var hit, 10f), $"nothing hit at height {y:F2}");
+            Assert.Equal("Enemy", hit.transform.tag);
+            Assert.True(hit.transform.IsChildOf(rig.transform));
+        }
+        Assert.False(Physics.Raycast(new Vector3(3, headY + 0.4f, -5), Vector3.UnitZ, 10f), "a ray over his head hit something");
     }
 }

@@ -75,3 +75,38 @@ public class ScenarioRunnerTests
         Assert.Equal(0, Run("set-key LastPassedLevel 4", "set-key LastPassedStage 2", "restart", "expect indices 5 0"));
     }
 }
+
+public class ScenarioFileTests
+{
+    public static TheoryData<string> Files()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(Path.Combine(RepoRoot(), "scenarios"), "*.txt").Order()) data.Add(Path.GetFileName(f));
+        return data;
+    }
+
+    private static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Trapvilla.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("cannot find the repository root");
+    }
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void The_shipped_scenario_passes(string file)
+    {
+        Log.ToConsole = false;
+        var store = new MemorySettingsStore();
+        var output = new StringWriter();
+        var runner = new ScenarioRunner(input =>
+        {
+            var e = new Engine(settings: store, input: input);
+            trapvilla.dev.GameServices.InstallInMemory(e);
+            GameEntry.Start(new GameStartOptions());
+            return e;
+        }, e => e.Shutdown(), output);
+        int code = runner.Run(File.ReadAllLines(Path.Combine(RepoRoot(), "scenarios", file)));
+        Assert.True(code == 0, output.ToString());
+    }
+}

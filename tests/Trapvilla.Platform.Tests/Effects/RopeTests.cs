@@ -85,6 +85,29 @@ public class RopeTests
     }
 
     [Fact]
+    public void A_follower_hangs_on_the_free_end_and_an_end_follows_a_moving_transform()
+    {
+        var (rope, anchor, _) = Hang(new Vector3(0, 5, 0), 10, 1f);
+        var cage = new GameObject("cage").AddComponent<RopeFollower>();
+        cage.rope = rope;
+        cage.alignToRope = true;
+        _engine.RunSeconds(3f);
+        Assert.Equal(rope.GetParticlePosition(10), cage.transform.position);
+        Assert.True(Vector3.Dot(cage.transform.up, Vector3.UnitY) > 0.99f, $"cage up is {cage.transform.up}");
+
+        // The pinned end goes where its transform goes, step by step, and the follower comes along below it.
+        for (int f = 0; f < 120; f++)
+        {
+            anchor.position += new Vector3(0.01f, 0, 0);
+            _engine.Tick();
+        }
+        _engine.RunSeconds(4f);
+        Assert.Equal(anchor.position, rope.GetParticlePosition(0));
+        Assert.Equal(anchor.position.X, cage.transform.position.X, 0.05f);
+        Assert.Equal(4f, cage.transform.position.Y, 0.05f);
+    }
+
+    [Fact]
     public void The_tube_mesh_has_a_ring_per_particle_in_the_rope_objects_space()
     {
         var (rope, _, _) = Hang(new Vector3(0, 5, 0), 22, 2f);

@@ -102,6 +102,20 @@ namespace Trapvilla.Platform.Tests.Physics
         }
 
         [Fact]
+        public void Collider_without_a_body_placed_into_a_trigger_in_one_jump_is_reported()
+        {
+            var zone = Box("Doorway", new Vector3(10f, 0f, 0f), Vector3.One);
+            zone.GetComponent<BoxCollider>()!.isTrigger = true;
+            var log = zone.Record();
+            var figure = Box("Intruder", Vector3.Zero, new Vector3(0.3f, 0.3f, 0.3f));
+            _engine.Tick();
+            figure.transform.position = new Vector3(10f, 0f, 0f);
+            _engine.Tick();
+            _engine.Tick();
+            Assert.Equal(new[] { "trigger:Intruder" }, log.log);
+        }
+
+        [Fact]
         public void Tweened_kinematic_body_pushes_a_dynamic_one()
         {
             Ground();
@@ -109,7 +123,8 @@ namespace Trapvilla.Platform.Tests.Physics
             var truck = Box("Truck", new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 1f), body: true);
             truck.GetComponent<Rigidbody>()!.isKinematic = true;
             var truckLog = truck.Record();
-            _engine.RunSeconds(0.5f);
+            _engine.RunSeconds(2f); // the ladder falls asleep before the truck comes
+            Assert.True(ladder.GetComponent<Rigidbody>()!.IsSleeping());
             for (int i = 0; i < 90; i++)
             {
                 truck.transform.position += new Vector3(2f / 60f, 0f, 0f);

@@ -58,4 +58,14 @@ public class UiKitSampleTests
         _bed.engine.Tick();
         Assert.Equal("12", field.text);
     }
+
+    [Fact]
+    public void Laying_out_routing_and_listing_a_still_screen_allocates_nothing_per_frame()
+    {
+        for (int i = 0; i < 5; i++) { _bed.engine.Tick(); _bed.ui.BuildDrawList(); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) { _bed.engine.Tick(); _bed.ui.BuildDrawList(); }
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60;
+        Assert.True(perFrame == 0, $"{perFrame} bytes per frame");
+    }
 }

@@ -30,6 +30,15 @@ public sealed class IntruderRig : Behaviour
     /// <summary>A bone of the body by its path under the root (see <see cref="IntruderBones"/>).</summary>
     public Transform Bone(string path) => transform.Find(path) ?? throw new ArgumentException($"No bone '{path}' on {name}.");
 
+    /// <summary>The body's colliders (one per bone that has a shape).</summary>
+    public Collider[] colliders => character!.GetComponentsInChildren<Collider>(true);
+
+    /// <summary>Tags every object of the body that carries a collider (stages tag intruders "Enemy").</summary>
+    public void TagColliders(string newTag)
+    {
+        foreach (var c in colliders) c.gameObject.tag = newTag;
+    }
+
     /// <summary>Switches the look; the normal look restores the original materials.</summary>
     public void SetLook(IntruderLook newLook)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trapvilla.Platform.Loop;
 using Trapvilla.Platform.Physics;
+using Trapvilla.Platform.Rendering;
 using Trapvilla.Platform.SceneGraph;
 
 namespace Trapvilla.Platform.Effects;
@@ -16,6 +17,7 @@ public sealed partial class Rope
     public float contactDistance = 0.05f;
 
     private Collider[] _candidates = [];
+    private Bounds[] _candidateBounds = [];
     private Vector3[] _subStart = [];
 
     /// <summary>Once per step: the colliders near the rope (an overlap query around its bounds).</summary>
@@ -36,6 +38,8 @@ public sealed partial class Rope
             if (!IsOwnBody(found[i])) found[n++] = found[i];
         Array.Resize(ref found, n);
         _candidates = found;
+        if (_candidateBounds.Length < n) _candidateBounds = new Bounds[n];
+        for (int i = 0; i < n; i++) _candidateBounds[i] = found[i].bounds;
         if (_subStart.Length != _pos.Length) _subStart = new Vector3[_pos.Length];
     }
 
@@ -53,14 +57,19 @@ public sealed partial class Rope
         var module = Engine.Current.GetModule<PhysicsModule>();
         bool report = _reportThisSubstep;
         float r = thickness;
+        float reachOut = r + contactDistance;
         for (int i = 0; i < _pos.Length; i++)
         {
             if (_invMass[i] == 0f) continue;
             for (int k = 0; k < _candidates.Length; k++)
             {
                 var c = _candidates[k];
-                if (c.isDestroyed || !c.enabled) continue;
+                // Cheap test first: the particle's reach against the collider's box.
                 Vector3 p = _pos[i];
+                Bounds cb = _candidateBounds[k];
+                Vector3 nearest = Vector3.Clamp(p, cb.min, cb.max);
+                if (Vector3.DistanceSquared(nearest, p) > reachOut * reachOut) continue;
+                if (c.isDestroyed || !c.enabled) continue;
                 Vector3 q = c.ClosestPoint(p);
                 Vector3 n;
                 float gap;
