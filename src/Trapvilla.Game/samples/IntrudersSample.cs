@@ -65,3 +65,22 @@ public sealed class IntrudersLooksSample : IntrudersSample
         rig.SetLook(rig.kind == IntruderKind.Tall ? IntruderLook.Burnt : IntruderLook.Soaked);
     }
 }
+
+/// <summary>The close-up hand creeping towards a key on a table.</summary>
+public sealed class IntruderHandSample : ISample
+{
+    public string Name => "intruder-hand";
+
+    public void Build()
+    {
+        var house = HouseScene.Template.Instantiate();
+        house.ShowArea(2);
+        var cam = house.stageCamera!.transform;
+        cam.position = new Vector3(-1.3f, 1.05f, 2.1f);
+        cam.eulerAngles = new Vector3(28f, -43f, 0f);
+        var hand = IntruderHand.Template.Instantiate(new Vector3(-2.25f, 0.49f, 2.85f), Quat.Euler(0, 10, 0));
+        Primitives.Create(PrimitiveType.Cube, Palette.Gold, "Key", null).transform.SetPositionAndRotation(new Vector3(-2.15f, 0.45f, 3.3f), Quat.Euler(0, 30, 0));
+        GameObject.Find("Key")!.transform.localScale = new Vector3(0.04f, 0.01f, 0.12f);
+        _ = hand;
+    }
+}

@@ -199,3 +199,40 @@ public class IntruderTests
         Assert.False(Physics.Raycast(new Vector3(3, headY + 0.4f, -5), Vector3.UnitZ, 10f), "a ray over his head hit something");
     }
 }
+
+public class IntruderHandTests
+{
+    public IntruderHandTests() => _ = new Engine();
+
+    private static float Grip(IntruderHand hand) => IntruderHand.Fingers.Take(4)
+        .Average(f => Vector3.Distance(hand.transform.Find($"{IntruderHand.Wrist}/{f}/Tip")!.TransformPoint(new Vector3(0, 0, 0.04f)), hand.moneyTaker!.position));
+
+    [Fact]
+    public void Take_money_closes_the_fingers_round_the_taker_and_pulls_the_hand_back()
+    {
+        var hand = IntruderHand.Template.Instantiate();
+        Engine.Current.RunSeconds(0.5f);
+        Assert.True(hand.animator!.GetCurrentAnimatorStateInfo(0).IsName("Reach"));
+        float open = Grip(hand), z = hand.moneyTaker!.position.Z;
+        hand.animator.SetTrigger("TakeMoney");
+        Engine.Current.RunSeconds(1.5f);
+        Assert.True(hand.animator.GetCurrentAnimatorStateInfo(0).IsName("TakeMoney"));
+        Assert.True(Grip(hand) < open * 0.7f, $"fingers {Grip(hand):F3} m from the taker, {open:F3} m before");
+        Assert.True(hand.moneyTaker.position.Z < z - 0.3f, "the hand did not pull back");
+    }
+
+    [Fact]
+    public void Hit_reaction_splays_the_fingers_then_snatches_back()
+    {
+        var hand = IntruderHand.Template.Instantiate();
+        Engine.Current.RunSeconds(0.5f);
+        float z = hand.moneyTaker!.position.Z;
+        hand.animator!.SetTrigger("HitReaction");
+        Engine.Current.RunSeconds(0.25f);
+        Assert.True(hand.animator.GetCurrentAnimatorStateInfo(0).IsName("HitReaction"));
+        var index = hand.transform.Find($"{IntruderHand.Wrist}/Index")!;
+        Assert.True(Quat.ToEuler(index.localRotation).X > 300f, "a slammed hand lies flat with its fingers bent back");
+        Engine.Current.RunSeconds(1.5f);
+        Assert.True(hand.moneyTaker.position.Z < z - 0.3f);
+    }
+}
