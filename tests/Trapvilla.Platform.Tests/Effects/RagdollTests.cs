@@ -133,4 +133,31 @@ public class RagdollTests
         Assert.Equal(held, rig.head.position);
         Assert.Throws<ArgumentOutOfRangeException>(() => ragdoll.stateValue = 3);
     }
+
+    [Fact]
+    public void A_held_foot_follows_its_holder_and_the_body_hangs_below_it()
+    {
+        Ground();
+        var (ragdoll, rig, walker) = Figure();
+        walker.enabled = false;
+        var holder = new GameObject("snare").transform;
+        holder.position = rig.footLeft!.position;
+        ragdoll.state = RagdollState.Dead;
+        ragdoll.HoldBone(rig.lowerLegLeft, holder);
+        for (int f = 0; f < 120; f++)
+        {
+            holder.position += new Vector3(0, 3f / 120f, 0);
+            _engine.Tick();
+        }
+        _engine.RunSeconds(3f);
+        // The shin's held point stays at the snare, 3 up; the figure hangs head down below it.
+        Vector3 held = ragdoll.Find(rig.lowerLegLeft)!.joint!.transform.TransformPoint(new Vector3(0, -0.42f, 0));
+        Assert.True(Vector3.Distance(held, holder.position) < 0.1f, $"held point {held} is away from the snare at {holder.position}");
+        Assert.True(rig.head.position.Y < rig.hips.position.Y, $"the figure should hang head down: head {rig.head.position}, hips {rig.hips.position}");
+        Assert.True(rig.head.position.Y > 0.2f, $"head on the ground at {rig.head.position.Y}");
+
+        ragdoll.ReleaseBone(rig.lowerLegLeft);
+        _engine.RunSeconds(3f);
+        Assert.True(rig.hips.position.Y < 0.5f, $"released figure still up at {rig.hips.position.Y}");
+    }
 }

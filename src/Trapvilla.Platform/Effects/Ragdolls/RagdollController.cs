@@ -19,8 +19,8 @@ namespace Trapvilla.Platform.Effects;
 public sealed class RagdollController : Behaviour
 {
     /// <summary>Linear and angular drag of the limbs, so that a collapse settles instead of jittering.</summary>
-    public float limbDrag = 0.05f;
-    public float limbAngularDrag = 0.8f;
+    public float limbDrag = 0.3f;
+    public float limbAngularDrag = 2f;
 
     private readonly List<RagdollBone> _bones = new();
     private readonly List<Behaviour> _stoppedAnimators = new();
