@@ -61,7 +61,7 @@ internal sealed class UiFonts : ITextMeasurer, IDisposable
         return v.X;
     }
 
-    public float LineHeight(float fontSize) => fontSize * 1.25f;
+    public float LineHeight(float fontSize) => fontSize * 1.2f;
 
     public void Dispose()
     {

@@ -204,8 +204,8 @@ public sealed class UiModule : EngineModule
         if (_click != null)
         {
             var releaseHit = TopHit(p);
-            bool dragConsumed = _dragging && ReferenceEquals(_drag, _click);
-            if (releaseHit is { interactable: true } h && ReferenceEquals(FindUp<IPointerClickHandler>(h.obj), _click) && !dragConsumed)
+            // A press that turned into a drag is a swipe, not a tap: nothing under it is clicked.
+            if (!_dragging && releaseHit is { interactable: true } h && ReferenceEquals(FindUp<IPointerClickHandler>(h.obj), _click))
                 Call(() => _click.OnPointerClick(e));
         }
         ClearPress();

@@ -116,13 +116,25 @@ public class RagdollTests
         Ground();
         var (ragdoll, rig, walker) = Figure();
         walker.enabled = false;
+        // The character's own capsule, where stages tag it "Enemy": the limbs start inside it and must not be shot out.
+        var capsule = ragdoll.gameObject.AddComponent<CapsuleCollider>();
+        capsule.center = new Vector3(0, 0.9f, 0);
+        capsule.radius = 0.3f;
+        capsule.height = 1.8f;
+        float worst = 0f;
         ragdoll.state = RagdollState.Dead;
+        for (int f = 0; f < 20; f++)
+        {
+            _engine.Tick();
+            foreach (var b in ragdoll.bones) worst = MathF.Max(worst, b.body.velocity.Length());
+        }
+        Assert.True(worst < 4f, $"a limb shot off at {worst} units per second");
         _engine.RunSeconds(3f);
 
         var near = PhysicsQueries.OverlapSphere(rig.spine.position, 0.3f);
         Assert.Contains(near, c => c.attachedRigidbody == ragdoll.Find(rig.spine)!.body);
         Vector3 before = rig.spine.position;
-        foreach (var c in near)
+        foreach (var c in near.Where(c => c.attachedRigidbody != null))
             c.attachedRigidbody?.AddExplosionForce(400f, rig.spine.position + new Vector3(0, -0.3f, -0.5f), 3f, 0f, ForceMode.Impulse);
         _engine.RunSeconds(0.3f);
         Assert.True(Vector3.Distance(before, rig.spine.position) > 0.3f, "the explosion did not move the body");
