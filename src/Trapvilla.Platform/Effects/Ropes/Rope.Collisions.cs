@@ -43,11 +43,18 @@ public sealed partial class Rope
         if (_subStart.Length != _pos.Length) _subStart = new Vector3[_pos.Length];
     }
 
-    // The bodies the rope is tied to dynamically pull it through their attachments; colliding with them too would
-    // fight the joint.
+    // What the rope is tied to (a hook, a snare's ring, the bodies at its ends) holds it through the attachment;
+    // colliding with it as well would make the tied end fight its own anchor.
     private bool IsOwnBody(Collider c)
     {
-        foreach (var d in _dynamic) if (c.attachedRigidbody == d.body) return true;
+        for (int k = 0; k < _attachments.Count; k++)
+        {
+            var t = _attachments[k].target;
+            if (t == null || t.isDestroyed) continue;
+            if (c.transform.IsChildOf(t)) return true;
+            var rb = c.attachedRigidbody;
+            if (rb != null && rb == t.GetComponentInParent<Rigidbody>()) return true;
+        }
         return false;
     }
 
