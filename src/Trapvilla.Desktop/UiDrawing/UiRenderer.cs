@@ -213,6 +213,12 @@ internal static class UiRenderer
 
     private static void Glyphs(RL.Font font, TextRun run, Matrix3x2 m, float spacing, RL.Color color)
     {
+        // Unrotated text starts on a whole pixel, so the atlas maps onto the screen one to one.
+        if (MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f)
+        {
+            m.M31 = MathF.Round(m.M31);
+            m.M32 = MathF.Round(m.M32);
+        }
         PushMatrix(m);
         RL.Raylib.DrawTextEx(font, run.text, Vector2.Zero, run.size, spacing, color);
         RL.Rlgl.PopMatrix();

@@ -195,4 +195,20 @@ public class PointerTests
         Assert.Single(log);
         Assert.True(drags > 0);
     }
+
+    [Fact]
+    public void Rotated_and_scaled_elements_take_the_pointer_where_they_are_drawn()
+    {
+        var log = new List<string>();
+        var b = MakeButton("Lever", Vector2.Zero, new Vector2(400, 100), log);
+        b.transform.localEulerAngles = new Vector3(0, 0, 90); // now tall and thin
+        b.transform.localScale = new Vector3(0.5f, 1f, 1f);   // along its own x: 200 units tall on screen
+
+        Assert.True(b.GetComponent<RectTransform>()!.ContainsScreenPoint(Centre + new Vector2(0, 90)));
+        Assert.False(b.GetComponent<RectTransform>()!.ContainsScreenPoint(Centre + new Vector2(0, 120)));
+        _bed.Tap(Centre + new Vector2(150, 0));
+        Assert.Empty(log);
+        _bed.Tap(Centre + new Vector2(0, -90));
+        Assert.Equal(new[] { "Lever" }, log);
+    }
 }

@@ -1,4 +1,5 @@
 using Trapvilla.Platform.Animation;
+using Trapvilla.Platform.Effects;
 
 namespace trapvilla;
 
@@ -19,7 +20,7 @@ internal static class IntruderBuilder
         var body = t.Node("Body");
         var bones = Bones(body, b);
         Dress(bones, b, kind);
-        Colliders(bones, b, kind);
+        rig.hitColliders = Colliders(bones, b, kind);
         rig.character = body.gameObject;
 
         var skeleton = t.Node("Skeleton");
@@ -32,6 +33,15 @@ internal static class IntruderBuilder
 
         rig.animator = root.AddComponent<Animator>();
         rig.animator.rootBone = "";
+        rig.ragdoll = root.AddComponent<RagdollController>();
+        rig.ragdoll.AddHumanoid(new HumanoidBones(
+            bones["Hips"], bones["Spine"], bones["Head"],
+            bones["ShoulderL"], bones["ElbowL"], bones["ShoulderR"], bones["ElbowR"],
+            bones["HipL"], bones["KneeL"], bones["HipR"], bones["KneeR"])
+        {
+            handLeft = bones["HandL"], handRight = bones["HandR"], footLeft = bones["FootL"], footRight = bones["FootR"],
+            headSize = b.head,
+        }, kind == IntruderKind.Tall ? 10f : 12f);
         rig.animator.runtimeAnimatorController = IntruderAnimator.For(kind, kind + "Idle").Start("Idle", IntruderClip.Idle).Build();
         return rig;
     }
@@ -169,9 +179,11 @@ internal static class IntruderBuilder
         }
     }
 
-    /// <summary>Colliders on the bones themselves, so hits, rays and a ragdoll all work on the same shapes.</summary>
-    private static void Colliders(Dictionary<string, Transform> bone, IntruderBody b, IntruderKind kind)
+    /// <summary>Colliders on the bones themselves that take hits, rays and triggers while he stands; the ragdoll brings
+    /// its own shapes for when he is dead.</summary>
+    private static Collider[] Colliders(Dictionary<string, Transform> bone, IntruderBody b, IntruderKind kind)
     {
+        var list = new List<Collider>();
         bool tall = kind == IntruderKind.Tall;
         var pelvis = bone["Hips"].Add<BoxCollider>();
         pelvis.center = new Vector3(0, -0.02f, 0);
@@ -185,22 +197,25 @@ internal static class IntruderBuilder
         var head = bone["Head"].Add<SphereCollider>();
         head.center = new Vector3(0, b.head * 0.48f, 0);
         head.radius = b.head * 0.55f;
+        list.AddRange([pelvis, belly, chest, head]);
         foreach (var side in new[] { "L", "R" })
         {
-            Limb(bone["Shoulder" + side], b.upperArm, b.limb * 0.55f);
-            Limb(bone["Elbow" + side], b.forearm + b.limb * 0.6f, b.limb * 0.55f);
-            Limb(bone["Hip" + side], b.thigh, b.limb * 0.6f);
-            Limb(bone["Knee" + side], b.shin + 0.06f, b.limb * 0.55f);
+            list.Add(Limb(bone["Shoulder" + side], b.upperArm, b.limb * 0.55f));
+            list.Add(Limb(bone["Elbow" + side], b.forearm + b.limb * 0.6f, b.limb * 0.55f));
+            list.Add(Limb(bone["Hip" + side], b.thigh, b.limb * 0.6f));
+            list.Add(Limb(bone["Knee" + side], b.shin + 0.06f, b.limb * 0.55f));
         }
+        return list.ToArray();
     }
 
-    private static void Limb(Transform bone, float length, float radius)
+    private static Collider Limb(Transform bone, float length, float radius)
     {
         var c = bone.Add<CapsuleCollider>();
         c.direction = 1;
         c.center = new Vector3(0, -length * 0.5f, 0);
         c.radius = radius;
         c.height = length + radius * 2f;
+        return c;
     }
 
     private static void XRay(Dictionary<string, Transform> bone, IntruderBody b)

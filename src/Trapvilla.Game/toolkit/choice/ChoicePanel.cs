@@ -22,7 +22,9 @@ public sealed class ChoiceLook
 /// </summary>
 public static class ChoicePanel
 {
-    public const int SortingOrder = 40;
+    /// <summary>Over the game and under the screens' blackout (4), so fades cover the panel and the HUD and debug
+    /// tools stay on top.</summary>
+    public const int SortingOrder = 3;
     public static readonly Vector2 ButtonSize = new(430f, 470f);
     /// <summary>Height of the buttons' lower edges above the bottom of the 1080 × 1920 reference.</summary>
     public const float ButtonHeight = 300f;

@@ -11,7 +11,8 @@ public sealed class TutorialHandMove : Behaviour
 {
     public const float Speed = 2f;
     public const float ArriveDistance = 1.5f;
-    public const int SortingOrder = 60;
+    /// <summary>Over the game and under the screens' blackout, like the choice panel.</summary>
+    public const int SortingOrder = 3;
 
     public Vector2 startPos;
     public Vector2 targetPos;
