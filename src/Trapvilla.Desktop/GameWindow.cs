@@ -193,6 +193,8 @@ internal sealed class GameWindow
         for (int i = 0; i < 40 && !RL.Raylib.WindowShouldClose(); i++) frame();
         Array.Clear(_phase);
         var times = new List<double>();
+        var proc = Process.GetCurrentProcess();
+        TimeSpan cpu0 = proc.TotalProcessorTime;
         var total = Stopwatch.StartNew();
         long last = Stopwatch.GetTimestamp();
         while (total.Elapsed.TotalSeconds < seconds && !RL.Raylib.WindowShouldClose())
@@ -203,7 +205,12 @@ internal sealed class GameWindow
             last = now;
         }
         int n = times.Count;
+        proc.Refresh();
+        double cpuPerFrame = n > 0 ? (proc.TotalProcessorTime - cpu0).TotalMilliseconds / n : 0;
         Report(what, times, renderer.DrawCalls);
+        // Wall-clock times suffer when other programs load the machine; the CPU time the process (and the software
+        // rasteriser's threads) spends per frame is the steadier figure of the work itself.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  cpu {cpuPerFrame:F2} ms per frame over all threads"));
         if (phases && n > 0)
         {
             double f = 1000.0 / Stopwatch.Frequency / n;

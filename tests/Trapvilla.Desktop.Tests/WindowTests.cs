@@ -65,25 +65,30 @@ public class WindowTests
         }
 
         /// <summary>A lawn point seen directly by the camera whose neighbourhood is all in a cast shadow (or all in the sun).</summary>
-        public Vector3 GroundPoint(bool shadowed)
+        public Vector3 GroundPoint(bool shadowed) => GroundPoint(offPath: true, toSun => shadowed
+            // Boxes are exact only for cubes, so only cubes count as casters; any box counts as a blocker.
+            ? toSun.Any(n => GameObject.Find(n)!.GetComponent<MeshFilter>()!.sharedMesh == Primitives.Get(PrimitiveType.Cube))
+            : toSun.Count == 0, 0.25f, shadowed ? "in a cast shadow" : "in the sun");
+
+        /// <summary>A ground point in view and unoccluded whose neighbourhood passes the test of what lies towards the sun.</summary>
+        public Vector3 GroundPoint(bool offPath, Func<List<string>, bool> towardsSun, float spread, string what)
         {
-            for (float z = -3f; z < 6f; z += 0.1f)
+            for (float z = -4.5f; z < 6f; z += 0.1f)
                 for (float x = -4f; x < 4f; x += 0.1f)
                 {
+                    if (offPath && Math.Abs(x) < 1.1f && z < 0.3f) continue;   // the sandy path
                     bool ok = true;
                     for (int k = 0; k < 9 && ok; k++)
                     {
-                        var p = new Vector3(x + (k % 3 - 1) * 0.25f, 0f, z + (k / 3 - 1) * 0.25f);
+                        var p = new Vector3(x + (k % 3 - 1) * spread, 0f, z + (k / 3 - 1) * spread);
                         var (px, py) = Pixel(p);
                         if (px < 10 || px >= W - 10 || py < 10 || py >= H - 10) { ok = false; break; }
                         if (Hits(cam.transform.position, p).Any()) { ok = false; break; }
-                        // Boxes are exact only for cubes, so only cubes count as casters; any box counts as a blocker.
-                        var toSun = Hits(p, p - sunDir * 30f).Where(n => n != "GlassPane").ToList();
-                        ok = shadowed ? toSun.Any(n => GameObject.Find(n)!.GetComponent<MeshFilter>()!.sharedMesh == Primitives.Get(PrimitiveType.Cube)) : toSun.Count == 0;
+                        ok = towardsSun(Hits(p, p - sunDir * 30f).Where(n => n != "GlassPane").ToList());
                     }
-                    if (ok && !(Math.Abs(x) < 1.1f && z < 0.3f)) return new Vector3(x, 0f, z);   // off the sandy path
+                    if (ok) return new Vector3(x, 0f, z);
                 }
-            throw new InvalidOperationException($"no lawn point {(shadowed ? "in a cast shadow" : "in the sun")} is in view");
+            throw new InvalidOperationException($"no lawn point {what} is in view");
         }
     }
 
@@ -155,6 +160,17 @@ public class WindowTests
 
         var grayBox = At(GameObject.Find("GrayBox")!.transform.position + new Vector3(0f, 0.35f, 0f), "gray box top");
         Assert.True(Math.Abs(grayBox.r - grayBox.g) < 12 && Math.Abs(grayBox.g - grayBox.b) < 12 && grayBox.r > 40, $"a grayscale material should lose its colour, got {grayBox}");
+
+        // The hider vanishes between the two screenshots; the still scene keeps its shadow map between frames, and
+        // the map must still lose the hider's shadow.
+        Vector3 hidden = scene.GroundPoint(offPath: false, toSun => toSun is ["Hider"], 0.08f, "in the hider's shadow");
+        var before = At(hidden, "ground in the hider's shadow");
+        string later = Path.Combine(dir, "later.png");
+        (code, output) = ProgramRun.Run("--sample", "test-scene", "--hidden", "--size", $"{W}x{H}", "--screenshot", later, "--at", "1", "--data-dir", Path.Combine(dir, "data"));
+        Assert.True(code == 0, $"exit {code}: {output}");
+        var (hx, hy) = scene.Pixel(hidden);
+        var after = Png.Read(later)[hx, hy];
+        Assert.True(Lum(after) > 1.25f * Lum(before), $"once the hider is gone its shadow must go: {after} after, {before} before");
 
         // Through the lower glass: the lawn shows, tinted; an opaque pane would be a pale blue-white.
         var glass = GameObject.Find("GlassPane")!.transform;

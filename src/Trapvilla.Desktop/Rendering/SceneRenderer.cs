@@ -43,6 +43,10 @@ internal sealed class SceneRenderer : IDisposable
     public bool Batching { get; set; } = true;
     public StaticBatcher Batcher => _batcher;
     public bool ShadowsAvailable => _shadow is { Valid: true };
+    /// <summary>True when this frame drew with the previous frame's shadow map (nothing that casts had changed).</summary>
+    public bool ShadowMapReused { get; private set; }
+    private (Matrix4x4, int)? _shadowKey;
+    private bool _shadowWasLoose;
 
     private struct DrawItem
     {
@@ -107,6 +111,7 @@ internal sealed class SceneRenderer : IDisposable
 
         Camera main = Camera.main is { } m && _cameras.Contains(m) ? m : _cameras[0];
         if (shadows) RenderShadowMap(world, main, sunDir, width, height);
+        else _shadowKey = null;
 
         SetFrameUniforms(settings, sunDir, sunColor, shadows);
         foreach (var cam in _cameras) RenderCamera(world, cam, width, height);
@@ -156,6 +161,17 @@ internal sealed class SceneRenderer : IDisposable
         float farHalfH = far * t, farHalfW = farHalfH * aspect;
         float radius = MathF.Sqrt(farHalfW * farHalfW + farHalfH * farHalfH + (far - midZ) * (far - midZ));
         sm.Fit(sunDir, focus, radius, CasterReach);
+
+        // A still scene keeps last frame's map: redraw only when the light's box moved, a batch changed, or some
+        // caster is drawn on its own (it may be moving), this frame or the last.
+        bool loose = false;
+        foreach (var r in world.Renderers)
+            if (r.castShadows && r.isVisible && !(Batching && _batcher.IsBatched(r))) { loose = true; break; }
+        var key = (sm.ViewProj, Batching ? _batcher.Version : -1);
+        if (!loose && !_shadowWasLoose && _shadowKey == key) { ShadowMapReused = true; return; }
+        ShadowMapReused = false;
+        _shadowWasLoose = loose;
+        _shadowKey = key;
 
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableFramebuffer(sm.Framebuffer);
@@ -235,19 +251,16 @@ internal sealed class SceneRenderer : IDisposable
         bool partial = cam.targetTexture == null && (vx != 0 || vy != 0 || vw != width || vh != height);
         if (partial) { RL.Rlgl.EnableScissorTest(); RL.Rlgl.Scissor(vx, vy, vw, vh); }
 
+        // The sky fills the window's main view, drawn after the opaque objects so that only the pixels they leave
+        // free are shaded; insets and thumbnails get their flat background colour.
+        bool sky = cam.clearsScreen && cam.targetTexture == null && !partial;
         if (cam.clearsScreen)
         {
-            // The sky fills the window's main view; insets and thumbnails get their flat background colour.
-            if (cam.targetTexture != null || partial)
-            {
-                var bg = cam.backgroundColor;
-                RL.Rlgl.ClearColor(B(bg.r), B(bg.g), B(bg.b), B(bg.a));
-                RL.Rlgl.ClearScreenBuffers();
-            }
-            else DrawSky(world.settings, cam, vx, vy, vw, vh, aspect);
+            var bg = sky ? world.settings.fogColor : cam.backgroundColor;
+            RL.Rlgl.ClearColor(B(bg.r), B(bg.g), B(bg.b), B(bg.a));
+            RL.Rlgl.ClearScreenBuffers();
         }
-        RL.Rlgl.DrawRenderBatchActive();
-        ClearDepth();
+        else ClearDepth();
 
         RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -255,9 +268,19 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var p in _lit) p.Set(p.camPos, cam.transform.position);
 
         Collect(world, cam, viewProj);
+        // Near to far, so hidden pixels fail the depth test before they are shaded.
+        _opaque.Sort((a, b) => a.depth.CompareTo(b.depth));
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.EnableDepthMask();
         foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_opaque)) Draw(item);
+
+        if (sky)
+        {
+            DrawSky(world.settings, cam, vx, vy, vw, vh, aspect);
+            RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+            RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+            RL.Rlgl.EnableDepthTest();
+        }
 
         if (_transparent.Count > 0)
         {
@@ -303,7 +326,11 @@ internal sealed class SceneRenderer : IDisposable
                 if ((mask & (1 << b.key.layer)) == 0 || !Projection.BoxVisible(_planes, b.bounds.center, b.bounds.extents)) continue;
                 var gpuBatch = _gpu.Get(b.mesh);
                 if (gpuBatch.parts.Length == 0 || gpuBatch.parts[0].VertexCount == 0) continue;
-                _opaque.Add(new DrawItem { mesh = gpuBatch.parts[0], material = b.key.material, world = Matrix4x4.Identity, receiveShadows = b.key.receiveShadows });
+                _opaque.Add(new DrawItem
+                {
+                    mesh = gpuBatch.parts[0], material = b.key.material, world = Matrix4x4.Identity, receiveShadows = b.key.receiveShadows,
+                    depth = Vector3.Dot(b.bounds.center - camPos, camFwd),
+                });
             }
         foreach (var r in world.Renderers)
         {
@@ -367,13 +394,16 @@ internal sealed class SceneRenderer : IDisposable
         Vec3(_sky, _skyHaze, new Vector3(g.r, g.g, g.b));
         int sw = RL.Raylib.GetScreenWidth(), sh = RL.Raylib.GetScreenHeight();
         SetVec2(_sky, _skyScreen, new Vector2(sw, sh));
-        RL.Rlgl.DisableDepthTest();
+        // The rectangle sits at the far plane: it passes the depth test only where nothing was drawn.
+        RL.Rlgl.EnableDepthTest();
+        RL.Rlgl.DisableDepthMask();
         RL.Rlgl.DisableBackfaceCulling();
         RL.Raylib.BeginShaderMode(_sky);
         // The rectangle covers the whole window; the scissor of a partial camera limits the fill.
         RL.Rlgl.Viewport(0, 0, sw, sh);
         RL.Raylib.DrawRectangle(0, 0, sw, sh, RL.Color.White);
         RL.Raylib.EndShaderMode();
+        RL.Rlgl.EnableDepthMask();
         RL.Rlgl.Viewport(vx, vy, vw, vh);
     }
 

@@ -49,7 +49,7 @@ internal static class Shaders
         in vec4 fragColor;
         in vec4 fragLight;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform vec4 baseColor;
         uniform vec4 tint;
         uniform vec3 emission;
@@ -94,22 +94,13 @@ internal static class Shaders
             if (texel <= 0.0 || flags.y < 0.5) return 1.0;
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = mix(0.0035, 0.0009, ndl);
-            float lit = 0.0;
-            // 4 x 4 taps with bilinear weights between them: soft edges without a blur pass.
-            vec2 base = p.xy / texel - 0.5;
-            vec2 cell = floor(base);
-            vec2 w = base - cell;
-            for (int y = -1; y <= 2; y++)
-                for (int x = -1; x <= 2; x++)
-                {
-                    float d = texture(shadowMap, (cell + vec2(x, y) + 0.5) * texel).r;
-                    float s = (p.z - bias > d) ? 0.0 : 1.0;
-                    float wx = x == -1 ? 1.0 - w.x : (x == 2 ? w.x : 1.0);
-                    float wy = y == -1 ? 1.0 - w.y : (y == 2 ? w.y : 1.0);
-                    lit += s * wx * wy;
-                }
-            return lit / 9.0;
+            float z = p.z - mix(0.002, 0.0006, ndl);
+            // Four filtered comparisons one texel apart cover a 4 x 4 texel footprint with smooth weights.
+            float lit = texture(shadowMap, vec3(p.xy + vec2(-texel, -texel), z))
+                      + texture(shadowMap, vec3(p.xy + vec2(texel, -texel), z))
+                      + texture(shadowMap, vec3(p.xy + vec2(-texel, texel), z))
+                      + texture(shadowMap, vec3(p.xy + vec2(texel, texel), z));
+            return lit * 0.25;
         #endif
         }
 
@@ -195,7 +186,7 @@ internal static class Shaders
         #version 330
         in vec3 vertexPosition;
         uniform vec2 screenSize;
-        void main() { gl_Position = vec4(vertexPosition.x / screenSize.x * 2.0 - 1.0, 1.0 - vertexPosition.y / screenSize.y * 2.0, 0.0, 1.0); }
+        void main() { gl_Position = vec4(vertexPosition.x / screenSize.x * 2.0 - 1.0, 1.0 - vertexPosition.y / screenSize.y * 2.0, 0.99999, 1.0); }
         """;
 
     public const string SkyFragment = """

@@ -13,7 +13,7 @@ internal sealed class ShadowMap : IDisposable
     public readonly int Size;
     public uint Framebuffer { get; }
     public RL.Texture2D Depth { get; }
-    public bool Valid { get; }
+    public bool Valid { get; private set; }
     public Matrix4x4 View { get; private set; }
     public Matrix4x4 Proj { get; private set; }
     public Matrix4x4 ViewProj => View * Proj;
@@ -27,6 +27,23 @@ internal sealed class ShadowMap : IDisposable
         RL.Rlgl.FramebufferAttach(Framebuffer, depth, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
         Valid = RL.Rlgl.FramebufferComplete(Framebuffer);
         RL.Rlgl.DisableFramebuffer();
+        // Hardware depth comparison with linear filtering: every lookup returns a 2 x 2 filtered visibility, so four
+        // lookups give soft edges where hand-compared taps would need sixteen.
+        try
+        {
+            RL.Rlgl.EnableTexture(depth);
+            GlNative.TexParameteri(GlNative.Texture2D, GlNative.MinFilter, GlNative.Linear);
+            GlNative.TexParameteri(GlNative.Texture2D, GlNative.MagFilter, GlNative.Linear);
+            GlNative.TexParameteri(GlNative.Texture2D, GlNative.WrapS, GlNative.ClampToEdge);
+            GlNative.TexParameteri(GlNative.Texture2D, GlNative.WrapT, GlNative.ClampToEdge);
+            GlNative.TexParameteri(GlNative.Texture2D, GlNative.TextureCompareMode, GlNative.CompareRefToTexture);
+            GlNative.TexParameteri(GlNative.Texture2D, GlNative.TextureCompareFunc, GlNative.LessOrEqual);
+            RL.Rlgl.DisableTexture();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Valid = false;
+        }
     }
 
     /// <summary>Fits the light's box around a sphere of the view and points it along the sun's direction.</summary>

@@ -50,6 +50,8 @@ internal sealed class StaticBatcher
     private int _frame;
 
     public IReadOnlyList<Batch> Batches => _live;
+    /// <summary>Bumped whenever any batch's contents change.</summary>
+    public int Version { get; private set; }
     public int BatchedRenderers { get; private set; }
 
     /// <summary>True if the renderer is drawn as part of a batch this frame.</summary>
@@ -76,7 +78,7 @@ internal sealed class StaticBatcher
         int batched = 0;
         foreach (var b in _batches.Values)
         {
-            if (b.dirty) Rebuild(b);
+            if (b.dirty) { Rebuild(b); Version++; }
             if (b.members.Count > 0) { _live.Add(b); batched += b.members.Count; }
         }
         BatchedRenderers = batched;

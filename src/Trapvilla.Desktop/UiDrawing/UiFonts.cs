@@ -6,8 +6,8 @@ using RL = Raylib_cs;
 namespace Trapvilla.Desktop.UiDrawing;
 
 /// <summary>
-/// The game's font, rasterised on demand at the pixel sizes the interface is drawn at (in steps of 4 pixels), so text
-/// is sharp at any window size. Also measures text for the platform's layout through one mid-size atlas.
+/// The game's font, rasterised on demand near the pixel sizes the interface is drawn at (a quarter octave apart), so
+/// text is sharp at any window size. Also measures text for the platform's layout through one mid-size atlas.
 /// </summary>
 internal sealed class UiFonts : ITextMeasurer, IDisposable
 {
@@ -34,7 +34,7 @@ internal sealed class UiFonts : ITextMeasurer, IDisposable
         for (int c = 32; c < 127; c++) cps.Add(c);
         for (int c = 161; c < 192; c++) cps.Add(c);
         for (int c = 223; c < 256; c++) cps.Add(c);
-        cps.AddRange([0x2022, 0x2026, 0x20AC, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014]);
+        cps.AddRange([0xD7, 0xF7, 0x2022, 0x2026, 0x20AC, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014]);
         _codepoints = cps.ToArray();
         _measure = Get(MeasureSize);
     }
@@ -43,15 +43,31 @@ internal sealed class UiFonts : ITextMeasurer, IDisposable
     public RL.Font Get(float pixelSize)
     {
         if (_fallback) return RL.Raylib.GetFontDefault();
-        // Small text is rasterised at its size to the pixel pair, large text in steps of 4 (fewer atlases).
-        int size = pixelSize < 40f ? (int)MathF.Round(pixelSize / 2f) * 2 : (int)MathF.Round(pixelSize / 4f) * 4;
-        size = Math.Clamp(size, 8, 320);
+        int size = LadderSize(pixelSize);
         if (_bySize.TryGetValue(size, out var f)) return f;
         f = RL.Raylib.LoadFontEx(_path!, size, _codepoints, _codepoints.Length);
         if (f.Texture.Id == 0) f = RL.Raylib.GetFontDefault();
         else RL.Raylib.SetTextureFilter(f.Texture, RL.TextureFilter.Bilinear);
         _bySize[size] = f;
         return f;
+    }
+
+    // Atlas sizes a quarter octave apart: text is drawn at most one step below its atlas (sharp), and a title that
+    // scales through every size on its way in loads a bounded number of atlases.
+    private static readonly int[] Ladder = BuildLadder();
+
+    private static int[] BuildLadder()
+    {
+        var list = new List<int>();
+        for (float s = 10f; s <= 330f; s *= 1.1892071f) list.Add((int)MathF.Round(s));
+        return list.ToArray();
+    }
+
+    internal static int LadderSize(float pixelSize)
+    {
+        foreach (int s in Ladder)
+            if (s >= pixelSize * 0.97f) return s;
+        return Ladder[^1];
     }
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
@@ -61,7 +77,7 @@ internal sealed class UiFonts : ITextMeasurer, IDisposable
         return v.X;
     }
 
-    public float LineHeight(float fontSize) => fontSize * 1.25f;
+    public float LineHeight(float fontSize) => fontSize * 1.2f;
 
     public void Dispose()
     {

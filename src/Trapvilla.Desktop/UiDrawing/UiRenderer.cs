@@ -81,6 +81,7 @@ internal static class UiRenderer
                     case UiDrawKind.Image: DrawImage(item, toWindow); break;
                     case UiDrawKind.Text: DrawText(item, toWindow); break;
                     case UiDrawKind.Solid: DrawSolid(item, toWindow); break;
+                    case UiDrawKind.RawImage: DrawRaw(item, toWindow); break;
                 }
             }
         }
@@ -212,8 +213,36 @@ internal static class UiRenderer
 
     private static void Glyphs(RL.Font font, TextRun run, Matrix3x2 m, float spacing, RL.Color color)
     {
+        // Unrotated text starts on a whole pixel, so the atlas maps onto the screen one to one.
+        if (MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f)
+        {
+            m.M31 = MathF.Round(m.M31);
+            m.M32 = MathF.Round(m.M32);
+        }
         PushMatrix(m);
         RL.Raylib.DrawTextEx(font, run.text, Vector2.Zero, run.size, spacing, color);
+        RL.Rlgl.PopMatrix();
+    }
+
+    private static void DrawRaw(in UiDrawItem item, Matrix3x2 toWindow)
+    {
+        var raw = (RawImage)item.graphic;
+        if (raw.texture == null || !Rendering.GpuResources.TryGetRendered(raw.texture, out var tex)) return;
+        var color = ToRl(item.Resolve());
+        if (color.A == 0) return;
+        Rect r = raw.rectTransform.rect, uv = raw.uvRect;
+        PushMatrix(item.toScreen * toWindow);
+        RL.Rlgl.CheckRenderBatchLimit(4);
+        RL.Rlgl.SetTexture(tex.Id);
+        RL.Rlgl.Begin(RL.DrawMode.Quads);
+        RL.Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        // A camera's target keeps its bottom row first, like the geometry's texture coordinates.
+        RL.Rlgl.TexCoord2f(uv.xMin, uv.yMin); RL.Rlgl.Vertex2f(r.xMin, r.yMin);
+        RL.Rlgl.TexCoord2f(uv.xMin, uv.yMax); RL.Rlgl.Vertex2f(r.xMin, r.yMax);
+        RL.Rlgl.TexCoord2f(uv.xMax, uv.yMax); RL.Rlgl.Vertex2f(r.xMax, r.yMax);
+        RL.Rlgl.TexCoord2f(uv.xMax, uv.yMin); RL.Rlgl.Vertex2f(r.xMax, r.yMin);
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
         RL.Rlgl.PopMatrix();
     }
 

@@ -70,6 +70,28 @@ public static class Shapes
         return t;
     }
 
+    /// <summary>Gives the object a box collider fitted to its mesh and returns it.</summary>
+    public static Transform Solid(this Transform t)
+    {
+        if (t.GetComponent<Collider>() == null) t.gameObject.AddComponent<BoxCollider>();
+        return t;
+    }
+
+    /// <summary>Fits a box collider to every drawn part under <paramref name="root"/> that is at least
+    /// <paramref name="minSize"/> across and not named in <paramref name="skip"/> (glass, ropes, small trims).</summary>
+    public static Transform SolidAll(this Transform root, float minSize = 0.15f, params string[] skip)
+    {
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            var t = r.transform;
+            if (skip.Any(s => t.gameObject.name.Contains(s, StringComparison.Ordinal))) continue;
+            Vector3 size = Vector3.Abs(t.lossyScale);
+            if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < minSize) continue;
+            t.Solid();
+        }
+        return root;
+    }
+
     /// <summary>Gives the object a tag and returns it.</summary>
     public static Transform Tagged(this Transform t, string tag)
     {

@@ -5,5 +5,12 @@ public sealed class AnimationEventHandler : Behaviour
 {
     public event Action<int>? animationEventTrigger;
 
-    public void EventTriggered(int index) => animationEventTrigger?.Invoke(index);
+    private BaseStage? _stage;
+
+    public void EventTriggered(int index)
+    {
+        // Clip events of a finished stage's characters are late cues: ignored like its timeline signals.
+        if ((_stage ??= GetComponentInParent<BaseStage>())?.IsFinished == true) return;
+        animationEventTrigger?.Invoke(index);
+    }
 }

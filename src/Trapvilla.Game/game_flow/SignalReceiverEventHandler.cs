@@ -14,11 +14,16 @@ public sealed class SignalReceiverEventHandler : Behaviour
     public event Action? OnIntroEndedSignalReceivedEvent;
     public event Action? OnIntroEndingSignalReceivedEvent;
 
-    public void StageBreakSignalReceived() => OnStageBreakSignalReceive?.Invoke();
-    public void StageEndSignalReceived() => OnStageEndSignalReceive?.Invoke();
-    public void OnElectroShockSignalReceived() => OnElectroShockSignalReceive?.Invoke();
-    public void OnEventInAnimationTriggered() => OnEventInAnimationTrigger?.Invoke();
-    public void OnEventSignalReceived(string eventName) => OnEventSignalReceive?.Invoke(eventName);
-    public void OnIntroEndedSignalReceived() => OnIntroEndedSignalReceivedEvent?.Invoke();
-    public void OnIntroEndingSignalReceived() => OnIntroEndingSignalReceivedEvent?.Invoke();
+    private BaseStage? _stage;
+
+    // A finished stage takes no more signals: a late cue cannot report a second result.
+    private bool Muted => (_stage ??= GetComponentInParent<BaseStage>())?.IsFinished == true;
+
+    public void StageBreakSignalReceived() { if (!Muted) OnStageBreakSignalReceive?.Invoke(); }
+    public void StageEndSignalReceived() { if (!Muted) OnStageEndSignalReceive?.Invoke(); }
+    public void OnElectroShockSignalReceived() { if (!Muted) OnElectroShockSignalReceive?.Invoke(); }
+    public void OnEventInAnimationTriggered() { if (!Muted) OnEventInAnimationTrigger?.Invoke(); }
+    public void OnEventSignalReceived(string eventName) { if (!Muted) OnEventSignalReceive?.Invoke(eventName); }
+    public void OnIntroEndedSignalReceived() { if (!Muted) OnIntroEndedSignalReceivedEvent?.Invoke(); }
+    public void OnIntroEndingSignalReceived() { if (!Muted) OnIntroEndingSignalReceivedEvent?.Invoke(); }
 }

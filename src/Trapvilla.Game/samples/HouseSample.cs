@@ -12,7 +12,7 @@ public class HouseSample : ISample
     {
         var house = HouseScene.Template.Instantiate();
         house.ShowArea(Area);
-        var cam = house.mainCamera!.transform;
+        var cam = house.stageCamera!.transform;
         cam.position = CameraPosition;
         cam.eulerAngles = CameraEuler;
         Dress(house.areas[Area - 1]);

@@ -118,6 +118,14 @@ public sealed class TestSceneSample : ISample
         banner.AddComponent<MeshFilter>();
         banner.AddComponent<MeshRenderer>().sharedMaterials = [MaterialCache.Flat(Color.Hex("#FFFFFF")), MaterialCache.Flat(Color.Hex("#2E6FE8"))];
         banner.AddComponent<WavingBanner>();
+        banner.GetComponent<MeshRenderer>()!.castShadows = false;
+
+        // A small box that vanishes at 0.75 s: everything else that casts stands still, so the renderer may keep its
+        // shadow map between frames, and must still drop this shadow.
+        var hider = Primitives.Create(PrimitiveType.Cube, Color.Hex("#F2F2F2"), "Hider");
+        hider.transform.position = new Vector3(0.35f, 0.3f, -4.2f);
+        hider.transform.localScale = Vector3.One * 0.6f;
+        hider.AddComponent<VanishAt>().time = 0.75f;
 
         // A sign whose texture is yellow in its lower half and dark red in its upper half: a flipped upload shows at once.
         var sign = Primitives.Create(PrimitiveType.Quad, Color.white, "Sign");
@@ -141,6 +149,17 @@ public sealed class TestSceneSample : ISample
 
     public static readonly Vector3 BannerPosition = new(-3.3f, 2.2f, 5.5f);
     public static readonly Vector3 SignPosition = new(1.2f, 2.7f, 4.6f);
+
+    /// <summary>Deactivates its object once the game clock reaches <see cref="time"/>.</summary>
+    public sealed class VanishAt : Behaviour
+    {
+        public float time;
+
+        protected override void Update()
+        {
+            if (Time.time >= time) gameObject.SetActive(false);
+        }
+    }
 
     /// <summary>Rebuilds a 1.6 × 0.8 banner grid every frame; the upper half is sub-mesh 0, the lower half sub-mesh 1.</summary>
     public sealed class WavingBanner : Behaviour

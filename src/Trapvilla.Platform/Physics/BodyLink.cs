@@ -42,6 +42,7 @@ internal sealed class BodyLink
     /// <summary>Smallest half size of the body's solid shapes.</summary>
     public float thinnest = float.PositiveInfinity;
     public int index = -1;
+    public bool warnedNonFinite;
     /// <summary>Hierarchy depth of the owner, for writing nested bodies parents first.</summary>
     public int depth;
 

@@ -48,7 +48,8 @@ public sealed class CharacterJoint : Joint
         if (lo > -180f || hi < 180f)
         {
             var twist = world.CreateConstraint<TwistAngle>(a, b);
-            twist.Initialize(axisWorld, axisWorld, AngularLimit.FromDegree(Math.Clamp(lo, -179f, 179f), Math.Clamp(hi, -179f, 179f)));
+            // The engine measures the connected body against this one: the opposite sign of this body's twist.
+            twist.Initialize(axisWorld, axisWorld, AngularLimit.FromDegree(Math.Clamp(-hi, -179f, 179f), Math.Clamp(-lo, -179f, 179f)));
             parts.Add(twist);
         }
     }

@@ -49,12 +49,14 @@ public sealed class HingeJoint : Joint
         }
     }
 
-    /// <summary>Current hinge angle in degrees from the pose the joint was made in (0 while not connected).</summary>
+    /// <summary>Current hinge angle in degrees from the pose the joint was made in (0 while not connected). Angle, limits
+    /// and motor share one sign: positive is the connected body turning about <see cref="Joint.axis"/> the way
+    /// <c>Quat.AngleAxis</c> turns, relative to this body; so this body itself turning that way counts negative.</summary>
     public float angle => isConnected && _hinge != null ? _hinge.HingeAngle.Angle.Degree : 0f;
 
     internal override void Build(World world, RigidBody a, RigidBody b, Vector3 anchorWorld, Vector3 axisWorld, List<Constraint> parts)
     {
-        var limit = _useLimits ? AngularLimit.FromDegree(_limits.min, _limits.max) : AngularLimit.Full;
+        var limit = _useLimits ? AngularLimit.FromDegree(MathF.Min(_limits.min, _limits.max), MathF.Max(_limits.min, _limits.max)) : AngularLimit.Full;
         _hinge = new Jitter2.Dynamics.Constraints.HingeJoint(world, a, b, anchorWorld, axisWorld, limit, _useMotor ? JointDrive.Motor : JointDrive.None);
         if (_useMotor && _hinge.Motor is { } m)
         {

@@ -39,10 +39,27 @@ public sealed partial class PhysicsModule
         for (int i = 0; i < _links.Count; i++)
         {
             var link = _links[i];
+            if (!PoseIsFinite(link)) continue;
             if (ScaleChanged(link)) RebuildLink(link);
             if (link.FollowsTransform) FollowTransform(link, dt);
             else PrepareDynamic(link, dt);
         }
+    }
+
+    /// <summary>A transform broken by a script (NaN or infinity) leaves its body where it was, with one log line,
+    /// instead of poisoning the whole world.</summary>
+    private static bool PoseIsFinite(BodyLink link)
+    {
+        Vector3 p = link.owner.position;
+        Quaternion r = link.owner.rotation;
+        bool ok = float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
+                  && float.IsFinite(r.X) && float.IsFinite(r.Y) && float.IsFinite(r.Z) && float.IsFinite(r.W);
+        if (!ok && !link.warnedNonFinite)
+        {
+            link.warnedNonFinite = true;
+            Trapvilla.Platform.Services.Log.Warn($"{link}: the transform is not finite ({p}); its body stays where it was.");
+        }
+        return ok;
     }
 
     private static bool ScaleChanged(BodyLink link)
@@ -248,6 +265,7 @@ public sealed partial class PhysicsModule
         for (int i = 0; i < _links.Count; i++)
         {
             var link = _links[i];
+            if (!PoseIsFinite(link)) continue;
             Transform o = link.owner;
             Vector3 p = o.position;
             Quaternion r = o.rotation;

@@ -253,10 +253,12 @@ public sealed partial class PhysicsModule : EngineModule
             totalMass += m;
             weighted += (c.relPosition + Vector3.Transform(shapeCom, c.relRotation)) * m;
         }
+        Vector3 oldCom = link.com;
         Vector3 com;
         if (totalMass > 0f) com = weighted / totalMass;
         else if (link.rigidbody == null && link.colliders.Count == 1) com = link.colliders[0].relPosition;
-        else com = Vector3.Zero;
+        // A body whose colliders are all off keeps its centre, so switching them back on leaves its joints alone.
+        else com = link.rigidbody != null ? oldCom : Vector3.Zero;
         link.com = com;
 
         float thinnest = float.PositiveInfinity;
@@ -289,7 +291,8 @@ public sealed partial class PhysicsModule : EngineModule
         link.stepRotation = link.prevRotation = ownerRot;
         link.shown = false;
         link.sweepPending = false;
-        if (link.rigidbody != null && _joints.Count > 0) JointsOnRebuild(link);
+        // Joints hold anchors relative to the centre of mass: only a moved centre needs them remade.
+        if (link.rigidbody != null && _joints.Count > 0 && Vector3.DistanceSquared(com, oldCom) > 1e-10f) JointsOnRebuild(link);
     }
 
     private static bool IsIdentity(Quaternion q) => MathF.Abs(q.W) > 1f - 1e-7f;

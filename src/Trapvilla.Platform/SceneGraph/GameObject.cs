@@ -30,6 +30,7 @@ public sealed class GameObject
         transform.Attach(this);
         components.Add(transform);
         pendingBuild = scene.IsBuilding;
+        if (pendingBuild) scene.NotePendingObject(this);
         if (parent != null) transform.SetParentRaw(parent);
         else scene.AddRoot(this);
         activeInHierarchyFlag = ComputeActiveInHierarchy();

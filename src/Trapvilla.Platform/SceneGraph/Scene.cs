@@ -11,6 +11,7 @@ public sealed class Scene
 {
     private readonly Engine _engine;
     internal readonly List<GameObject> roots = new();
+    private readonly List<GameObject> _pendingObjects = new();
     private int _buildDepth;
     private readonly List<GameObject> _builtRoots = new();
 
@@ -39,12 +40,22 @@ public sealed class Scene
     /// <summary>Objects created between Begin and End get their creation calls only when the outermost build ends.</summary>
     internal void BeginBuild() => _buildDepth++;
 
+    /// <summary>A builder may also make objects outside its root (a new root, a child of an existing object); they
+    /// wait for the end of the build like the rest and then come alive from the top of their own subtree.</summary>
+    internal void NotePendingObject(GameObject go) => _pendingObjects.Add(go);
+
     internal void EndBuild(GameObject root)
     {
         _builtRoots.Add(root);
         if (--_buildDepth > 0) return;
+        foreach (var go in _pendingObjects)
+        {
+            var parent = go.transform.parent;
+            if (parent == null || !parent.gameObject.pendingBuild) _builtRoots.Add(go);
+        }
+        _pendingObjects.Clear();
         // Copy: creation calls may start builds of their own.
-        var built = _builtRoots.ToArray();
+        var built = _builtRoots.Distinct().ToArray();
         _builtRoots.Clear();
         foreach (var r in built) ClearPending(r.transform);
         foreach (var r in built)

@@ -9,6 +9,8 @@ public enum UiDrawKind
     Image,
     /// <summary>A <see cref="Text"/>: draw the runs of its layout.</summary>
     Text,
+    /// <summary>A <see cref="RawImage"/>: its render texture over the rectangle.</summary>
+    RawImage,
     /// <summary>A solid rectangle <see cref="UiDrawItem.localRect"/> (an input field's caret).</summary>
     Solid,
 }

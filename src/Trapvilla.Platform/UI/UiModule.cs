@@ -204,8 +204,8 @@ public sealed class UiModule : EngineModule
         if (_click != null)
         {
             var releaseHit = TopHit(p);
-            bool dragConsumed = _dragging && ReferenceEquals(_drag, _click);
-            if (releaseHit is { interactable: true } h && ReferenceEquals(FindUp<IPointerClickHandler>(h.obj), _click) && !dragConsumed)
+            // A press that turned into a drag is a swipe, not a tap: nothing under it is clicked.
+            if (!_dragging && releaseHit is { interactable: true } h && ReferenceEquals(FindUp<IPointerClickHandler>(h.obj), _click))
                 Call(() => _click.OnPointerClick(e));
         }
         ClearPress();
@@ -372,7 +372,7 @@ public sealed class UiModule : EngineModule
                         Color gt = tint;
                         for (int bi = 0; bi < comps.Count; bi++)
                             if (comps[bi] is Button b && !b.isDestroyed && ReferenceEquals(b.Target, gr)) gt = ButtonTint(b);
-                        var kind = gr is Text ? UiDrawKind.Text : UiDrawKind.Image;
+                        var kind = gr switch { Text => UiDrawKind.Text, RawImage => UiDrawKind.RawImage, _ => UiDrawKind.Image };
                         _draw.Add(new UiDrawItem(kind, gr, final, gt, alpha, clip));
                         if (_focus != null && ReferenceEquals(_focus.textComponent, gr) && _focus.caretVisible)
                             _draw.Add(new UiDrawItem(UiDrawKind.Solid, gr, final, _focus.textComponent!.color, alpha, clip, _focus.CaretRect()));

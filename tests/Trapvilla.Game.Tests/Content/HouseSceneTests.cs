@@ -2,6 +2,7 @@ using System.Numerics;
 using trapvilla;
 using Trapvilla.Platform.Loop;
 using Trapvilla.Platform.Maths;
+using Trapvilla.Platform.Physics;
 using Trapvilla.Platform.Rendering;
 using Trapvilla.Platform.SceneGraph;
 
@@ -176,5 +177,18 @@ public class HouseSceneTests
         Assert.Equal(6, pane.childCount);
         foreach (var shard in pane.Children) Assert.NotNull(shard.GetComponent<MeshRenderer>());
         Assert.Null(pane.GetComponent<MeshRenderer>());
+    }
+
+    [Fact]
+    public void A_dart_at_the_living_room_pane_meets_the_pane_itself()
+    {
+        var pane = _house.areas[0].glassPane!.transform;
+        Assert.True(Physics.Raycast(pane.position - new Vector3(0, 0, 6), Vector3.UnitZ, out var hit, 10f));
+        Assert.Same(pane, hit.transform);
+        // Beside the window the wall stops it, and the floor holds what falls.
+        Assert.True(Physics.Raycast(pane.position + new Vector3(1.6f, 0, -6), Vector3.UnitZ, out var wall, 10f));
+        Assert.StartsWith("FrontWall", wall.transform.name);
+        Assert.True(Physics.Raycast(new Vector3(-2, 2, 4), -Vector3.UnitY, out var floor, 5f));
+        Assert.InRange(floor.point.Y, -0.05f, 0.45f);
     }
 }

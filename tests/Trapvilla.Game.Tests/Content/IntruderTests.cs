@@ -1,8 +1,10 @@
 using System.Numerics;
 using trapvilla;
 using Trapvilla.Platform.Animation;
+using Trapvilla.Platform.Effects;
 using Trapvilla.Platform.Loop;
 using Trapvilla.Platform.Maths;
+using Trapvilla.Platform.Physics;
 using Trapvilla.Platform.Rendering;
 using Trapvilla.Platform.SceneGraph;
 
@@ -177,5 +179,99 @@ public class IntruderTests
         rig.SetLook(IntruderLook.Normal);
         Assert.True(rig.character.activeSelf && !rig.skeleton.activeSelf);
         Assert.Equal(before, renderers.Select(r => r.sharedMaterial).ToArray());
+    }
+
+    [Theory]
+    [InlineData(IntruderKind.Tall)]
+    [InlineData(IntruderKind.Short)]
+    public void Tagged_body_colliders_take_hits_where_the_body_is(IntruderKind kind)
+    {
+        var rig = IntruderRig.TemplateOf(kind).Instantiate(new Vector3(3, 0, 0), Quaternion.Identity);
+        rig.TagColliders("Enemy");
+        Engine.Current.RunSeconds(0.1f);
+        float headY = rig.Bone(IntruderBones.Head).position.Y + rig.body.head * 0.45f;
+        float shinX = rig.Bone(IntruderBones.KneeL).position.X;
+        foreach (var (x, y) in new[] { (shinX, 0.3f), (3f, rig.body.hipHeight), (3f, headY) })
+        {
+            Assert.True(Physics.Raycast(new Vector3(x, y, -5), Vector3.UnitZ, out var hit, 10f), $"nothing hit at height {y:F2}");
+            Assert.Equal("Enemy", hit.transform.tag);
+            Assert.True(hit.transform.IsChildOf(rig.transform));
+        }
+        Assert.False(Physics.Raycast(new Vector3(3, headY + 0.4f, -5), Vector3.UnitZ, 10f), "a ray over his head hit something");
+    }
+}
+
+public class IntruderRagdollTests
+{
+    public IntruderRagdollTests()
+    {
+        _ = new Engine();
+        var floor = new GameObject("Floor");
+        floor.transform.position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().size = new Vector3(40, 1, 40);
+    }
+
+    [Theory]
+    [InlineData(IntruderKind.Tall)]
+    [InlineData(IntruderKind.Short)]
+    public void Killed_mid_walk_he_collapses_and_comes_to_rest_in_one_piece(IntruderKind kind)
+    {
+        var rig = IntruderRig.TemplateOf(kind).Instantiate();
+        rig.animator!.runtimeAnimatorController = IntruderAnimator.For(kind, "Walk").Start("Walk", IntruderClip.WalkIn).Build();
+        var rest = IntruderBones.All.ToDictionary(p => p, p => rig.Bone(p).localPosition.Length());
+        Engine.Current.RunSeconds(0.6f);
+        rig.ragdoll!.stateValue = 1;
+        Engine.Current.RunSeconds(4f);
+
+        Assert.All(rig.hitColliders, c => Assert.False(c.enabled));
+        float hips = rig.Bone(IntruderBones.Hips).position.Y;
+        Assert.True(hips < rig.body.hipHeight * 0.6f, $"hips still at {hips:F2}");
+        foreach (var path in IntruderBones.All)
+        {
+            var bone = rig.Bone(path);
+            Assert.True(bone.position.Y > -0.1f, $"{path} sank to {bone.position.Y:F2}");
+            if (path == IntruderBones.Hips) continue; // the ragdoll's root: free of the body node it hangs under
+            float gap = Vector3.Distance(bone.position, bone.parent!.position);
+            Assert.True(gap < rest[path] + 0.05f, $"{path} is {gap:F2} m from its parent (length {rest[path]:F2})");
+        }
+        foreach (var b in rig.ragdoll.bones)
+            Assert.True(b.body.velocity.Length() < 0.25f, $"{b.bone.name} still moves at {b.body.velocity.Length():F2} m/s");
+    }
+}
+
+public class IntruderHandTests
+{
+    public IntruderHandTests() => _ = new Engine();
+
+    private static float Grip(IntruderHand hand) => IntruderHand.Fingers.Take(4)
+        .Average(f => Vector3.Distance(hand.transform.Find($"{IntruderHand.Wrist}/{f}/Tip")!.TransformPoint(new Vector3(0, 0, 0.04f)), hand.moneyTaker!.position));
+
+    [Fact]
+    public void Take_money_closes_the_fingers_round_the_taker_and_pulls_the_hand_back()
+    {
+        var hand = IntruderHand.Template.Instantiate();
+        Engine.Current.RunSeconds(0.5f);
+        Assert.True(hand.animator!.GetCurrentAnimatorStateInfo(0).IsName("Reach"));
+        float open = Grip(hand), z = hand.moneyTaker!.position.Z;
+        hand.animator.SetTrigger("TakeMoney");
+        Engine.Current.RunSeconds(1.5f);
+        Assert.True(hand.animator.GetCurrentAnimatorStateInfo(0).IsName("TakeMoney"));
+        Assert.True(Grip(hand) < open * 0.7f, $"fingers {Grip(hand):F3} m from the taker, {open:F3} m before");
+        Assert.True(hand.moneyTaker.position.Z < z - 0.3f, "the hand did not pull back");
+    }
+
+    [Fact]
+    public void Hit_reaction_splays_the_fingers_then_snatches_back()
+    {
+        var hand = IntruderHand.Template.Instantiate();
+        Engine.Current.RunSeconds(0.5f);
+        float z = hand.moneyTaker!.position.Z;
+        hand.animator!.SetTrigger("HitReaction");
+        Engine.Current.RunSeconds(0.25f);
+        Assert.True(hand.animator.GetCurrentAnimatorStateInfo(0).IsName("HitReaction"));
+        var index = hand.transform.Find($"{IntruderHand.Wrist}/Index")!;
+        Assert.True(Quat.ToEuler(index.localRotation).X > 300f, "a slammed hand lies flat with its fingers bent back");
+        Engine.Current.RunSeconds(1.5f);
+        Assert.True(hand.moneyTaker.position.Z < z - 0.3f);
     }
 }

@@ -97,3 +97,34 @@ public class ChoiceTests
         Assert.Equal(1, finishes);
     }
 }
+
+public sealed class ReleasingChoiceStage : ChoiceStage
+{
+    public int picks;
+    protected override bool ReleasesPanelWhenDisabled => true;
+    protected override void OnCorrectPick() => picks++;
+}
+
+public class ChoiceSubscriptionTests
+{
+    [Fact]
+    public void A_stage_that_releases_its_panel_when_disabled_hears_no_later_pick()
+    {
+        var bed = new ToolkitBed();
+        var stage = new Template<ReleasingChoiceStage>("Level15Stage2", root =>
+        {
+            var s = root.AddComponent<ReleasingChoiceStage>();
+            // The panel lives outside the stage, so it stays up when the stage object is disabled.
+            s.choiceManager = ChoicePanel.Build(new GameObject("ElsewhereUi").transform, new ChoiceLook());
+            return s;
+        }).Instantiate();
+        bed.Frames(1);
+        stage.StartStage();
+        bed.Seconds(0.6f);
+        Assert.True(stage.choiceManager!.buttonA.button!.gameObject.activeInHierarchy, "A shows");
+        stage.gameObject.SetActive(false);
+        bed.Tap(ToolkitBed.ScreenCentre(stage.choiceManager!.buttonA.button!.GetComponent<Trapvilla.Platform.UI.RectTransform>()!));
+        Assert.False(stage.choiceManager.gameObject.activeSelf, "the panel still closes on the tap");
+        Assert.Equal(0, stage.picks);
+    }
+}

@@ -153,6 +153,41 @@ public class DragDropTests
     }
 
     [Fact]
+    public void A_tap_on_an_object_in_a_wrong_slot_leaves_it_there_and_the_slot_filled()
+    {
+        var slot = Slot("Slot", new Vector3(1f, 0f, 0f), EObjectType.Hose);
+        var battery = Draggable("Battery", new Vector3(-1f, 0f, 0f), EObjectType.Battery, slot);
+        _bed.Frames(1);
+        _bed.DragWorld(battery.transform.position, slot.transform.position);
+        Assert.Same(slot, battery.CurrentSlot);
+
+        // Pressed and released on the next frame: no drag frame in between.
+        _bed.input.Press(_bed.ScreenOf(slot.transform.position)); _bed.Frames(1);
+        _bed.input.Release(); _bed.Frames(1);
+        _bed.Seconds(0.3f);
+        Assert.True(slot.isFilled);
+        Assert.Same(battery.transform, slot.CurrentObject);
+        Assert.True(Vector3.Distance(slot.transform.position, battery.transform.position) < 1e-3f);
+    }
+
+    [Fact]
+    public void An_object_caught_while_sliding_home_follows_the_finger()
+    {
+        var d = Draggable("Box", new Vector3(-2f, 0f, 0f), EObjectType.None);
+        _bed.Frames(1);
+        _bed.DragWorld(d.transform.position, new Vector3(2f, 0f, 0f));
+        _bed.Frames(3); // on its way back
+        var caught = d.transform.position;
+        Assert.InRange(caught.X, -1.9f, 1.9f);
+        var grab = _bed.ScreenOf(caught);
+        _bed.input.Press(grab); _bed.Frames(1);
+        _bed.input.Move(_bed.ScreenOf(caught + new Vector3(0f, 1.5f, 0f)));
+        _bed.Frames(2); // well inside the 0.2 s the slide would still run
+        Assert.True(Vector3.Distance(caught + new Vector3(0f, 1.5f, 0f), d.transform.position) < 0.01f, d.transform.position.ToString());
+        _bed.input.Release(); _bed.Frames(1);
+    }
+
+    [Fact]
     public void Not_draggable_objects_ignore_the_finger()
     {
         var d = Draggable("Box", Vector3.Zero, EObjectType.None);

@@ -57,6 +57,13 @@ public class PaintTests
     }
 
     [Fact]
+    public void A_surface_without_a_mesh_to_paint_on_is_refused()
+    {
+        var bare = new GameObject("bare");
+        Assert.Throws<InvalidOperationException>(() => bare.AddComponent<PaintSurface>());
+    }
+
+    [Fact]
     public void Strokes_beside_or_far_in_front_of_the_wall_leave_it_unpainted()
     {
         var wall = Wall();

@@ -253,4 +253,13 @@ public class ParticleSystemTests
         Assert.False(child.isPlaying);
         Assert.Equal(0, child.particleCount);
     }
+
+    [Fact]
+    public void A_system_on_an_object_that_already_draws_a_mesh_is_refused()
+    {
+        var prop = Primitives.Create(PrimitiveType.Cube, Color.white, "prop");
+        var e = Assert.Throws<InvalidOperationException>(() => prop.AddComponent<ParticleSystem>());
+        Assert.Contains("prop", e.Message);
+        Assert.Same(Primitives.Get(PrimitiveType.Cube), prop.GetComponent<MeshFilter>()!.sharedMesh);
+    }
 }

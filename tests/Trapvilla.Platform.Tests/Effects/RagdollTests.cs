@@ -116,13 +116,25 @@ public class RagdollTests
         Ground();
         var (ragdoll, rig, walker) = Figure();
         walker.enabled = false;
+        // The character's own capsule, where stages tag it "Enemy": the limbs start inside it and must not be shot out.
+        var capsule = ragdoll.gameObject.AddComponent<CapsuleCollider>();
+        capsule.center = new Vector3(0, 0.9f, 0);
+        capsule.radius = 0.3f;
+        capsule.height = 1.8f;
+        float worst = 0f;
         ragdoll.state = RagdollState.Dead;
+        for (int f = 0; f < 20; f++)
+        {
+            _engine.Tick();
+            foreach (var b in ragdoll.bones) worst = MathF.Max(worst, b.body.velocity.Length());
+        }
+        Assert.True(worst < 4f, $"a limb shot off at {worst} units per second");
         _engine.RunSeconds(3f);
 
         var near = PhysicsQueries.OverlapSphere(rig.spine.position, 0.3f);
         Assert.Contains(near, c => c.attachedRigidbody == ragdoll.Find(rig.spine)!.body);
         Vector3 before = rig.spine.position;
-        foreach (var c in near)
+        foreach (var c in near.Where(c => c.attachedRigidbody != null))
             c.attachedRigidbody?.AddExplosionForce(400f, rig.spine.position + new Vector3(0, -0.3f, -0.5f), 3f, 0f, ForceMode.Impulse);
         _engine.RunSeconds(0.3f);
         Assert.True(Vector3.Distance(before, rig.spine.position) > 0.3f, "the explosion did not move the body");
@@ -132,5 +144,32 @@ public class RagdollTests
         _engine.RunSeconds(1f);
         Assert.Equal(held, rig.head.position);
         Assert.Throws<ArgumentOutOfRangeException>(() => ragdoll.stateValue = 3);
+    }
+
+    [Fact]
+    public void A_held_foot_follows_its_holder_and_the_body_hangs_below_it()
+    {
+        Ground();
+        var (ragdoll, rig, walker) = Figure();
+        walker.enabled = false;
+        var holder = new GameObject("snare").transform;
+        holder.position = rig.footLeft!.position;
+        ragdoll.state = RagdollState.Dead;
+        ragdoll.HoldBone(rig.lowerLegLeft, holder);
+        for (int f = 0; f < 120; f++)
+        {
+            holder.position += new Vector3(0, 3f / 120f, 0);
+            _engine.Tick();
+        }
+        _engine.RunSeconds(3f);
+        // The shin's held point stays at the snare, 3 up; the figure hangs head down below it.
+        Vector3 held = ragdoll.Find(rig.lowerLegLeft)!.joint!.transform.TransformPoint(new Vector3(0, -0.42f, 0));
+        Assert.True(Vector3.Distance(held, holder.position) < 0.1f, $"held point {held} is away from the snare at {holder.position}");
+        Assert.True(rig.head.position.Y < rig.hips.position.Y, $"the figure should hang head down: head {rig.head.position}, hips {rig.hips.position}");
+        Assert.True(rig.head.position.Y > 0.2f, $"head on the ground at {rig.head.position.Y}");
+
+        ragdoll.ReleaseBone(rig.lowerLegLeft);
+        _engine.RunSeconds(3f);
+        Assert.True(rig.hips.position.Y < 0.5f, $"released figure still up at {rig.hips.position.Y}");
     }
 }

@@ -96,6 +96,67 @@ namespace Trapvilla.Platform.Tests.Physics
         }
 
         [Fact]
+        public void Hinge_limits_count_from_the_pose_the_joint_was_made_in_even_after_colliders_were_off()
+        {
+            Physics.gravity = Vector3.Zero;
+            var lid = Box("Lid", new Vector3(0.5f, 0f, 0f), new Vector3(1f, 0.1f, 1f), body: true);
+            var hinge = lid.AddComponent<HingeJoint>();
+            hinge.anchor = new Vector3(-0.5f, 0f, 0f);
+            hinge.axis = Vector3.UnitZ;
+            hinge.useLimits = true;
+            hinge.limits = new JointLimits(-45f, 0f); // the lid itself turning +Z counts negative
+            var rb = lid.GetComponent<Rigidbody>()!;
+            var box = lid.GetComponent<BoxCollider>()!;
+            // A figure alive: its bone colliders are off while animation turns the body.
+            rb.isKinematic = true;
+            box.enabled = false;
+            lid.transform.RotateAround(Vector3.Zero, Vector3.UnitZ, 40f);
+            _engine.RunSeconds(0.1f);
+            box.enabled = true;
+            rb.isKinematic = false;
+            rb.angularVelocity = new Vector3(0f, 0f, 3f);
+            _engine.RunSeconds(1f);
+            // From its original pose the lid may open 45°: it stops near there, not 45° beyond where it was let go.
+            float opened = Vec.Angle(Vector3.UnitX, lid.transform.right);
+            Assert.InRange(opened, 40f, 47f);
+            Assert.InRange(hinge.angle, -47f, -40f);
+        }
+
+        [Theory]
+        [InlineData(3f, 60f)]  // twisting the positive way stops at the high limit
+        [InlineData(-3f, -10f)] // the other way at the low one
+        public void Character_joint_twist_stops_at_the_limit_on_its_side(float spin, float expectedDegrees)
+        {
+            Physics.gravity = Vector3.Zero;
+            var limb = Box("Limb", Vector3.Zero, new Vector3(0.3f, 1f, 0.3f), body: true);
+            var joint = limb.AddComponent<CharacterJoint>();
+            joint.axis = Vector3.UnitY;
+            joint.swingLimit = 180f;
+            joint.lowTwistLimit = -10f;
+            joint.highTwistLimit = 60f;
+            limb.GetComponent<Rigidbody>()!.angularVelocity = new Vector3(0f, spin, 0f);
+            _engine.RunSeconds(1f);
+            Vector3 expected = Vector3.Transform(Vector3.UnitX, Quat.AngleAxis(expectedDegrees, Vector3.UnitY));
+            // Limits are soft: the limb may spring back a few degrees from where it stopped.
+            Assert.True(Vec.Angle(expected, limb.transform.right) < 10f, $"right is {limb.transform.right}, expected {expected}");
+        }
+
+        [Fact]
+        public void Hinge_motor_angle_and_limits_share_one_sign()
+        {
+            Physics.gravity = Vector3.Zero;
+            var wheel = Box("Valve", Vector3.Zero, new Vector3(1f, 0.2f, 0.2f), body: true);
+            var hinge = wheel.AddComponent<HingeJoint>();
+            hinge.axis = Vector3.UnitZ;
+            hinge.useMotor = true;
+            hinge.motor = new JointMotor(90f, 100f);
+            _engine.RunSeconds(0.5f);
+            Vector3 expected = Vector3.Transform(Vector3.UnitX, Quat.AngleAxis(-45f, Vector3.UnitZ));
+            Assert.True(Vector3.Distance(expected, wheel.transform.right) < 0.05f, $"right is {wheel.transform.right}, expected {expected}");
+            Assert.InRange(hinge.angle, 42f, 48f);
+        }
+
+        [Fact]
         public void Joint_waits_for_its_bodies_and_is_remade_after_reactivation()
         {
             Physics.gravity = Vector3.Zero;

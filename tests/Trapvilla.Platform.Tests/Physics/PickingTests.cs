@@ -75,6 +75,23 @@ namespace Trapvilla.Platform.Tests.Physics
         }
 
         [Fact]
+        public void Collider_on_a_child_of_a_body_reaches_the_body_object_too()
+        {
+            var battery = new GameObject("Battery");
+            battery.AddComponent<Rigidbody>().isKinematic = true;
+            var rootLog = battery.Record();
+            var shell = new GameObject("Shell", battery.transform);
+            shell.AddComponent<BoxCollider>();
+            var shellLog = shell.Record();
+            _input.Press(ScreenOf(Vector3.Zero));
+            _engine.Tick();
+            _input.Release();
+            _engine.Tick();
+            Assert.Equal(new[] { "down", "up" }, rootLog.log);
+            Assert.Equal(new[] { "down", "up" }, shellLog.log);
+        }
+
+        [Fact]
         public void Object_deactivated_while_held_gets_no_more_calls()
         {
             var box = Box("Lever", Vector3.Zero, Vector3.One);

@@ -234,6 +234,26 @@ namespace Trapvilla.Platform.Tests.Physics
         }
 
         [Fact]
+        public void A_transform_set_to_NaN_leaves_its_body_alone_and_the_world_running()
+        {
+            Ground();
+            var broken = Ball("Broken", new Vector3(3f, 2f, 0f), 0.2f);
+            var ball = Ball("Ball", new Vector3(0f, 2f, 0f), 0.2f);
+            _engine.Tick();
+            broken.transform.position = new Vector3(float.NaN, 0f, 0f);
+            _engine.RunSeconds(1.5f);
+            Assert.InRange(ball.transform.position.Y, 0.15f, 0.22f);
+            Assert.True(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit));
+            Assert.Same(ball, hit.gameObject);
+            // The broken one's body carried on from where the transform last made sense, and put the transform right.
+            Assert.True(Physics.Raycast(new Vector3(3f, 5f, 0f), -Vector3.UnitY, out hit));
+            Assert.Same(broken, hit.gameObject);
+            Assert.InRange(broken.transform.position.Y, 0.15f, 0.22f);
+            Assert.True(MathF.Abs(broken.transform.position.X - 3f) < 0.01f, $"broken ball at {broken.transform.position}");
+            Assert.Contains(Trapvilla.Platform.Services.Log.RecentLines(), l => l.Contains("Broken") && l.Contains("not finite"));
+        }
+
+        [Fact]
         public void Frozen_axes_stay_put()
         {
             var rb = Ball("Bead", new Vector3(0f, 3f, 0f), 0.2f).GetComponent<Rigidbody>()!;

@@ -175,4 +175,40 @@ public class PointerTests
         Assert.NotNull(go.GetComponent<RectTransform>());
         Assert.Contains(_bed.ui.BuildDrawList(), i => i.graphic.gameObject == go);
     }
+
+    [Fact]
+    public void A_press_on_a_button_inside_a_drag_area_clicks_when_tapped_and_drags_when_swiped()
+    {
+        var area = UiFactory.Stretched("DragArea", _canvas.transform);
+        var rx = area.gameObject.AddComponent<DragReceiver>();
+        int drags = 0;
+        rx.onDrag.AddListener(_ => drags++);
+        var log = new List<string>();
+        var b = MakeButton("Fire", Vector2.Zero, new Vector2(400, 400), log);
+        b.transform.SetParent(area.transform, false);
+
+        _bed.Drag(Centre, Centre + new Vector2(6, 0), 2); // a shaky tap stays under the threshold
+        Assert.Equal(new[] { "Fire" }, log);
+        Assert.Equal(0, drags);
+
+        _bed.Drag(Centre, Centre + new Vector2(120, 0), 4); // released still on the button, but it was a swipe
+        Assert.Single(log);
+        Assert.True(drags > 0);
+    }
+
+    [Fact]
+    public void Rotated_and_scaled_elements_take_the_pointer_where_they_are_drawn()
+    {
+        var log = new List<string>();
+        var b = MakeButton("Lever", Vector2.Zero, new Vector2(400, 100), log);
+        b.transform.localEulerAngles = new Vector3(0, 0, 90); // now tall and thin
+        b.transform.localScale = new Vector3(0.5f, 1f, 1f);   // along its own x: 200 units tall on screen
+
+        Assert.True(b.GetComponent<RectTransform>()!.ContainsScreenPoint(Centre + new Vector2(0, 90)));
+        Assert.False(b.GetComponent<RectTransform>()!.ContainsScreenPoint(Centre + new Vector2(0, 120)));
+        _bed.Tap(Centre + new Vector2(150, 0));
+        Assert.Empty(log);
+        _bed.Tap(Centre + new Vector2(0, -90));
+        Assert.Equal(new[] { "Lever" }, log);
+    }
 }

@@ -1,3 +1,5 @@
+using Trapvilla.Platform.Animation;
+
 namespace trapvilla;
 
 public static partial class HouseModel
@@ -114,14 +116,18 @@ public static partial class HouseModel
         fridge.Box("Handle", Palette.Metal, new Vector3(0.3f, 1.2f, -0.42f), new Vector3(0.05f, 0.6f, 0.05f));
         fridge.Box("Line", Palette.Metal, new Vector3(0, 1.35f, -0.41f), new Vector3(0.88f, 0.03f, 0.02f));
 
-        // The washing machine stands by the garage door, front to the room.
+        // The washing machine stands by the garage door, front to the room; its clip player shakes the cabinet.
         var washer = kitchen.Node("WashingMachine", new Vector3(5.5f, 0, 3.2f)).Tagged("Washer");
-        washer.Box("Body", Palette.Appliance, new Vector3(0, 0.45f, 0), new Vector3(0.8f, 0.9f, 0.8f));
-        washer.Box("Panel", Palette.Metal, new Vector3(-0.41f, 0.8f, 0), new Vector3(0.02f, 0.14f, 0.76f));
-        washer.Cyl("Porthole", Palette.MetalDark, new Vector3(-0.41f, 0.42f, 0), 0.56f, 0.03f, new Vector3(0, 0, 90), 16);
-        washer.Cyl("PortholeGlass", Palette.GlassDark, new Vector3(-0.43f, 0.42f, 0), 0.42f, 0.02f, new Vector3(0, 0, 90), 16);
-        washer.Ball("Knob", Palette.FlowerRed, new Vector3(-0.42f, 0.8f, 0.25f), 0.1f);
-        washer.Ball("Light", Palette.LeavesLight, new Vector3(-0.42f, 0.8f, -0.25f), 0.05f);
+        var cabinet = washer.Node("Cabinet");
+        cabinet.Box("Body", Palette.Appliance, new Vector3(0, 0.45f, 0), new Vector3(0.8f, 0.9f, 0.8f));
+        cabinet.Box("Panel", Palette.Metal, new Vector3(-0.41f, 0.8f, 0), new Vector3(0.02f, 0.14f, 0.76f));
+        cabinet.Cyl("Porthole", Palette.MetalDark, new Vector3(-0.41f, 0.42f, 0), 0.56f, 0.03f, new Vector3(0, 0, 90), 16);
+        cabinet.Cyl("PortholeGlass", Palette.GlassDark, new Vector3(-0.43f, 0.42f, 0), 0.42f, 0.02f, new Vector3(0, 0, 90), 16);
+        cabinet.Ball("Knob", Palette.FlowerRed, new Vector3(-0.42f, 0.8f, 0.25f), 0.1f);
+        cabinet.Ball("Light", Palette.LeavesLight, new Vector3(-0.42f, 0.8f, -0.25f), 0.05f);
+        var player = washer.Add<Animation>();
+        player.playAutomatically = false;
+        player.clip = WasherShake();
         area.washer = washer.gameObject;
     }
 
@@ -159,5 +165,21 @@ public static partial class HouseModel
             up.Box("Headboard", Palette.DoorWood, new Vector3(x, y + 0.7f, 8.75f), new Vector3(1.9f, 1.3f, 0.1f));
             up.Box("Wardrobe", Palette.DoorWood, new Vector3(x - 1.6f, y + 1.0f, 3.5f), new Vector3(1.2f, 2f, 0.6f));
         }
+    }
+
+    /// <summary>"WasherMachineShake": the cabinet rattles and hops on the spot, looping.</summary>
+    private static AnimationClip WasherShake()
+    {
+        var b = new ClipBuilder("WasherMachineShake", WrapMode.Loop).Linear();
+        float[] xs = [0f, 0.025f, -0.02f, 0.03f, -0.025f, 0.015f, 0f];
+        float[] ys = [0f, 0.02f, 0f, 0.03f, 0f, 0.015f, 0f];
+        float[] rz = [0f, 2.5f, -2f, 3f, -2.5f, 1.5f, 0f];
+        for (int i = 0; i < xs.Length; i++)
+        {
+            float t = i * 0.05f;
+            b.Position("Cabinet", t, new Vector3(xs[i], ys[i], -xs[i] * 0.5f));
+            b.Euler("Cabinet", t, new Vector3(rz[i] * 0.5f, 0, rz[i]));
+        }
+        return b.Build();
     }
 }

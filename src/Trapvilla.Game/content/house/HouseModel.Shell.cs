@@ -67,7 +67,7 @@ public static partial class HouseModel
             shell.Ball("Flower", i % 2 == 0 ? Palette.FlowerRed : Palette.FlowerYellow, new Vector3(-4.2f + i * 0.35f, 5.08f, zf - 0.3f), 0.28f);
 
         // The living-room pane breaks into its shards; the frame stays.
-        Window(shell, "LivingWindowFrame", new Vector3(-3.5f, 1.8f, zf), 1.8f, 1.6f, true).Find("Glass")!.gameObject.SetActive(false);
+        Window(shell, "LivingWindowFrame", new Vector3(-3.5f, 1.8f, zf), 1.8f, 1.6f, true, glazed: false);
         var pane = shell.Node("GlassPane", new Vector3(-3.5f, 1.8f, zf));
         for (int row = 0; row < 2; row++)
             for (int col = 0; col < 3; col++)

@@ -15,6 +15,9 @@ public static partial class HouseModel
 {
     private const float WallT = 0.2f;
 
+    /// <summary>Parts that never take a collider: glass, ropes, flowers, and the shards of the breaking pane.</summary>
+    private static readonly string[] SoftParts = ["Glass", "Shard", "Rope", "Knot", "Flower", "Laundry", "Line", "Crown", "Ghost"];
+
     public static HouseArea Build(Transform areaRoot, HouseStyle style)
     {
         var area = areaRoot.gameObject.AddComponent<HouseArea>();
@@ -31,6 +34,14 @@ public static partial class HouseModel
         BuildOutsideStair(house.Node("OutsideStair"), area);
         BuildElevator(house, maps);
         BuildPlot(areaRoot.Node("Plot"), style, area);
+
+        // Everything solid enough to stop a dart, a ball or a falling body gets a box; glass panes only where a
+        // stage breaks them (the living-room pane keeps one collider of its own).
+        house.SolidAll(0.3f, SoftParts);
+        areaRoot.Find("Plot")!.SolidAll(1.5f, SoftParts);
+        var pane = area.glassPane!.transform;
+        var paneBox = pane.gameObject.AddComponent<BoxCollider>();
+        paneBox.size = new Vector3(1.8f, 1.6f, 0.05f);
         if (!style.shellCastsShadows)
         {
             // Interior views: the sun would otherwise leave every room in the shadow of the roof and the floor above;
@@ -63,11 +74,12 @@ public static partial class HouseModel
         return pivot;
     }
 
-    private static Transform Window(Transform parent, string name, Vector3 centre, float width, float height, bool alongX)
+    /// <summary>A window frame in a wall hole; <paramref name="glazed"/> false leaves the hole for a pane of its own.</summary>
+    private static Transform Window(Transform parent, string name, Vector3 centre, float width, float height, bool alongX, bool glazed = true)
     {
         var w = parent.Node(name, centre);
         Vector3 pane = alongX ? new Vector3(width, height, 0.04f) : new Vector3(0.04f, height, width);
-        w.Box("Glass", Palette.Glass, Vector3.Zero, pane).NoShadows();
+        if (glazed) w.Box("Glass", Palette.Glass, Vector3.Zero, pane).NoShadows();
         Vector3 bar = alongX ? new Vector3(width + 0.16f, 0.1f, 0.16f) : new Vector3(0.16f, 0.1f, width + 0.16f);
         Vector3 post = alongX ? new Vector3(0.1f, height, 0.16f) : new Vector3(0.16f, height, 0.1f);
         Vector3 side = alongX ? new Vector3(width * 0.5f, 0, 0) : new Vector3(0, 0, width * 0.5f);
@@ -75,7 +87,7 @@ public static partial class HouseModel
         w.Box("Sill", Palette.Trim, new Vector3(0, -height * 0.5f, 0), bar * new Vector3(1.1f, 1.2f, 1.6f));
         w.Box("Left", Palette.Trim, -side, post);
         w.Box("Right", Palette.Trim, side, post);
-        w.Box("Cross", Palette.Trim, Vector3.Zero, alongX ? new Vector3(0.06f, height, 0.08f) : new Vector3(0.08f, height, 0.06f));
+        if (glazed) w.Box("Cross", Palette.Trim, Vector3.Zero, alongX ? new Vector3(0.06f, height, 0.08f) : new Vector3(0.08f, height, 0.06f));
         return w;
     }
 }

@@ -1,3 +1,5 @@
+using Trapvilla.Platform.Cameras;
+
 namespace trapvilla;
 
 /// <summary>
@@ -28,8 +30,18 @@ public sealed class HouseScene : Behaviour
     public Light? sun;
     public Transform? cameraRig;
     public Camera? mainCamera;
-    /// <summary>The resting stage view: what the player sees when no stage camera outranks it.</summary>
+    /// <summary>Places the main camera from the live virtual camera; blends 1 s, ease in-out, unless a stage changes it.</summary>
+    public CameraBrain? cameraBrain;
+    /// <summary>The resting stage view (priority 10): what the player sees when no stage camera outranks it.</summary>
     public GameObject? stageCamera;
+    public VirtualCamera? stageVirtualCamera;
+    /// <summary>The meta-game's two views, under one object that starts inactive (the upgrade manager activates it):
+    /// the camera circling <see cref="metaHouseSpot"/> and the one that turns to each new upgrade.</summary>
+    public GameObject? upgradeCameraRig;
+    public VirtualCamera? rotateCamera;
+    public VirtualCamera? upgradeCamera;
+    /// <summary>Where the meta-game's current house stands (the centre the circling camera turns round).</summary>
+    public Transform? metaHouseSpot;
     /// <summary>Where the screens' canvases are parented.</summary>
     public Transform? uiRoot;
     /// <summary>Where the level manager, the UI manager and the house-upgrade manager are parented.</summary>

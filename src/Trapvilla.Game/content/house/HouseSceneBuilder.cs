@@ -1,3 +1,5 @@
+using Trapvilla.Platform.Cameras;
+
 namespace trapvilla;
 
 /// <summary>Fills the house scene template: light, cameras, areas, map manager and the empty roots.</summary>
@@ -24,7 +26,14 @@ internal static class HouseSceneBuilder
         scene.mainCamera = main.Add<Camera>();
         scene.mainCamera.fieldOfView = 55f;
         scene.mainCamera.backgroundColor = Palette.Sky;
-        scene.stageCamera = scene.cameraRig.Node("StageCamera", StageViewPosition, StageViewEuler).gameObject;
+        scene.cameraBrain = main.Add<CameraBrain>();
+        scene.cameraBrain.defaultBlend = CameraBlend.Default;
+        var stageCam = scene.cameraRig.Node("StageCamera", StageViewPosition, StageViewEuler);
+        scene.stageCamera = stageCam.gameObject;
+        scene.stageVirtualCamera = stageCam.Add<VirtualCamera>();
+        scene.stageVirtualCamera.priority = VirtualCamera.DefaultPriority;
+        scene.stageVirtualCamera.aim = AimMode.None;
+        scene.stageVirtualCamera.fieldOfView = 55f;
 
         var map = t.Node("Map");
         var styles = new (string name, HouseStyle style)[]
@@ -52,8 +61,23 @@ internal static class HouseSceneBuilder
         scene.mapManager.map2 = areas[1].mapObjects!.gameObject;
         scene.mapManager.map3 = areas[2].mapObjects!.gameObject;
 
+        // The meta-game stands far from the family house, so its houses never show in a stage view.
         scene.metaGameRoot = t.Node("MetaGame", new Vector3(120f, 0, 0));
         scene.metaGameRoot.Box("Island", Palette.Grass, new Vector3(0, -0.1f, 0), new Vector3(60f, 0.2f, 60f));
+        scene.metaHouseSpot = scene.metaGameRoot.Node("HouseSpot");
+        var upgradeRig = scene.metaGameRoot.Node("UpgradeCameras");
+        var rotate = upgradeRig.Node("RotateCamera", new Vector3(0, 9f, -20f));
+        scene.rotateCamera = rotate.Add<VirtualCamera>();
+        scene.rotateCamera.priority = 20;
+        scene.rotateCamera.SetAim(AimMode.HardLookAt, scene.metaHouseSpot.Node("LookPoint", new Vector3(0, 3f, 0)));
+        scene.rotateCamera.fieldOfView = 50f;
+        var upgrade = upgradeRig.Node("UpgradeCamera", new Vector3(6f, 6f, -14f));
+        scene.upgradeCamera = upgrade.Add<VirtualCamera>();
+        scene.upgradeCamera.priority = 19;
+        scene.upgradeCamera.SetAim(AimMode.Composer, scene.metaHouseSpot);
+        scene.upgradeCamera.fieldOfView = 45f;
+        upgradeRig.gameObject.SetActive(false);
+        scene.upgradeCameraRig = upgradeRig.gameObject;
         scene.uiRoot = t.Node("UI");
         scene.gameFlowRoot = t.Node("GameFlow");
         return scene;

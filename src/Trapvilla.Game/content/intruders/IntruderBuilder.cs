@@ -1,4 +1,5 @@
 using Trapvilla.Platform.Animation;
+using Trapvilla.Platform.Effects;
 
 namespace trapvilla;
 
@@ -19,6 +20,7 @@ internal static class IntruderBuilder
         var body = t.Node("Body");
         var bones = Bones(body, b);
         Dress(bones, b, kind);
+        rig.hitColliders = Colliders(bones, b, kind);
         rig.character = body.gameObject;
 
         var skeleton = t.Node("Skeleton");
@@ -31,6 +33,15 @@ internal static class IntruderBuilder
 
         rig.animator = root.AddComponent<Animator>();
         rig.animator.rootBone = "";
+        rig.ragdoll = root.AddComponent<RagdollController>();
+        rig.ragdoll.AddHumanoid(new HumanoidBones(
+            bones["Hips"], bones["Spine"], bones["Head"],
+            bones["ShoulderL"], bones["ElbowL"], bones["ShoulderR"], bones["ElbowR"],
+            bones["HipL"], bones["KneeL"], bones["HipR"], bones["KneeR"])
+        {
+            handLeft = bones["HandL"], handRight = bones["HandR"], footLeft = bones["FootL"], footRight = bones["FootR"],
+            headSize = b.head,
+        }, kind == IntruderKind.Tall ? 10f : 12f);
         rig.animator.runtimeAnimatorController = IntruderAnimator.For(kind, kind + "Idle").Start("Idle", IntruderClip.Idle).Build();
         return rig;
     }
@@ -166,6 +177,45 @@ internal static class IntruderBuilder
             foot.Box("Shoe", Palette.Shoe, new Vector3(0, -0.035f, 0.05f), new Vector3(b.limb * 1.2f, 0.08f, 0.26f));
             foot.Ball("ShoeToe", Palette.Shoe, new Vector3(0, -0.03f, 0.17f), new Vector3(b.limb * 1.25f, 0.1f, 0.14f));
         }
+    }
+
+    /// <summary>Colliders on the bones themselves that take hits, rays and triggers while he stands; the ragdoll brings
+    /// its own shapes for when he is dead.</summary>
+    private static Collider[] Colliders(Dictionary<string, Transform> bone, IntruderBody b, IntruderKind kind)
+    {
+        var list = new List<Collider>();
+        bool tall = kind == IntruderKind.Tall;
+        var pelvis = bone["Hips"].Add<BoxCollider>();
+        pelvis.center = new Vector3(0, -0.02f, 0);
+        pelvis.size = new Vector3(b.torsoWidth * 0.85f, 0.24f, b.torsoDepth * 0.9f);
+        var belly = bone["Spine"].Add<BoxCollider>();
+        belly.center = new Vector3(0, b.spine * 0.5f, tall ? 0 : 0.04f);
+        belly.size = tall ? new Vector3(b.torsoWidth * 0.82f, b.spine, b.torsoDepth * 0.88f) : new Vector3(b.torsoWidth * 0.9f, b.spine + 0.05f, b.torsoDepth * 0.9f);
+        var chest = bone["Chest"].Add<BoxCollider>();
+        chest.center = new Vector3(0, b.chest * 0.5f, 0);
+        chest.size = new Vector3(b.torsoWidth * (tall ? 1f : 0.85f), b.chest, b.torsoDepth * (tall ? 1f : 0.85f));
+        var head = bone["Head"].Add<SphereCollider>();
+        head.center = new Vector3(0, b.head * 0.48f, 0);
+        head.radius = b.head * 0.55f;
+        list.AddRange([pelvis, belly, chest, head]);
+        foreach (var side in new[] { "L", "R" })
+        {
+            list.Add(Limb(bone["Shoulder" + side], b.upperArm, b.limb * 0.55f));
+            list.Add(Limb(bone["Elbow" + side], b.forearm + b.limb * 0.6f, b.limb * 0.55f));
+            list.Add(Limb(bone["Hip" + side], b.thigh, b.limb * 0.6f));
+            list.Add(Limb(bone["Knee" + side], b.shin + 0.06f, b.limb * 0.55f));
+        }
+        return list.ToArray();
+    }
+
+    private static Collider Limb(Transform bone, float length, float radius)
+    {
+        var c = bone.Add<CapsuleCollider>();
+        c.direction = 1;
+        c.center = new Vector3(0, -length * 0.5f, 0);
+        c.radius = radius;
+        c.height = length + radius * 2f;
+        return c;
     }
 
     private static void XRay(Dictionary<string, Transform> bone, IntruderBody b)

@@ -1,4 +1,5 @@
 using Trapvilla.Platform.Animation;
+using Trapvilla.Platform.Effects;
 
 namespace trapvilla;
 
@@ -15,6 +16,10 @@ public sealed class IntruderRig : Behaviour
     public GameObject? character;
     public GameObject? skeleton;
     public Animator? animator;
+    /// <summary>Alive (0) follows the animation, dead (1) collapses, frozen (2) holds the pose. Stages set its state.</summary>
+    public RagdollController? ragdoll;
+    /// <summary>The shapes that take hits while he is alive or frozen; they step aside for the ragdoll's own when he dies.</summary>
+    public Collider[] hitColliders = [];
 
     private IntruderLook _look = IntruderLook.Normal;
     private (MeshRenderer renderer, Material material)[]? _originals;
@@ -29,6 +34,27 @@ public sealed class IntruderRig : Behaviour
 
     /// <summary>A bone of the body by its path under the root (see <see cref="IntruderBones"/>).</summary>
     public Transform Bone(string path) => transform.Find(path) ?? throw new ArgumentException($"No bone '{path}' on {name}.");
+
+    /// <summary>Every collider of the body: the hit shapes and the ragdoll's limbs.</summary>
+    public Collider[] colliders => character!.GetComponentsInChildren<Collider>(true);
+
+    // Checked before every physics step and after the frame's scripts, so the two sets of shapes on the same bones
+    // never collide with each other, whenever a stage kills the ragdoll.
+    protected override void FixedUpdate() => SyncHitColliders();
+    protected override void LateUpdate() => SyncHitColliders();
+
+    private void SyncHitColliders()
+    {
+        bool on = ragdoll == null || ragdoll.state != RagdollState.Dead;
+        if (hitColliders.Length == 0 || hitColliders[0].enabled == on) return;
+        foreach (var c in hitColliders) c.enabled = on;
+    }
+
+    /// <summary>Tags every object of the body that carries a collider (stages tag intruders "Enemy").</summary>
+    public void TagColliders(string newTag)
+    {
+        foreach (var c in colliders) c.gameObject.tag = newTag;
+    }
 
     /// <summary>Switches the look; the normal look restores the original materials.</summary>
     public void SetLook(IntruderLook newLook)

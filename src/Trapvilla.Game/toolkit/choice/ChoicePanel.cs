@@ -22,11 +22,14 @@ public sealed class ChoiceLook
 /// </summary>
 public static class ChoicePanel
 {
-    public const int SortingOrder = 40;
+    /// <summary>Over the game and under the screens' blackout (4), so fades cover the panel and the HUD and debug
+    /// tools stay on top.</summary>
+    public const int SortingOrder = 3;
     public static readonly Vector2 ButtonSize = new(430f, 470f);
-    /// <summary>Height of the buttons' centres above the bottom of the 1080 × 1920 reference.</summary>
-    public const float ButtonHeight = 430f;
+    /// <summary>Height of the buttons' lower edges above the bottom of the 1080 × 1920 reference.</summary>
+    public const float ButtonHeight = 300f;
     public const float ButtonSpacing = 500f;
+    public const float ShadeHeight = 1250f;
 
     public static ChoiceManager Build(Transform parent, ChoiceLook look)
     {
@@ -36,15 +39,15 @@ public static class ChoicePanel
         var cm = canvas.gameObject.AddComponent<ChoiceManager>();
 
         var backdrop = UiFactory.Stretched("Backdrop", root).gameObject;
-        var shade = UiFactory.Image("Shade", backdrop.transform, UiFactory.Anchors.Bottom, Vector2.Zero, new Vector2(0f, 1000f),
-            Color.white.WithAlpha(0.78f), ToolkitSprites.BottomShade);
+        var shade = UiFactory.Image("Shade", backdrop.transform, UiFactory.Anchors.Bottom, Vector2.Zero, new Vector2(0f, ShadeHeight),
+            Color.white.WithAlpha(0.8f), ToolkitSprites.BottomShade);
         shade.rectTransform.anchorMin = Vector2.Zero;
         shade.rectTransform.anchorMax = new Vector2(1f, 0f);
-        shade.rectTransform.sizeDelta = new Vector2(0f, 1000f);
+        shade.rectTransform.sizeDelta = new Vector2(0f, ShadeHeight);
         if (!string.IsNullOrEmpty(look.question))
         {
-            var q = UiFactory.Label("Question", backdrop.transform, look.question, 64, UiFactory.Anchors.Bottom,
-                new Vector2(0f, ButtonHeight + ButtonSize.Y * 0.5f + 90f), new Vector2(980f, 140f));
+            var q = UiFactory.Label("Question", backdrop.transform, look.question, 78, UiFactory.Anchors.Bottom,
+                new Vector2(0f, ButtonHeight + ButtonSize.Y + 60f), new Vector2(980f, 140f));
             q.alignment = TextAnchor.MiddleCenter;
             q.fontStyle = FontStyle.Bold;
             q.outline = true;
@@ -70,15 +73,14 @@ public static class ChoicePanel
         // The button's own element takes the taps; under it a soft shadow, then the card with the picture.
         var holder = UiFactory.Element(name, parent, UiFactory.Anchors.Bottom, new Vector2(x, ButtonHeight), ButtonSize);
         var button = holder.gameObject.AddComponent<Button>();
-        var shadow = UiFactory.Image("Shadow", holder.transform, UiFactory.Anchors.Centre, new Vector2(0f, -14f), ButtonSize,
-            Color.black.WithAlpha(0.25f), ToolkitSprites.Card);
-        shadow.pixelsPerUnitMultiplier = 0.5f;
-        var card = UiFactory.Image("Card", holder.transform, UiFactory.Anchors.Centre, Vector2.Zero, ButtonSize, Color.white, ToolkitSprites.Card);
-        card.pixelsPerUnitMultiplier = 0.5f;
+        UiFactory.Image("Shadow", holder.transform, UiFactory.Anchors.Centre, new Vector2(0f, -16f), ButtonSize + new Vector2(12f),
+            UiColors.Shadow, ProceduralSprites.RoundedRect(UiKit.PanelRadius + 6));
+        var card = UiFactory.Image("Card", holder.transform, UiFactory.Anchors.Centre, Vector2.Zero, ButtonSize, UiColors.Panel,
+            ProceduralSprites.RoundedRect(UiKit.PanelRadius));
 
         float iconY = caption == null ? 0f : 40f;
-        UiFactory.Image("Ring", card.transform, UiFactory.Anchors.Centre, new Vector2(0f, iconY), new Vector2(340f), ring, ToolkitSprites.Disc);
-        UiFactory.Image("Inner", card.transform, UiFactory.Anchors.Centre, new Vector2(0f, iconY), new Vector2(300f), Color.white, ToolkitSprites.Disc);
+        UiFactory.Image("Ring", card.transform, UiFactory.Anchors.Centre, new Vector2(0f, iconY), new Vector2(340f), ring, ProceduralSprites.Circle());
+        UiFactory.Image("Inner", card.transform, UiFactory.Anchors.Centre, new Vector2(0f, iconY), new Vector2(300f), UiColors.PanelInset, ProceduralSprites.Circle());
         if (icon != null)
         {
             var img = UiFactory.Image("Icon", card.transform, UiFactory.Anchors.Centre, new Vector2(0f, iconY), new Vector2(250f), Color.white, icon);
@@ -89,7 +91,7 @@ public static class ChoicePanel
             var label = UiFactory.Label("Caption", card.transform, caption, 48, UiFactory.Anchors.Bottom, new Vector2(0f, 50f), new Vector2(400f, 70f));
             label.alignment = TextAnchor.MiddleCenter;
             label.fontStyle = FontStyle.Bold;
-            label.color = Color.Hex("#2B2D42");
+            label.color = UiColors.Ink;
         }
         return button;
     }

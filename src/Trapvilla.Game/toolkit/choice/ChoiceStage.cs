@@ -26,10 +26,18 @@ public abstract class ChoiceStage : BaseStage
     /// <summary>False in stages that open the panel later (after an intro or a camera tour).</summary>
     protected virtual bool OpensPanelAtStart => true;
 
+    /// <summary>True in stages that stop listening to their panel once the stage object is disabled.</summary>
+    protected virtual bool ReleasesPanelWhenDisabled => false;
+
     protected override void Awake()
     {
         base.Awake();
         Subscribe();
+    }
+
+    protected override void OnDisable()
+    {
+        if (ReleasesPanelWhenDisabled) Unsubscribe();
     }
 
     protected override void OnDestroy() => Unsubscribe();

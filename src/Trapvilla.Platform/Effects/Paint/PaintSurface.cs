@@ -43,7 +43,10 @@ public sealed class PaintSurface : Behaviour
     protected override void Awake()
     {
         var renderer = GetComponent<MeshRenderer>();
-        _mesh = GetComponent<MeshFilter>()?.sharedMesh;
+        _mesh = GetComponent<MeshFilter>()?.sharedMesh
+            ?? throw new InvalidOperationException($"'{name}' has no mesh to paint on: give it a mesh filter with a mesh before its paint surface wakes.");
+        if (_mesh.uv.Length != _mesh.vertices.Length)
+            throw new InvalidOperationException($"The mesh of '{name}' has no UVs to lay paint by.");
         Color baseColor = renderer?.sharedMaterial?.color ?? Color.white;
         _texture = new Texture2D(Math.Max(1, textureWidth), Math.Max(1, textureHeight));
         var px = _texture.pixels;
@@ -207,10 +210,9 @@ public sealed class PaintSurface : Behaviour
     /// <summary>Texels whose centres fall inside some UV triangle of the mesh.</summary>
     private int CoveredTexels()
     {
-        if (_mesh == null || _mesh.uv.Length != _mesh.vertices.Length) return 0;
         int w = _texture!.width, h = _texture.height;
         var covered = new bool[w * h];
-        var uvs = _mesh.uv;
+        var uvs = _mesh!.uv;
         var t = _mesh.triangles;
         for (int i = 0; i + 2 < t.Length; i += 3)
         {

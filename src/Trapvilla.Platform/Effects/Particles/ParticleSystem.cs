@@ -53,6 +53,8 @@ public sealed partial class ParticleSystem : Behaviour
         int seed = main.randomSeed != 0 ? main.randomSeed : Engine.Current.Random.Range(1, int.MaxValue);
         _random = new RandomSource(seed);
         _filter = GetComponent<MeshFilter>() ?? gameObject.AddComponent<MeshFilter>();
+        if (_filter.sharedMesh != null && _filter.sharedMesh != _mesh)
+            throw new InvalidOperationException($"'{name}' already draws a mesh; put its particle system on an object of its own.");
         _renderer = GetComponent<MeshRenderer>() ?? gameObject.AddComponent<MeshRenderer>();
         _renderer.castShadows = false;
         _renderer.receiveShadows = false;

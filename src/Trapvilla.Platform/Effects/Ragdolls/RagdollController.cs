@@ -13,14 +13,15 @@ namespace Trapvilla.Platform.Effects;
 /// the animators under this object stop and the bodies take over from the current pose with the bones' current
 /// velocities, colliders on; the bones then follow the bodies (they answer overlaps, impulses and explosions like any
 /// body). Frozen (2): the pose is held as it is, nothing simulated. Bones are added parent first with
-/// <see cref="AddBone"/> (or all at once with <see cref="AddHumanoid"/>); limbs of one ragdoll never collide with each
-/// other.
+/// <see cref="AddBone"/> (or all at once with <see cref="AddHumanoid"/>); they need not be direct children of each
+/// other. No two colliders under this object ever collide with each other once it has died (a character's own
+/// capsule for darts or triggers included); other colliders on a bone's object become part of that limb's body.
 /// </summary>
 public sealed class RagdollController : Behaviour
 {
     /// <summary>Linear and angular drag of the limbs, so that a collapse settles instead of jittering.</summary>
-    public float limbDrag = 0.05f;
-    public float limbAngularDrag = 0.8f;
+    public float limbDrag = 0.3f;
+    public float limbAngularDrag = 2f;
 
     private readonly List<RagdollBone> _bones = new();
     private readonly List<Behaviour> _stoppedAnimators = new();
@@ -210,6 +211,7 @@ public sealed class RagdollController : Behaviour
         {
             case RagdollState.Dead:
                 StopAnimators();
+                IgnoreOwnColliders();
                 float dt = Engine.Current.Clock.deltaTime;
                 foreach (var b in _bones)
                 {
@@ -236,6 +238,19 @@ public sealed class RagdollController : Behaviour
                 break;
         }
     }
+
+    // Every collider of the figure (the limbs', and any the character carries for darts or triggers) lets the others
+    // pass: a dead limb starting inside the body's own capsule would otherwise be shot out of it.
+    private void IgnoreOwnColliders()
+    {
+        var all = GetComponentsInChildren<Collider>(true);
+        if (all.Length == _ignoredFor) return;
+        _ignoredFor = all.Length;
+        for (int i = 0; i < all.Length; i++)
+            for (int j = i + 1; j < all.Length; j++) Physics.Physics.IgnoreCollision(all[i], all[j]);
+    }
+
+    private int _ignoredFor = -1;
 
     private static Vector3 AngularVelocity(Quaternion from, Quaternion to, float dt)
     {

@@ -129,6 +129,8 @@ public sealed partial class Rope : Behaviour
     protected override void Awake()
     {
         _filter = GetComponent<MeshFilter>() ?? gameObject.AddComponent<MeshFilter>();
+        if (_filter.sharedMesh != null)
+            throw new InvalidOperationException($"'{name}' already draws a mesh; put its rope on an object of its own.");
         _renderer = GetComponent<MeshRenderer>() ?? gameObject.AddComponent<MeshRenderer>();
         _renderer.sharedMaterial ??= MaterialCache.Flat(Color.Hex("#B08850"));
     }

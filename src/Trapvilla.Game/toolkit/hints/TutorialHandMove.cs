@@ -1,0 +1,57 @@
+using Trapvilla.Platform.UI;
+
+namespace trapvilla;
+
+/// <summary>
+/// The hint hand on the screen: it glides again and again from a start point to a target point (screen pixels),
+/// easing in on the target, and jumps back to the start once it is within 1.5 pixels of it. Stages start it with
+/// points projected through their camera and hide it once the player did the gesture.
+/// </summary>
+public sealed class TutorialHandMove : Behaviour
+{
+    public const float Speed = 2f;
+    public const float ArriveDistance = 1.5f;
+    /// <summary>Over the game and under the screens' blackout, like the choice panel.</summary>
+    public const int SortingOrder = 3;
+
+    public Vector2 startPos;
+    public Vector2 targetPos;
+    public bool isMoving;
+
+    /// <summary>Starts the loop between two screen points; their z values are dropped.</summary>
+    public void Init(Vector3 _startPos, Vector3 _targetPos)
+    {
+        startPos = new Vector2(_startPos.X, _startPos.Y);
+        targetPos = new Vector2(_targetPos.X, _targetPos.Y);
+        transform.position = new Vector3(startPos, 0f);
+        isMoving = true;
+        Enable();
+    }
+
+    /// <summary>Starts the loop between the screen points of two world points seen by a camera.</summary>
+    public void Init(Camera camera, Vector3 worldStart, Vector3 worldTarget)
+        => Init(camera.WorldToScreenPoint(worldStart), camera.WorldToScreenPoint(worldTarget));
+
+    protected override void Update()
+    {
+        if (!isMoving) return;
+        var target = new Vector3(targetPos, 0f);
+        var p = Vec.Slerp(transform.position, target, Speed * Time.deltaTime);
+        if (Vector3.Distance(p, target) <= ArriveDistance) p = new Vector3(startPos, 0f);
+        transform.position = p;
+    }
+
+    public void Enable() => gameObject.SetActive(true);
+    public void Disable() => gameObject.SetActive(false);
+
+    /// <summary>A hidden hand on a canvas of its own above the game, ready for <see cref="Init(Vector3, Vector3)"/>.</summary>
+    public static TutorialHandMove Create(Transform? parent, float size = 200f)
+    {
+        var canvas = UiFactory.Canvas("TutorialCanvas", SortingOrder, parent);
+        var hand = UiKit.TutorialHand(canvas.transform, size);
+        // The hand element's pivot is the fingertip; the component moves that element.
+        var move = hand.transform.parent!.gameObject.AddComponent<TutorialHandMove>();
+        move.gameObject.SetActive(false);
+        return move;
+    }
+}
