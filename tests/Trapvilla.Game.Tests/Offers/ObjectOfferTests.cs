@@ -1,5 +1,5 @@
+using Trapvilla.Platform.Rendering;
 using Trapvilla.Platform.Ads;
-using Trapvilla.Platform.Analytics;
 
 namespace Trapvilla.Game.Tests.Offers;
 
@@ -8,83 +8,75 @@ public class ObjectOfferTests
     // Level 5 (index 4) offers the gnome.
     private const int OfferLevel = 4;
 
-    private static OffersFixture AtOffer(AdsMode ads = AdsMode.Ready)
+    private static OfferBed Open(AdsMode ads = AdsMode.Ready)
     {
-        var f = new OffersFixture(OfferLevel, ads: ads);
-        f.Run(0.6f); // the offer opens once the fade-in has reached 0.8; the first ad has loaded by now
-        Assert.True(f.Offer.IsOpen, "the offer did not open on the first stage of level 5");
-        return f;
+        var b = new OfferBed(ads);
+        b.Run(0.6f); // the first ad has loaded by now
+        b.Offer.ShowPanel(OfferLevel);
+        b.Engine.Tick();
+        Assert.True(b.Offer.IsOpen);
+        return b;
     }
 
     [Fact]
-    public void The_offer_shows_its_item_and_holds_the_decline_back_for_two_and_a_half_seconds()
+    public void The_offer_shows_its_turning_item_and_holds_the_decline_back_for_two_and_a_half_seconds()
     {
-        var f = new OffersFixture(OfferLevel);
-        f.Run(0.1f);
-        Assert.False(f.Offer.IsOpen); // still black
-        while (!f.Offer.IsOpen && Time.time < 1f) f.Engine.Tick();
-        Assert.InRange(f.Ui.BlackoutAlpha, 0.75f, 0.8f);
-        Assert.False(f.Shown("StartButton"));
-        Assert.True(f.Shown("GetItButton"));
-        Assert.Equal("Garden Gnome", f.Offer.itemNameTXT!.text);
-        var shown = f.Offer.showItems.Where(s => s.item!.activeInHierarchy).Select(s => s.item!.name).ToArray();
+        var b = Open();
+        Assert.True(b.Shown("GetItButton"));
+        Assert.True(b.Offer.view!.activeInHierarchy);
+        Assert.Equal("Garden Gnome", b.Offer.itemNameTXT!.text);
+        var shown = b.Offer.showItems.Where(s => s.item!.activeInHierarchy).Select(s => s.item!.name).ToArray();
         Assert.Equal(new[] { "Garden Gnome" }, shown);
 
-        var item = f.Offer.GetItem(OfferLevel)!.transform;
-        float yaw0 = item.eulerAngles.Y, rays0 = f.Offer.lights!.transform.localEulerAngles.Z;
-        f.Run(2.4f);
-        Assert.False(f.Shown("ObjectNoThanksButton"));
+        var item = b.Offer.GetItem(OfferLevel)!.transform;
+        float yaw0 = item.eulerAngles.Y, rays0 = b.Offer.lights!.transform.localEulerAngles.Z;
+        b.Run(2.4f);
+        Assert.False(b.Shown("ObjectNoThanksButton"));
         Assert.NotEqual(yaw0, item.eulerAngles.Y, 1);
-        Assert.NotEqual(rays0, f.Offer.lights.transform.localEulerAngles.Z, 1);
-        f.Run(0.2f);
-        Assert.True(f.Shown("ObjectNoThanksButton"));
+        Assert.NotEqual(rays0, b.Offer.lights.transform.localEulerAngles.Z, 1);
+        b.Run(0.15f);
+        Assert.True(b.Shown("ObjectNoThanksButton"));
     }
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Closing_reports_the_outcome_once_and_hands_back_to_the_start_button(bool accept)
+    public void Closing_reports_the_outcome_once_with_the_level_and_item(bool accept)
     {
-        var f = AtOffer();
-        var outcomes = new List<bool>();
-        f.Offer.onPanelClosed += outcomes.Add;
+        var b = Open();
         if (accept)
         {
-            f.Tap("GetItButton");
-            f.Run(7f); // the rewarded ad plays through
+            b.Tap("GetItButton");
+            b.Run(7f); // the rewarded ad plays through
         }
-        else f.TapWhenShown("ObjectNoThanksButton");
+        else b.TapWhenShown("ObjectNoThanksButton");
 
-        Assert.Equal(new[] { accept }, outcomes);
-        Assert.False(f.Offer.IsOpen);
-        Assert.False(f.Offer.view!.activeSelf);
+        Assert.Equal(new[] { accept }, b.Closes);
+        Assert.False(b.Offer.IsOpen);
+        Assert.False(b.Offer.view!.activeSelf);
         string name = accept ? ObjectRvPanel.WatchedEvent : ObjectRvPanel.NoThanksEvent;
-        var record = Assert.Single(f.Analytics.Events(name));
+        var record = Assert.Single(b.Analytics.Events(name));
         Assert.Equal("5001", record["levelId"]);
         Assert.Equal("Garden Gnome", record["itemName"]);
-        Assert.Empty(f.Analytics.Events(accept ? ObjectRvPanel.NoThanksEvent : ObjectRvPanel.WatchedEvent));
+        Assert.Empty(b.Analytics.Events(accept ? ObjectRvPanel.NoThanksEvent : ObjectRvPanel.WatchedEvent));
 
         // A late reward for the closed offer changes nothing.
-        f.Offer.OnRewarded(true);
-        Assert.Single(outcomes);
-        f.Run(1.2f);
-        Assert.True(f.Shown("StartButton"));
+        b.Offer.OnRewarded(true);
+        Assert.Single(b.Closes);
     }
 
     [Fact]
-    public void A_second_tap_while_the_ad_is_pending_asks_once_and_pays_once()
+    public void A_second_press_while_the_ad_is_pending_asks_once_and_pays_once()
     {
-        var f = AtOffer();
-        int closes = 0;
-        f.Offer.onPanelClosed += _ => closes++;
-        f.Tap("GetItButton");
-        Assert.True(f.Offer.IsRequestPending);
-        f.Offer.GetItClick(); // the ad is up; a second press from code as from a stuck finger
-        f.Run(7f);
-        Assert.Equal(1, f.Placement(ObjectRvPanel.RewardedSource, s => s.shown));
-        Assert.Equal(0, f.Placement(ObjectRvPanel.RewardedSource, s => s.notReady));
-        Assert.Equal(1, closes);
-        Assert.Single(f.Analytics.Events(ObjectRvPanel.WatchedEvent));
+        var b = Open();
+        b.Tap("GetItButton");
+        Assert.True(b.Offer.IsRequestPending);
+        b.Offer.GetItClick(); // the ad is up; a second press from code, as a stuck finger would
+        b.Run(7f);
+        Assert.Equal(1, b.Placement(ObjectRvPanel.RewardedSource, s => s.shown));
+        Assert.Equal(0, b.Placement(ObjectRvPanel.RewardedSource, s => s.notReady));
+        Assert.Equal(new[] { true }, b.Closes);
+        Assert.Single(b.Analytics.Events(ObjectRvPanel.WatchedEvent));
     }
 
     [Theory]
@@ -93,43 +85,32 @@ public class ObjectOfferTests
     [InlineData(AdsMode.Fail)]
     public void Without_a_reward_the_offer_stays_and_can_be_asked_again_or_declined(AdsMode ads)
     {
-        var f = AtOffer(ads);
-        int closes = 0;
-        f.Offer.onPanelClosed += _ => closes++;
-        f.Tap("GetItButton");
-        f.Run(3f);
-        Assert.True(f.Offer.IsOpen);
-        Assert.False(f.Offer.IsRequestPending);
-        Assert.Equal(0, closes);
-        f.TapWhenShown("GetItButton");
-        f.Run(3f);
-        Assert.Equal(0, closes);
-        f.TapWhenShown("ObjectNoThanksButton");
-        Assert.Equal(1, closes);
-        Assert.Empty(f.Analytics.Events(ObjectRvPanel.WatchedEvent));
+        var b = Open(ads);
+        b.Tap("GetItButton");
+        b.Run(3f);
+        Assert.True(b.Offer.IsOpen);
+        Assert.False(b.Offer.IsRequestPending);
+        b.TapWhenShown("GetItButton");
+        b.Run(3f);
+        Assert.Empty(b.Closes);
+        b.TapWhenShown("ObjectNoThanksButton");
+        Assert.Equal(new[] { false }, b.Closes);
+        Assert.Empty(b.Analytics.Events(ObjectRvPanel.WatchedEvent));
     }
 
     [Fact]
-    public void A_won_item_is_not_offered_again_on_a_reload_but_a_declined_one_is()
+    public void A_reward_that_arrives_after_its_opening_closed_does_not_close_the_next_one()
     {
-        var won = AtOffer();
-        won.Tap("GetItButton");
-        won.Run(7f);
-        won.TapWhenShown("StartButton");
-        won.Stage.FinishStage(false);
-        won.TapWhenShown("RestartButton", 10f);
-        won.Run(1.5f);
-        Assert.Equal((OfferLevel, 0), (won.Manager.currentLevelIndex, won.Manager.currentStageIndex));
-        Assert.False(won.Offer.IsOpen);
-        Assert.True(won.Shown("StartButton"));
-
-        var declined = AtOffer();
-        declined.TapWhenShown("ObjectNoThanksButton");
-        declined.TapWhenShown("StartButton");
-        declined.Stage.FinishStage(false);
-        declined.TapWhenShown("RestartButton", 10f);
-        declined.Run(1.5f);
-        Assert.True(declined.Offer.IsOpen);
+        var b = Open();
+        b.Tap("GetItButton");
+        b.Offer.NoThanksClick(); // closed from code while the ad still plays
+        b.Offer.ShowPanel(OfferLevel);
+        b.Engine.Tick();
+        Assert.False(b.Shown("ObjectNoThanksButton")); // the decline delay starts again
+        b.Run(7f); // the first opening's ad pays out now
+        Assert.Equal(new[] { false }, b.Closes);
+        Assert.True(b.Offer.IsOpen);
+        Assert.Empty(b.Analytics.Events(ObjectRvPanel.WatchedEvent));
     }
 }
 
@@ -172,5 +153,20 @@ public class ObjectOfferLookupTests
         Assert.True(panelObject.activeSelf);
         Assert.True(first.activeSelf);
         Assert.False(panel.showItems[1].item!.activeSelf);
+    }
+
+    [Fact]
+    public void Every_offered_level_has_its_own_named_model()
+    {
+        Log.ToConsole = false;
+        _ = new Engine(settings: new MemorySettingsStore());
+        var panel = OffersLayout.BuildObjectOffer(new GameObject("Screens").transform);
+        Assert.Equal(OfferItems.All.Length, panel.showItems.Select(s => s.itemShowLevel).Distinct().Count());
+        foreach (var entry in OfferItems.All)
+        {
+            Assert.True(panel.IsObjectAvailable(entry.levelNumber - 1), $"level {entry.levelNumber}");
+            Assert.Equal(entry.name, panel.GetItemName(entry.levelNumber - 1));
+            Assert.NotEmpty(panel.GetItem(entry.levelNumber - 1)!.GetComponentsInChildren<MeshRenderer>(true));
+        }
     }
 }

@@ -119,3 +119,59 @@ public sealed class OffersFixture
     public int Placement(string source, Func<PlacementStats, int> count)
         => Ads.Statistics.ByPlacement.TryGetValue(source, out var s) ? count(s) : 0;
 }
+
+/// <summary>
+/// The object offer on its own, built by its layout in a bare engine with the real ads and analytics services, so the
+/// panel is played through its buttons without the screen flow around it.
+/// </summary>
+public sealed class OfferBed
+{
+    public Engine Engine { get; }
+    public ScriptedInput Input { get; } = new();
+    public MemoryAnalyticsSink Analytics { get; }
+    public LocalAdsService Ads { get; }
+    public ObjectRvPanel Offer { get; }
+    public readonly List<bool> Closes = new();
+
+    public OfferBed(AdsMode ads = AdsMode.Ready)
+    {
+        Log.ToConsole = false;
+        Engine = new Engine(settings: new MemorySettingsStore(), input: Input);
+        var analytics = LocalAnalyticsService.InMemory(trapvilla.dev.GameServices.AbTests, out var sink);
+        Analytics = sink;
+        Engine.GetModule<AnalyticsModule>().Service = analytics;
+        Ads = new LocalAdsService(new LocalAdsOptions { Mode = ads }, new ClockAndSoundPause(Engine.Clock));
+        Engine.GetModule<AdsModule>().Service = Ads;
+        var root = new GameObject("Screens");
+        Offer = OffersLayout.BuildObjectOffer(root.transform);
+        Offer.onPanelClosed += Closes.Add;
+        Engine.Tick();
+    }
+
+    public void Run(float seconds) => Engine.RunSeconds(seconds);
+
+    public bool Shown(string buttonName)
+    {
+        UiLocator.ButtonCentre(Engine, buttonName, out var error);
+        return error == null;
+    }
+
+    public void Tap(string buttonName)
+    {
+        var at = UiLocator.ButtonCentre(Engine, buttonName, out var error);
+        Assert.True(error == null, error);
+        Input.Press(at);
+        Engine.Tick();
+        Input.Release(at);
+        Engine.Tick();
+    }
+
+    public void TapWhenShown(string buttonName, float limit = 6f)
+    {
+        for (float t = 0; t < limit && !Shown(buttonName); t += 1f / 60f) Engine.Tick();
+        Tap(buttonName);
+    }
+
+    public int Placement(string source, Func<PlacementStats, int> count)
+        => Ads.Statistics.ByPlacement.TryGetValue(source, out var s) ? count(s) : 0;
+}
