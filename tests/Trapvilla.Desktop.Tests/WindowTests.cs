@@ -22,6 +22,8 @@ public class WindowTests
         public readonly Camera cam;
         public readonly List<(GameObject go, Matrix4x4 inv, Bounds b)> boxes = new();
         public readonly Vector3 sunDir;
+        /// <summary>Window areas (top-left pixels) covered by the inset view and the thumbnail, where the 3D view does not show.</summary>
+        public readonly List<(int x0, int y0, int x1, int y1)> covered = new();
 
         public Scene()
         {
@@ -36,6 +38,11 @@ public class WindowTests
                 Matrix4x4.Invert(r.transform.localToWorldMatrix, out var inv);
                 boxes.Add((r.gameObject, inv, r.gameObject.GetComponent<MeshFilter>()!.sharedMesh!.bounds));
             }
+            var c = new Vector3[4];
+            GameObject.Find("Thumbnail")!.GetComponent<Trapvilla.Platform.UI.RectTransform>()!.GetWorldCorners(c);
+            covered.Add(((int)c[0].X, H - (int)c[2].Y, (int)c[2].X, H - (int)c[0].Y));
+            var ir = TestSceneSample.InsetRect;
+            covered.Add(((int)(ir.X * W), H - (int)((ir.Y + ir.W) * H), (int)((ir.X + ir.Z) * W), H - (int)(ir.Y * H)));
         }
 
         /// <summary>Top-left pixel of a world point.</summary>
@@ -83,6 +90,7 @@ public class WindowTests
                         var p = new Vector3(x + (k % 3 - 1) * spread, 0f, z + (k / 3 - 1) * spread);
                         var (px, py) = Pixel(p);
                         if (px < 10 || px >= W - 10 || py < 10 || py >= H - 10) { ok = false; break; }
+                        if (covered.Any(a => px >= a.x0 - 8 && px <= a.x1 + 8 && py >= a.y0 - 8 && py <= a.y1 + 8)) { ok = false; break; }
                         if (Hits(cam.transform.position, p).Any()) { ok = false; break; }
                         ok = towardsSun(Hits(p, p - sunDir * 30f).Where(n => n != "GlassPane").ToList());
                     }
@@ -144,6 +152,17 @@ public class WindowTests
         var insetCorner = png[(int)((r.X + 0.02f) * W), H - 1 - (int)((r.Y + r.W - 0.02f) * H)];
         Assert.False(IsGem(insetCorner) || insetCorner == png[(int)((r.X - 0.03f) * W), H - 1 - (int)((r.Y + r.W - 0.02f) * H)],
             $"the inset should have its own background, got {insetCorner}");
+
+        // The thumbnail camera renders into a texture that an interface image shows in the bottom right corner.
+        var corners = new Vector3[4];
+        GameObject.Find("Thumbnail")!.GetComponent<Trapvilla.Platform.UI.RectTransform>()!.GetWorldCorners(corners);
+        (int x, int y) Ui(Vector3 p) => ((int)p.X, H - 1 - (int)p.Y);
+        var (tx, ty) = Ui((corners[0] + corners[2]) / 2f);
+        var thumbCentre = png[tx, ty];
+        Assert.True(IsGem(thumbCentre), $"the thumbnail should show the gem at {tx},{ty}, got {thumbCentre}");
+        var (cx, cy) = Ui(corners[1] + new Vector3(6f, -6f, 0f));
+        var thumbCorner = png[cx, cy];
+        Assert.True(thumbCorner.r > 230 && thumbCorner.g is > 170 and < 220 && thumbCorner.b > 200, $"the thumbnail's corner should show its camera's pink background, got {thumbCorner}");
 
         // The run-time banner: sub-mesh 0 (upper half) white, sub-mesh 1 (lower half) blue, as it stands at the
         // screenshot's frame.

@@ -112,6 +112,22 @@ public sealed class TestSceneSample : ISample
         insetGo.transform.LookAt(GemPosition);
         GameObject.Find("Main Camera")!.GetComponent<Camera>()!.cullingMask = ~(1 << InsetLayer);
 
+        // The same gem rendered into a texture by a third camera and shown by an interface image, as panels show
+        // pictures of 3D objects.
+        var thumbTexture = new Trapvilla.Platform.Rendering.RenderTexture(256, 256);
+        var thumbGo = new GameObject("Thumbnail Camera");
+        var thumb = thumbGo.AddComponent<Camera>();
+        thumb.depth = -1f;
+        thumb.targetTexture = thumbTexture;
+        thumb.cullingMask = 1 << InsetLayer;
+        thumb.fieldOfView = 30f;
+        thumb.backgroundColor = Color.Hex("#FFC2E0");
+        thumbGo.transform.position = GemPosition + new Vector3(2.2f, 0.8f, -1f);
+        thumbGo.transform.LookAt(GemPosition);
+        var canvas = Trapvilla.Platform.UI.UiFactory.Canvas("ThumbnailCanvas");
+        var frame = Trapvilla.Platform.UI.UiFactory.Element("Thumbnail", canvas.transform, Trapvilla.Platform.UI.UiFactory.Anchors.BottomRight, new Vector2(-40f, 40f), new Vector2(260f, 260f));
+        frame.gameObject.AddComponent<Trapvilla.Platform.UI.RawImage>().texture = thumbTexture;
+
         // A waving banner: one run-time mesh rebuilt every frame, two sub-meshes with a material each.
         var banner = new GameObject("Banner");
         banner.transform.position = BannerPosition;
@@ -123,7 +139,7 @@ public sealed class TestSceneSample : ISample
         // A small box that vanishes at 0.75 s: everything else that casts stands still, so the renderer may keep its
         // shadow map between frames, and must still drop this shadow.
         var hider = Primitives.Create(PrimitiveType.Cube, Color.Hex("#F2F2F2"), "Hider");
-        hider.transform.position = new Vector3(0.35f, 0.3f, -4.2f);
+        hider.transform.position = new Vector3(-0.45f, 0.3f, -4.2f);
         hider.transform.localScale = Vector3.One * 0.6f;
         hider.AddComponent<VanishAt>().time = 0.75f;
 

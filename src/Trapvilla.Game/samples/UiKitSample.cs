@@ -57,7 +57,7 @@ public sealed class UiKitSample : ISample
         var play = UiKit.BigButton(t, "Tap to Play", UiColors.Orange, new Vector2(560, 170), Vector2.Zero, Icon.Play, "PlayButton");
         play.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 150), new Vector2(560, 170));
         var hand = UiKit.TutorialHand(t, 190);
-        hand.transform.parent!.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(300, 200), new Vector2(190, 190));
+        hand.transform.parent!.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(170, 215), Vector2.Zero);
 
         // World-space label and health bar over the box.
         var world = UiFactory.WorldCanvas("BoxLabel", new Vector2(300, 120), 150f);

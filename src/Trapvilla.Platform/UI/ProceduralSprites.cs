@@ -12,7 +12,8 @@ public enum Icon
     Crosshair,
     /// <summary>A green disc with a white tick (a passed stage); carries its own colours.</summary>
     CheckDisc,
-    /// <summary>The tutorial hand: a white pointing hand with a dark outline, fingertip at the top left.</summary>
+    /// <summary>The tutorial hand: a white pointing hand with a dark outline, tilted right; the fingertip is
+    /// 0.13 of the picture's width right of its centre and 0.36 of its height above it.</summary>
     Hand,
 }
 
@@ -228,7 +229,7 @@ public static class ProceduralSprites
         }
     }
 
-    /// <summary>A cartoon pointing hand: palm, index finger up to the top left, thumb and folded fingers; outlined for any background.</summary>
+    /// <summary>A cartoon pointing hand: palm, index finger up and leaning right, thumb and folded fingers; outlined for any background.</summary>
     private static Texture2D DrawHand()
     {
         float Shape(Vector2 q)

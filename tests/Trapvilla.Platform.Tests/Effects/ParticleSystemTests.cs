@@ -262,4 +262,21 @@ public class ParticleSystemTests
         Assert.Contains("prop", e.Message);
         Assert.Same(Primitives.Get(PrimitiveType.Cube), prop.GetComponent<MeshFilter>()!.sharedMesh);
     }
+
+    [Fact]
+    public void Sorted_alpha_particles_are_written_farthest_first()
+    {
+        var camGo = new GameObject("cam") { tag = Camera.MainCameraTag };
+        camGo.AddComponent<Camera>();
+        camGo.transform.position = new Vector3(0, 0, -10);
+        var ps = MakeSystem(p => { p.main.playOnAwake = false; p.rendering.sortByDistance = true; p.main.startSpeed = 0f; p.main.startLifetime = 5f; p.shape.enabled = false; });
+        var parts = new Particle[5];
+        float[] zs = { 2f, -3f, 7f, 0f, 4f };
+        for (int i = 0; i < 5; i++) parts[i] = new Particle { position = new Vector3(0, 0, zs[i]), startLifetime = 5f, remainingLifetime = 5f, startSize = 0.5f, startColor = Color.white };
+        ps.SetParticles(parts);
+        _engine.Tick();
+        var v = ps.mesh.vertices;
+        var order = Enumerable.Range(0, 5).Select(q => (v[q * 4] + v[q * 4 + 2]).Z * 0.5f).ToArray();
+        Assert.Equal(new[] { 7f, 4f, 2f, 0f, -3f }, order.Select(z => MathF.Round(z, 3)).ToArray());
+    }
 }

@@ -219,13 +219,16 @@ public static class UiKit
         return field;
     }
 
-    /// <summary>The tutorial hand: a pointing hand whose fingertip sits at the element's pivot.</summary>
+    /// <summary>The tutorial hand: a pointing hand whose fingertip sits at its root's position. Returns the picture;
+    /// move its parent (the root) to point somewhere.</summary>
     public static Image TutorialHand(Transform parent, float size = 200f, string name = "TutorialHand")
     {
-        var root = UiFactory.Element(name, parent, Anchors.Centre, Vector2.Zero, new Vector2(size, size));
+        // The root is a point: wherever its pivot is moved (a screen point), the fingertip is there.
+        var root = UiFactory.Element(name, parent, Anchors.Centre, Vector2.Zero, Vector2.Zero);
         var img = UiFactory.Image("Hand", root.transform, Anchors.Centre, Vector2.Zero, new Vector2(size, size), Color.white, ProceduralSprites.For(Icon.Hand));
-        // The drawn fingertip is near the top left of the picture: offset it so the tip is at the root's pivot.
-        img.rectTransform.anchoredPosition = new Vector2(size * 0.38f, -size * 0.36f);
+        // The drawn fingertip is above and right of the picture's centre: offset the picture so the tip is at the
+        // root's pivot, the point the hand is moved to.
+        img.rectTransform.anchoredPosition = new Vector2(-size * 0.133f, -size * 0.357f);
         return img;
     }
 

@@ -20,26 +20,39 @@ public sealed partial class Rope
     private Bounds[] _candidateBounds = [];
     private Vector3[] _subStart = [];
 
-    /// <summary>Once per step: the colliders near the rope (an overlap query around its bounds).</summary>
+    private Vector3 _queryCentre;
+    private float _queryRadius;
+    private int _stepsSinceQuery = int.MaxValue;
+    private int _candidateCount;
+
+    /// <summary>
+    /// The colliders near the rope. The overlap query reaches a metre beyond the rope and is made again every ten
+    /// steps or as soon as the rope leaves it, so most steps ask nothing of the physics world but the colliders' boxes.
+    /// </summary>
     private void GatherCandidates()
     {
         _contacts.Clear();
-        _candidates = [];
-        if (!collisions || _pos.Length == 0 || Engine.Current.FindModule<PhysicsModule>() == null) return;
+        if (!collisions || _pos.Length == 0 || Engine.Current.FindModule<PhysicsModule>() == null) { _candidateCount = 0; return; }
         Vector3 mn = _pos[0], mx = _pos[0];
         for (int i = 1; i < _pos.Length; i++) { mn = Vector3.Min(mn, _pos[i]); mx = Vector3.Max(mx, _pos[i]); }
-        // Room for a step of fast motion and the contact band.
-        float margin = thickness + contactDistance + 0.5f;
         Vector3 c = (mn + mx) * 0.5f;
-        float r = (mx - mn).Length() * 0.5f + margin;
-        var found = Physics.Physics.OverlapSphere(c, r, collisionLayers, QueryTriggerInteraction.Ignore);
-        int n = 0;
-        for (int i = 0; i < found.Length; i++)
-            if (!IsOwnBody(found[i])) found[n++] = found[i];
-        Array.Resize(ref found, n);
-        _candidates = found;
-        if (_candidateBounds.Length < n) _candidateBounds = new Bounds[n];
-        for (int i = 0; i < n; i++) _candidateBounds[i] = found[i].bounds;
+        float r = (mx - mn).Length() * 0.5f + thickness + contactDistance;
+        if (++_stepsSinceQuery >= 10 || Vector3.Distance(c, _queryCentre) + r > _queryRadius)
+        {
+            _queryCentre = c;
+            _queryRadius = r + 1f;
+            _stepsSinceQuery = 0;
+            var found = Physics.Physics.OverlapSphere(c, _queryRadius, collisionLayers, QueryTriggerInteraction.Ignore);
+            int n = 0;
+            for (int i = 0; i < found.Length; i++)
+                if (!IsOwnBody(found[i])) found[n++] = found[i];
+            _candidates = found;
+            _candidateCount = n;
+            if (_candidateBounds.Length < n) _candidateBounds = new Bounds[found.Length];
+        }
+        // Colliders move: their boxes are read every step.
+        for (int i = 0; i < _candidateCount; i++)
+            _candidateBounds[i] = _candidates[i].isDestroyed ? default : _candidates[i].bounds;
         if (_subStart.Length != _pos.Length) _subStart = new Vector3[_pos.Length];
     }
 
@@ -60,7 +73,7 @@ public sealed partial class Rope
 
     partial void CollideWithScene(float h)
     {
-        if (_candidates.Length == 0) return;
+        if (_candidateCount == 0) return;
         var module = Engine.Current.GetModule<PhysicsModule>();
         bool report = _reportThisSubstep;
         float r = thickness;
@@ -68,7 +81,7 @@ public sealed partial class Rope
         for (int i = 0; i < _pos.Length; i++)
         {
             if (_invMass[i] == 0f) continue;
-            for (int k = 0; k < _candidates.Length; k++)
+            for (int k = 0; k < _candidateCount; k++)
             {
                 var c = _candidates[k];
                 // Cheap test first: the particle's reach against the collider's box.
