@@ -124,4 +124,22 @@ public class LayoutTests
         Assert.Equal(50f, e.position.X, 3);
         Assert.Equal(50f, e.position.Y, 3);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Positions_are_right_before_the_first_frame_whichever_order_canvas_and_scaler_are_added(bool scalerFirst)
+    {
+        _ = new UiTestBed(540, 960);
+        var go = new GameObject("Hud");
+        go.AddComponent<RectTransform>();
+        if (scalerFirst) go.AddComponent<CanvasScaler>();
+        var canvas = go.AddComponent<Canvas>();
+        if (!scalerFirst) go.AddComponent<CanvasScaler>();
+        var e = UiFactory.Element("E", canvas.transform, UiFactory.Anchors.BottomLeft, new Vector2(200, 400), Vector2.Zero);
+        // Code places things in the frame they are built in (a hand moved to a projected point).
+        Assert.Equal(new Vector2(100, 200), new Vector2(e.position.X, e.position.Y));
+        e.position = new Vector3(10, 20, 0);
+        Assert.Equal(new Vector2(20, 40), e.anchoredPosition);
+    }
 }
