@@ -56,6 +56,9 @@ public static class ChoicePanel
             q.fontStyle = FontStyle.Bold;
             q.outline = true;
             q.color = Color.white;
+            q.resizeTextForBestFit = true;
+            q.resizeTextMinSize = 40;
+            q.resizeTextMaxSize = 78;
         }
         cm.backdrop = backdrop;
 
