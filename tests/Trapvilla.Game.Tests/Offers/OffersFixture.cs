@@ -29,7 +29,7 @@ public sealed class OffersFixture
     public OffersFixture(int levelIndex, int stageIndex = 0, AdsMode ads = AdsMode.Ready, int money = 0, params (string test, int group)[] groups)
     {
         Log.ToConsole = false;
-        Store.SetInt(LevelManager.LastPassedLevelKey, stageIndex == 0 ? levelIndex - 1 : levelIndex);
+        Store.SetInt(LevelManager.LastPassedLevelKey, levelIndex - 1);
         Store.SetInt(LevelManager.LastPassedStageKey, stageIndex - 1);
         Store.SetInt(MoneyManager.MoneyKey, money);
         Engine = new Engine(settings: Store, input: Input);
