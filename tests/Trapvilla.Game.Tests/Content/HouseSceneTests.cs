@@ -5,6 +5,8 @@ using Trapvilla.Platform.Maths;
 using Trapvilla.Platform.Physics;
 using Trapvilla.Platform.Rendering;
 using Trapvilla.Platform.SceneGraph;
+using Trapvilla.Platform.Tweens;
+using Trapvilla.Platform.Cameras;
 
 namespace Trapvilla.Game.Tests.Content;
 
@@ -48,6 +50,17 @@ public class HouseSceneTests
     }
 
     [Fact]
+    public void The_sun_turns_to_light_the_faces_of_the_shown_area()
+    {
+        var sun = _house.sun!.transform;
+        _house.ShowArea(3);
+        Assert.True(sun.forward.Z < -0.3f, "the back yard needs the sun behind the house");
+        _house.ShowArea(1);
+        Assert.True(sun.forward.Z > 0.3f, "the front garden needs the sun in front of the house");
+        Assert.True(sun.forward.Y < -0.5f);
+    }
+
+    [Fact]
     public void With_no_area_shown_no_map_objects_are_found()
     {
         _house.ShowArea(0);
@@ -66,38 +79,35 @@ public class HouseSceneTests
 
     public static TheoryData<string, float, Vector3> Doors => new()
     {
-        // door, local Y it is turned to, the way its leaf must swing (from the closed leaf, roughly)
+        // door, Y angle its stage tweens it to, the side its leaf must swing to (and never leave)
         { nameof(MapObjects.leftDoor), HouseNumbers.LeftDoorOpenY, Vector3.UnitZ },
         { nameof(MapObjects.rightDoor), HouseNumbers.RightDoorOpenY, Vector3.UnitZ },
         { nameof(MapObjects.basementDoor), HouseNumbers.BasementDoorOpenY, Vector3.UnitX },
         { nameof(MapObjects.secondFloorEntryDoor), -90f, -Vector3.UnitX },
         { nameof(MapObjects.roofDoor), 90f, Vector3.UnitX },
+        { "gardenDoor", HouseNumbers.GardenDoorOpenY, Vector3.UnitZ },
     };
 
     [Theory]
     [MemberData(nameof(Doors))]
-    public void Doors_swing_open_on_their_hinges(string field, float openY, Vector3 way)
+    public void Doors_tweened_open_swing_on_their_hinges_to_one_side_of_the_wall(string field, float openY, Vector3 side)
     {
-        var maps = _house.areas[0].mapObjects!;
-        var door = ((GameObject)typeof(MapObjects).GetField(field)!.GetValue(maps)!).transform;
+        var area = _house.areas[0];
+        var door = field == "gardenDoor" ? area.gardenDoor!.transform : ((GameObject)typeof(MapObjects).GetField(field)!.GetValue(area.mapObjects)!).transform;
         Assert.Equal(Quaternion.Identity, door.localRotation);
         var leaf = door.Find("Leaf")!;
         Vector3 hinge = door.position, closed = leaf.position;
-        door.localEulerAngles = new Vector3(0, openY, 0);
+        Tweener.RotateLocalY(door, openY, 0.5f);
+        for (int frame = 0; frame < 40; frame++)
+        {
+            Engine.Current.Tick();
+            float across = Vector3.Dot(leaf.position - closed, side);
+            Assert.True(across > -0.02f, $"{field} swings through its wall ({across:F2} m the wrong way)");
+        }
         Vector3 moved = leaf.position - closed;
         Assert.Equal(hinge, door.position);
         Assert.True(moved.Length() > 0.5f, $"{field} leaf moved only {moved.Length():F2} m");
-        Assert.True(Vector3.Dot(Vector3.Normalize(moved), way) > 0.5f, $"{field} swings towards {moved}, expected {way}");
-    }
-
-    [Fact]
-    public void Garden_door_opens_outwards_into_the_yard()
-    {
-        var door = _house.areas[0].gardenDoor!.transform;
-        var leaf = door.Find("Leaf")!;
-        Vector3 closed = leaf.position;
-        door.localEulerAngles = new Vector3(0, -90, 0);
-        Assert.True(leaf.position.Z - closed.Z > 0.4f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(moved), side) > 0.5f, $"{field} swings towards {moved}, expected {side}");
     }
 
     [Theory]
@@ -190,5 +200,29 @@ public class HouseSceneTests
         Assert.StartsWith("FrontWall", wall.transform.name);
         Assert.True(Physics.Raycast(new Vector3(-2, 2, 4), -Vector3.UnitY, out var floor, 5f));
         Assert.InRange(floor.point.Y, -0.05f, 0.45f);
+    }
+
+    [Fact]
+    public void Main_camera_rests_on_the_stage_view_and_blends_a_second_to_a_stage_camera_that_outranks_it()
+    {
+        var main = Camera.main!;
+        Assert.Same(_house.mainCamera, main);
+        Assert.Same(_house.stageVirtualCamera, CameraBrain.main!.activeVirtualCamera);
+        Assert.True(Vector3.Distance(_house.stageCamera!.transform.position, main.transform.position) < 1e-3f);
+
+        var stageCam = new GameObject("L1Cam");
+        stageCam.transform.position = _house.stageCamera.transform.position + new Vector3(0, 0, 10);
+        stageCam.AddComponent<VirtualCamera>().priority = 11;
+        Engine.Current.RunSeconds(0.5f);
+        float half = Vector3.Distance(stageCam.transform.position, main.transform.position);
+        Assert.InRange(half, 2f, 8f);
+        Engine.Current.RunSeconds(0.6f);
+        Assert.True(Vector3.Distance(stageCam.transform.position, main.transform.position) < 1e-3f);
+
+        // The meta-game's cameras wait inactive until the upgrade manager opens them.
+        Assert.False(_house.upgradeCameraRig!.activeSelf);
+        _house.upgradeCameraRig.SetActive(true);
+        Engine.Current.RunSeconds(1.2f);
+        Assert.Same(_house.rotateCamera, CameraBrain.main.activeVirtualCamera);
     }
 }

@@ -1,0 +1,245 @@
+using System.Text.RegularExpressions;
+using Trapvilla.Platform.Ads;
+using Trapvilla.Platform.Analytics;
+using Trapvilla.Platform.Rendering;
+using trapvilla.scenario;
+
+namespace Trapvilla.Game.Tests.Harness;
+
+/// <summary>
+/// The game as the program builds it (house scene, level manager, screens, in-memory services), headless on a
+/// 1080 × 1920 portrait screen at 1/60 s a frame, played through the real input path: every gesture is pointer
+/// presses, moves and releases a frame apart, so it reaches the game exactly as a mouse would.
+/// </summary>
+/// <remarks>
+/// Waits step frames until their condition holds and fail the test with a sentence when it does not within the
+/// limit. Stage ends are recorded from the level manager, so a solver can ask how its stage ended.
+/// </remarks>
+public sealed class StageHarness
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public Engine Engine { get; }
+    public ScriptedInput Input { get; } = new();
+    public MemorySettingsStore Store { get; }
+    public MemoryAnalyticsSink Analytics { get; }
+    public LevelManager Manager { get; }
+    public UIManager Ui { get; }
+    public readonly List<string> LogLines = new();
+
+    /// <summary>Every stage end in order: the stage, its level and stage index (0-based) and the result.</summary>
+    public readonly List<(BaseStage stage, int level, int index, bool success)> Finishes = new();
+
+    private int _logCursor;
+
+    /// <param name="level">Level number (1-based) to jump to, as the debug panel does; 0 resumes the stored progress.</param>
+    /// <param name="stage">Stage number (1-based) within that level.</param>
+    /// <param name="levels">The level list; the game's own by default.</param>
+    public StageHarness(int level = 0, int stage = 1, AdsMode ads = AdsMode.Ready, MemorySettingsStore? store = null,
+        List<Template<BaseLevel>>? levels = null)
+    {
+        Log.ToConsole = false;
+        Store = store ?? new MemorySettingsStore();
+        Engine = new Engine(settings: Store, input: Input) { ScreenWidth = 1080, ScreenHeight = 1920 };
+        // Short ads keep a playthrough quick; the flow around them is the same.
+        Analytics = trapvilla.dev.GameServices.InstallInMemory(Engine, ads, rewardedSeconds: 1f, interstitialSeconds: 0.5f);
+        Log.Written += (_, m) => LogLines.Add(m);
+        Manager = GameWorld.Build(new GameStartOptions { Level = level, Stage = stage }, levels);
+        Manager.OnStageFinish += ok => Finishes.Add((Manager.currentLevel!.currentStage!, Manager.currentLevelIndex, Manager.currentStageIndex, ok));
+        Ui = Engine.Scene.FindObjectOfType<UIManager>(true)!;
+        Engine.Tick(FrameSeconds);
+    }
+
+    /// <summary>The stage that lives now.</summary>
+    public BaseStage Stage => Manager.currentLevel?.currentStage ?? throw new InvalidOperationException("No stage is loaded.");
+
+    /// <summary>The live stage as its own type; fails the test when it is another.</summary>
+    public T StageAs<T>() where T : BaseStage
+    {
+        var s = Stage;
+        Assert.True(s is T, $"the live stage is {s.GetType().Name}, not {typeof(T).Name}");
+        return (T)s;
+    }
+
+    // ---- time ---------------------------------------------------------------------------------
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Engine.Tick(FrameSeconds);
+    }
+
+    public void Seconds(float s) => Frames(Math.Max(1, (int)MathF.Round(s / FrameSeconds)));
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds; fails with <paramref name="what"/> after the limit.</summary>
+    public void WaitUntil(Func<bool> condition, float limit, string what)
+    {
+        int frames = (int)MathF.Ceiling(limit / FrameSeconds);
+        for (int i = 0; i <= frames; i++)
+        {
+            if (condition()) return;
+            Engine.Tick(FrameSeconds);
+        }
+        Assert.Fail($"{what} did not happen within {limit} s (game time {Engine.Clock.time:0.00} s)");
+    }
+
+    /// <summary>Waits for a log line (written after the previous matched one) that matches the pattern.</summary>
+    public string WaitForLog(string pattern, float limit = 10f)
+    {
+        var re = new Regex(pattern, RegexOptions.CultureInvariant);
+        string? found = null;
+        WaitUntil(() =>
+        {
+            for (int i = _logCursor; i < LogLines.Count; i++)
+            {
+                if (!re.IsMatch(LogLines[i])) continue;
+                _logCursor = i + 1;
+                found = LogLines[i];
+                return true;
+            }
+            return false;
+        }, limit, $"a log line matching '{pattern}'");
+        return found!;
+    }
+
+    /// <summary>Waits until the live stage is the given one (0-based indices) and has started.</summary>
+    public void WaitForStageStart(int levelIndex, int stageIndex, float limit = 10f)
+        => WaitUntil(() => Manager.currentLevelIndex == levelIndex && Manager.currentStageIndex == stageIndex
+                && Manager.currentLevel?.currentStage is { IsStarted: true, IsFinished: false },
+            limit, $"the start of level index {levelIndex} stage index {stageIndex}");
+
+    /// <summary>Waits until the stage (the live one by default) has reported its end; returns the result.</summary>
+    public bool WaitForStageEnd(BaseStage? stage = null, float limit = 20f)
+    {
+        var s = stage ?? Stage;
+        WaitUntil(() => Finishes.Exists(f => f.stage == s), limit, $"the end of {s.name}");
+        Assert.Single(Finishes, f => f.stage == s);
+        return Finishes.Find(f => f.stage == s).success;
+    }
+
+    // ---- gestures -----------------------------------------------------------------------------
+
+    /// <summary>Press, hold a frame, release: the shortest click a polled mouse still sees.</summary>
+    public void Tap(Vector2 at)
+    {
+        Input.Press(at);
+        Frames(2);
+        Input.Release(at);
+        Frames(1);
+    }
+
+    /// <summary>Presses at a point and keeps the finger there for the given time, then lifts it.</summary>
+    public void Hold(Vector2 at, float seconds)
+    {
+        Input.Press(at);
+        Seconds(seconds);
+        Input.Release(at);
+        Frames(1);
+    }
+
+    /// <summary>Presses, moves in even steps a frame apart, rests a frame on the end point, releases there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 12)
+    {
+        Input.Press(from);
+        Frames(1);
+        for (int i = 1; i <= steps; i++)
+        {
+            Input.Move(Vector2.Lerp(from, to, i / (float)steps));
+            Frames(1);
+        }
+        Frames(1);
+        Input.Release(to);
+        Frames(1);
+    }
+
+    /// <summary>A quick flick: the same as a drag, in few frames.</summary>
+    public void Swipe(Vector2 from, Vector2 to, int steps = 4) => Drag(from, to, steps);
+
+    /// <summary>
+    /// Circles the finger around a screen point, from one angle to another (degrees, 0 = right of the centre,
+    /// increasing anticlockwise on screen), holding the pointer the whole way.
+    /// </summary>
+    public void Circle(Vector2 centre, float radius, float fromDegrees, float toDegrees, int steps = 40)
+    {
+        Vector2 At(float deg) => centre + radius * new Vector2(MathF.Cos(deg * Mathf.Deg2Rad), MathF.Sin(deg * Mathf.Deg2Rad));
+        Input.Press(At(fromDegrees));
+        Frames(1);
+        for (int i = 1; i <= steps; i++)
+        {
+            Input.Move(At(fromDegrees + (toDegrees - fromDegrees) * i / steps));
+            Frames(1);
+        }
+        Input.Release();
+        Frames(1);
+    }
+
+    // ---- the world through a camera -------------------------------------------------------------
+
+    /// <summary>Where a world point shows on the screen through a camera (the main camera by default); fails when it
+    /// is behind the camera or off the screen.</summary>
+    public Vector2 ScreenOf(Vector3 world, Camera? camera = null)
+    {
+        var cam = camera ?? Camera.main ?? throw new InvalidOperationException("There is no main camera.");
+        var s = cam.WorldToScreenPoint(world);
+        Assert.True(s.Z > 0 && s.X >= 0 && s.Y >= 0 && s.X <= Engine.ScreenWidth && s.Y <= Engine.ScreenHeight,
+            $"{world} is not on the screen of {cam.name} (projects to {s.X:0}, {s.Y:0}, depth {s.Z:0.00})");
+        return new Vector2(s.X, s.Y);
+    }
+
+    public Vector2 ScreenOf(Component c, Camera? camera = null) => ScreenOf(c.transform.position, camera);
+
+    /// <summary>Taps what the camera shows of an object (the middle of its first mesh, else its pivot).</summary>
+    public void TapObject(GameObject target, Camera? camera = null)
+    {
+        Assert.True(target.activeInHierarchy, $"'{target.name}' is not shown");
+        var filter = target.GetComponentInChildren<MeshFilter>();
+        Vector3 world = filter?.sharedMesh != null ? filter.transform.TransformPoint(filter.sharedMesh.bounds.center) : target.transform.position;
+        Tap(ScreenOf(world, camera));
+    }
+
+    /// <summary>Drags an object by its pivot onto another's pivot, both seen through the camera.</summary>
+    public void DragOnto(Component dragged, Component target, Camera? camera = null, int steps = 12)
+        => Drag(ScreenOf(dragged, camera), ScreenOf(target, camera), steps);
+
+    /// <summary>Circles the finger around an object as the camera shows it.</summary>
+    public void CircleAround(Component centre, float radiusPixels, float fromDegrees, float toDegrees, Camera? camera = null, int steps = 40)
+        => Circle(ScreenOf(centre, camera), radiusPixels, fromDegrees, toDegrees, steps);
+
+    // ---- the interface ------------------------------------------------------------------------
+
+    public bool Shown(string buttonName)
+    {
+        UiLocator.ButtonCentre(Engine, buttonName, out var error);
+        return error == null;
+    }
+
+    /// <summary>Taps a shown, uncovered interface button by its object name.</summary>
+    public void TapButton(string buttonName)
+    {
+        var at = UiLocator.ButtonCentre(Engine, buttonName, out var error);
+        Assert.True(error == null, error);
+        Tap(at);
+    }
+
+    /// <summary>Waits until the named button shows (after a fade or a delay) and taps it.</summary>
+    public void TapButtonWhenShown(string buttonName, float limit = 8f)
+    {
+        WaitUntil(() => Shown(buttonName), limit, $"button '{buttonName}' showing");
+        TapButton(buttonName);
+    }
+
+    /// <summary>Presses the start button of a first stage (or of a jumped-to stage) and waits until the stage runs.</summary>
+    public void PressStart(float limit = 8f)
+    {
+        TapButtonWhenShown("StartButton", limit);
+        WaitUntil(() => Stage.IsStarted, 1f, "the stage starting after the start button");
+    }
+
+    // ---- outcome ------------------------------------------------------------------------------
+
+    public int StoredInt(string key) => Store.HasKey(key) ? Store.GetInt(key) : int.MinValue;
+
+    public int Money => MoneyManager.currentMoney;
+
+    /// <summary>The level ids of one kind of level record (see <see cref="AnalyticsKind"/>), in order.</summary>
+    public List<string> LevelIds(string kind) => Analytics.OfKind(kind).Select(r => r.Name).ToList();
+}

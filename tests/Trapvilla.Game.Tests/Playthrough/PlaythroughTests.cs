@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using Trapvilla.Game.Tests.Harness;
+using Trapvilla.Platform.Analytics;
+using Xunit.Abstractions;
+
+namespace Trapvilla.Game.Tests.Playthrough;
+
+/// <summary>
+/// From a fresh install through every level of the game's list: the start button, each stage won by its solver (a
+/// tap for placeholders), the hand-over between stages (interstitial or its fallback), the success panel's continue
+/// button; after each level the stored progress, the money and the analytics level ids.
+/// </summary>
+public class PlaythroughTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public PlaythroughTests(ITestOutputHelper output) => _out = output;
+
+    [Fact]
+    public void Every_level_plays_through_the_real_screens_from_a_fresh_install()
+    {
+        var h = new StageHarness();
+        int levels = LevelList.LevelCount;
+        var clock = Stopwatch.StartNew();
+        for (int li = 0; li < levels; li++)
+        {
+            long levelStart = clock.ElapsedMilliseconds;
+            PlayLevel(h, li);
+
+            Assert.Equal(li, h.StoredInt(LevelManager.LastPassedLevelKey));
+            Assert.Equal(2, h.StoredInt(LevelManager.LastPassedStageKey));
+            Assert.Equal((li + 1) * SuccessPanel.LevelReward, h.Money);
+            Assert.Equal(h.Money, h.StoredInt(MoneyManager.MoneyKey));
+            string[] ids = Enumerable.Range(0, 3).Select(s => (li * 1000 + 1001 + s).ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            Assert.Equal(ids, h.LevelIds(AnalyticsKind.LevelStarted).Skip(li * 3).ToArray());
+            Assert.Equal(ids, h.LevelIds(AnalyticsKind.LevelSucceeded).Skip(li * 3).ToArray());
+            Assert.Empty(h.LevelIds(AnalyticsKind.LevelFailed));
+            _out.WriteLine($"level {li + 1}: {clock.ElapsedMilliseconds - levelStart} ms");
+        }
+        // After the last level the list starts over with the next level index.
+        h.WaitUntil(() => h.Manager.currentLevelIndex == levels && h.Manager.currentStageIndex == 0, 3f, "the level after the last");
+    }
+
+    /// <summary>Plays level index <paramref name="li"/> from its start button to the success panel's continue.</summary>
+    internal static void PlayLevel(StageHarness h, int li)
+    {
+        for (int si = 0; si < 3; si++)
+        {
+            if (si == 0)
+            {
+                h.WaitUntil(() => h.Manager.currentLevelIndex == li && h.Manager.currentStageIndex == 0, 10f, $"level {li + 1} loading");
+                h.PressStart();
+            }
+            else h.WaitForStageStart(li, si);
+            var stage = h.Stage;
+            LevelSolvers.PlayStage(h, li + 1, si + 1);
+            Assert.True(h.WaitForStageEnd(stage), $"level {li + 1} stage {si + 1} failed");
+        }
+        h.TapButtonWhenShown("ContinueButton");
+    }
+}
