@@ -139,6 +139,7 @@ internal sealed class SceneRenderer : IDisposable
             if (shadows)
             {
                 p.Set(p.lightViewProj, Matrix4x4.Transpose(_shadow!.ViewProj));
+                p.Set(p.shadowNormalOffset, 1.5f * _shadow.WorldTexel);
                 p.SetTexture(1, _shadow.Depth);
             }
             else p.SetTexture(1, default);

@@ -12,12 +12,10 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 lightViewProj;
         out vec3 fragPos;
         out vec2 fragUV;
         out vec3 fragNormal;
         out vec4 fragColor;
-        out vec4 fragLight;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -25,7 +23,6 @@ internal static class Shaders
             fragUV = vertexTexCoord;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragColor = vertexColor;
-            fragLight = lightViewProj * world;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -47,7 +44,10 @@ internal static class Shaders
         in vec2 fragUV;
         in vec3 fragNormal;
         in vec4 fragColor;
-        in vec4 fragLight;
+        uniform mat4 lightViewProj;
+        // Shadow lookups start this far (world units) off the surface along its normal, about a texel and a half,
+        // so that thin two-sided pieces and gently lit slopes do not shadow themselves.
+        uniform float shadowNormalOffset;
         uniform sampler2D texture0;
         uniform sampler2DShadow shadowMap;
         uniform vec4 baseColor;
@@ -92,9 +92,10 @@ internal static class Shaders
         #else
             float texel = fogShadow.w;
             if (texel <= 0.0 || flags.y < 0.5) return 1.0;
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            vec4 lp = lightViewProj * vec4(fragPos + n * shadowNormalOffset, 1.0);
+            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float z = p.z - mix(0.002, 0.0006, ndl);
+            float z = p.z - mix(0.0015, 0.0005, ndl);
             // Four filtered comparisons one texel apart cover a 4 x 4 texel footprint with smooth weights.
             float lit = texture(shadowMap, vec3(p.xy + vec2(-texel, -texel), z))
                       + texture(shadowMap, vec3(p.xy + vec2(texel, -texel), z))

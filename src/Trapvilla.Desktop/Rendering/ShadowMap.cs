@@ -17,6 +17,8 @@ internal sealed class ShadowMap : IDisposable
     public Matrix4x4 View { get; private set; }
     public Matrix4x4 Proj { get; private set; }
     public Matrix4x4 ViewProj => View * Proj;
+    /// <summary>The size of one map texel in world units, as last fitted.</summary>
+    public float WorldTexel { get; private set; }
 
     public ShadowMap(int size)
     {
@@ -56,6 +58,7 @@ internal sealed class ShadowMap : IDisposable
         Matrix4x4 rot = Matrix4x4.CreateLookAtLeftHanded(Vector3.Zero, dir, up);
         Vector3 inLight = Vector3.Transform(focus, rot);
         float texel = 2f * radius / Size;
+        WorldTexel = texel;
         inLight.X = MathF.Floor(inLight.X / texel) * texel;
         inLight.Y = MathF.Floor(inLight.Y / texel) * texel;
         Matrix4x4.Invert(rot, out var inv);

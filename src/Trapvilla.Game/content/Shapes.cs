@@ -61,13 +61,31 @@ public static class Shapes
         return t;
     }
 
-    /// <summary>Gives the object its own material that glows with a share of its colour (lamps, screens, ceilings).</summary>
+    private static readonly Dictionary<(Color, float), Material> Glows = new();
+
+    /// <summary>Makes the part glow with a share of its colour (lamps, screens, rooms the sun cannot reach). The material
+    /// is shared by every part of the same colour and glow, so static parts still batch.</summary>
     public static Transform Glow(this Transform t, float amount)
     {
         var r = t.GetComponent<MeshRenderer>()!;
-        var m = r.material!;
-        m.emission = m.color * amount;
+        var c = r.sharedMaterial!.color;
+        lock (Glows)
+        {
+            if (!Glows.TryGetValue((c, amount), out var m))
+            {
+                Glows[(c, amount)] = m = new Material(c, "glow");
+                m.emission = c * amount;
+            }
+            r.sharedMaterial = m;
+        }
         return t;
+    }
+
+    /// <summary>Makes every part under <paramref name="root"/> glow (see <see cref="Glow"/>).</summary>
+    public static Transform GlowAll(this Transform root, float amount)
+    {
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true)) r.transform.Glow(amount);
+        return root;
     }
 
     /// <summary>Gives the object a box collider fitted to its mesh and returns it.</summary>

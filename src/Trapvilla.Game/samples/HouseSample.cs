@@ -5,16 +5,13 @@ public class HouseSample : ISample
 {
     public virtual string Name => "house";
     protected virtual int Area => 1;
-    protected virtual Vector3 CameraPosition => new(2.5f, 6.5f, -30f);
-    protected virtual Vector3 CameraEuler => new(6f, 0f, 0f);
+    protected virtual CameraView View => HouseViews.Front;
 
     public void Build()
     {
         var house = HouseScene.Template.Instantiate();
         house.ShowArea(Area);
-        var cam = house.stageCamera!.transform;
-        cam.position = CameraPosition;
-        cam.eulerAngles = CameraEuler;
+        View.ApplyTo(house.stageCamera!.transform);
         Dress(house.areas[Area - 1]);
     }
 
@@ -27,8 +24,7 @@ public sealed class HouseInsideSample : HouseSample
 {
     public override string Name => "house-inside";
     protected override int Area => 2;
-    protected override Vector3 CameraPosition => new(5.2f, 3.2f, 0.9f);
-    protected override Vector3 CameraEuler => new(20f, -55f, 0f);
+    protected override CameraView View => HouseViews.LivingRoom;
 }
 
 /// <summary>The back yard and the garage side.</summary>
@@ -36,8 +32,7 @@ public sealed class HouseBackSample : HouseSample
 {
     public override string Name => "house-back";
     protected override int Area => 3;
-    protected override Vector3 CameraPosition => new(21f, 7.5f, 25f);
-    protected override Vector3 CameraEuler => new(14f, 228f, 0f);
+    protected override CameraView View => HouseViews.BackYard;
 }
 
 /// <summary>The roof with its windows, door terrace and rope.</summary>
@@ -45,8 +40,7 @@ public sealed class HouseRoofSample : HouseSample
 {
     public override string Name => "house-roof";
     protected override int Area => 1;
-    protected override Vector3 CameraPosition => new(-4f, 20f, -17f);
-    protected override Vector3 CameraEuler => new(36f, 14f, 0f);
+    protected override CameraView View => HouseViews.Roof;
 
     // Roof windows stood open, the way the roof stages leave them.
     protected override void Dress(HouseArea area)
@@ -61,6 +55,19 @@ public sealed class HouseAfter20Sample : HouseSample
 {
     public override string Name => "house-after20";
     protected override int Area => 4;
-    protected override Vector3 CameraPosition => new(-14f, 7f, -16f);
-    protected override Vector3 CameraEuler => new(14f, 40f, 0f);
+    protected override CameraView View => new(new(-14f, 7f, -16f), new(14f, 40f, 0f));
 }
+
+/// <summary>The other standing views, one sample each: "house-view-stairs", "house-view-corridor", ...</summary>
+public abstract class HouseViewSample(string view, int area, CameraView at) : HouseSample
+{
+    public override string Name => "house-view-" + view;
+    protected override int Area => area;
+    protected override CameraView View => at;
+}
+
+public sealed class HouseStairsView() : HouseViewSample("stairs", 2, HouseViews.Stairs);
+public sealed class HouseCorridorView() : HouseViewSample("corridor", 2, HouseViews.Corridor);
+public sealed class HouseGarageView() : HouseViewSample("garage", 3, HouseViews.Garage);
+public sealed class HouseEntryDoorView() : HouseViewSample("entry", 1, HouseViews.EntryDoor);
+public sealed class HousePorchView() : HouseViewSample("porch", 1, HouseViews.Porch);

@@ -115,6 +115,8 @@ public sealed partial class PhysicsModule : EngineModule
         var link = new BodyLink(this, body, rb, rb.transform);
         rb.link = link;
         AddLink(link);
+        // Sleep only below about 0.1 m/s: the engine's default (0.32) freezes slowly rolling balls in view.
+        body.DeactivationThreshold = (SleepAngularSpeed, SleepLinearSpeed);
         body.AffectedByGravity = rb.useGravity;
         body.Damping = rb.DampingFor(Engine.Clock.fixedDeltaTime);
         body.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
@@ -337,6 +339,8 @@ public sealed partial class PhysicsModule : EngineModule
     }
 
     private const float DefaultFriction = 0.6f;
+    private const float SleepLinearSpeed = 0.1f;
+    private const float SleepAngularSpeed = 0.15f;
 
     // ---- motion -------------------------------------------------------------------------------
 

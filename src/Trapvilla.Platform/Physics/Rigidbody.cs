@@ -118,10 +118,11 @@ public sealed class Rigidbody : Component
     /// <summary>Kept for content that asks for it; transforms follow the physics steps.</summary>
     public RigidbodyInterpolation interpolation { get; set; }
 
-    /// <summary>World position of the body (its transform's position). Setting it teleports the body and the transform.</summary>
+    /// <summary>World position of the body: its transform's, except that an interpolated body reports where the last
+    /// step put it rather than where it is shown. Setting it teleports the body and the transform.</summary>
     public Vector3 position
     {
-        get => transform.position;
+        get => StepPose().position;
         set
         {
             transform.position = value;
@@ -129,10 +130,10 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>World rotation of the body. Setting it teleports the body and the transform.</summary>
+    /// <summary>World rotation of the body (as <see cref="position"/>). Setting it teleports the body and the transform.</summary>
     public Quaternion rotation
     {
-        get => transform.rotation;
+        get => StepPose().rotation;
         set
         {
             transform.rotation = value;
@@ -252,6 +253,13 @@ public sealed class Rigidbody : Component
     }
 
     // ---- internals ----------------------------------------------------------------------------
+
+    private (Vector3 position, Quaternion rotation) StepPose()
+    {
+        if (link == null || !link.IsDynamic) return (transform.position, transform.rotation);
+        link.module.SyncForQuery();
+        return link.shown ? (link.stepPosition, link.stepRotation) : (transform.position, transform.rotation);
+    }
 
     internal float Mass => _mass;
     internal Vector3 StoredVelocity => _velocity;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trapvilla.Platform.Loop;
 using Trapvilla.Platform.SceneGraph;
 
 namespace Trapvilla.Platform.UI;
@@ -25,6 +26,13 @@ public sealed class CanvasScaler : Component
     public ScreenMatchMode screenMatchMode = ScreenMatchMode.Expand;
     /// <summary>0 matches the width, 1 the height (only for <see cref="ScreenMatchMode.MatchWidthOrHeight"/>).</summary>
     public float matchWidthOrHeight = 0.5f;
+
+    // Added after its canvas: lay the canvas out again now, so positions read before the next frame are right.
+    internal override void InternalAwake()
+    {
+        if (gameObject.GetComponent<Canvas>() is { live: true } c && Engine.HasCurrent)
+            c.FitToScreen(Engine.Current.ScreenWidth, Engine.Current.ScreenHeight);
+    }
 
     public float ComputeScale(int width, int height)
     {

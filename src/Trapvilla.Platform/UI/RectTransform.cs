@@ -152,6 +152,26 @@ public sealed class RectTransform : Component, IAnchoredTarget
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>
+    /// A movement in screen pixels as a change of <see cref="anchoredPosition"/> (the parent's units): add a drag
+    /// delta to a crosshair with <c>anchoredPosition += ScreenDeltaToAnchored(delta)</c> on any window size.
+    /// </summary>
+    public Vector2 ScreenDeltaToAnchored(Vector2 pixels)
+    {
+        var parent = transform.parent;
+        if (parent == null) return pixels;
+        var d = Vector3.TransformNormal(new Vector3(pixels, 0f), parent.worldToLocalMatrix);
+        return new Vector2(d.X, d.Y);
+    }
+
+    /// <summary>The anchored position that puts this rectangle's pivot on a screen pixel point (overlay canvases).</summary>
+    public Vector2 ScreenPointToAnchored(Vector2 screen)
+    {
+        Pull();
+        Vector2 here = new(transform.position.X, transform.position.Y);
+        return _anchored + ScreenDeltaToAnchored(screen - here);
+    }
+
     /// <summary>Whether a screen pixel point lies inside this rectangle (overlay canvases).</summary>
     public bool ContainsScreenPoint(Vector2 screen) => rect.Contains(ScreenToLocal(screen));
 

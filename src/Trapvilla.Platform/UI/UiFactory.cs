@@ -11,9 +11,10 @@ public static class UiFactory
     {
         var go = new GameObject(name, parent);
         go.AddComponent<RectTransform>();
+        // The scaler first: the canvas lays itself out for the window as soon as it is added.
+        go.AddComponent<CanvasScaler>();
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
-        go.AddComponent<CanvasScaler>();
         return canvas;
     }
 

@@ -50,6 +50,17 @@ public class HouseSceneTests
     }
 
     [Fact]
+    public void The_sun_turns_to_light_the_faces_of_the_shown_area()
+    {
+        var sun = _house.sun!.transform;
+        _house.ShowArea(3);
+        Assert.True(sun.forward.Z < -0.3f, "the back yard needs the sun behind the house");
+        _house.ShowArea(1);
+        Assert.True(sun.forward.Z > 0.3f, "the front garden needs the sun in front of the house");
+        Assert.True(sun.forward.Y < -0.5f);
+    }
+
+    [Fact]
     public void With_no_area_shown_no_map_objects_are_found()
     {
         _house.ShowArea(0);

@@ -1,4 +1,5 @@
 using Trapvilla.Platform.UI;
+using Trapvilla.Platform.Maths;
 
 namespace Trapvilla.Game.Tests.Toolkit;
 
@@ -126,5 +127,42 @@ public class ChoiceSubscriptionTests
         bed.Tap(ToolkitBed.ScreenCentre(stage.choiceManager!.buttonA.button!.GetComponent<Trapvilla.Platform.UI.RectTransform>()!));
         Assert.False(stage.choiceManager.gameObject.activeSelf, "the panel still closes on the tap");
         Assert.Equal(0, stage.picks);
+    }
+}
+
+public class ChoicePictureTests
+{
+    [Fact]
+    public void A_prop_picture_frames_its_prop_and_renders_only_while_its_button_shows()
+    {
+        var bed = new ToolkitBed();
+        var cm = ChoicePanel.Build(new GameObject("Stage").transform, new ChoiceLook
+        {
+            propA = parent =>
+            {
+                var t = parent.Node("Ladder");
+                t.Box("Rail", Color.white, new Vector3(0f, 1f, 0f), new Vector3(0.1f, 2f, 0.1f));
+                return t;
+            },
+        });
+        var thumb = cm.buttonA.button!.GetComponentInChildren<PropThumbnail>(true)!;
+        var cam = thumb.studioCamera!;
+        bed.Frames(1);
+        Assert.False(cam.enabled, "closed panel: the studio camera rests");
+
+        cm.EnablePanel();
+        bed.Frames(1);
+        Assert.True(cam.enabled);
+        foreach (var y in new[] { 0f, 2f })
+        {
+            var v = cam.WorldToViewportPoint(thumb.prop!.TransformPoint(new Vector3(0f, y, 0f)));
+            Assert.InRange(v.X, 0.02f, 0.98f);
+            Assert.InRange(v.Y, 0.02f, 0.98f);
+        }
+        // The studio is far from the house: the main camera sees nothing of it.
+        Assert.True(Vector3.Distance(thumb.prop!.position, bed.camera.transform.position) > 1000f);
+
+        cm.DisablePanel();
+        Assert.False(cam.enabled);
     }
 }

@@ -30,8 +30,7 @@ public class DragHandlerTests
 
     public DragHandlerTests()
     {
-        var canvas = UiFactory.Canvas("DragCanvas");
-        _handler = UiFactory.Stretched("DragArea", canvas.transform).gameObject.AddComponent<DragHandler>();
+        _handler = DragHandler.CreateFullScreen(null);
     }
 
     private ForgetfulListener Listener()

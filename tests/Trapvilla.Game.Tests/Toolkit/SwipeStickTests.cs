@@ -11,6 +11,9 @@ public class SwipeStickTests
         { "left, slightly rising", 800, 500, 200, 700, SwipeDirection.Left },
         { "right", 100, 100, 600, 150, SwipeDirection.Right },
         { "exact diagonal", 100, 100, 400, 400, null },
+        // 62 degrees is outside the 15-degree band round the diagonal, 58 degrees inside it.
+        { "steep, 62 degrees", 100, 100, 100 + 300 * 0.4695f, 100 + 300 * 0.8829f, SwipeDirection.Up },
+        { "near the diagonal, 58 degrees", 100, 100, 100 + 300 * 0.5299f, 100 + 300 * 0.8480f, null },
         { "tap without movement", 500, 500, 500, 500, null },
     };
 

@@ -136,7 +136,7 @@ namespace Trapvilla.Platform.Tests.Physics
         }
 
         [Fact]
-        public void Layer_matrix_lets_a_pair_pass_and_keeps_others()
+        public void Layer_matrix_lets_a_pair_pass_and_keeps_others_for_triggers_too()
         {
             Physics.gravity = Vector3.Zero;
             const int dartLayer = 9, propLayer = 10;
@@ -146,6 +146,9 @@ namespace Trapvilla.Platform.Tests.Physics
             var prop = Box("Prop", new Vector3(0f, 0f, 2f), new Vector3(1f, 1f, 0.2f));
             prop.layer = propLayer;
             var propLog = prop.Record();
+            var sensor = Box("Sensor", new Vector3(0f, 0f, 1f), new Vector3(1f, 1f, 0.5f));
+            sensor.GetComponent<BoxCollider>()!.isTrigger = true;
+            sensor.layer = propLayer;
             var target = Box("Target", new Vector3(0f, 0f, 4f), new Vector3(1f, 1f, 0.2f));
             var dart = Ball("Dart", Vector3.Zero, 0.1f);
             dart.layer = dartLayer;

@@ -216,6 +216,8 @@ namespace Trapvilla.Platform.Tests.Physics
                 last = x;
             }
             Assert.InRange(least / (3f / 60f), lo, hi);
+            // The body's own position is the step's, whatever is shown.
+            Assert.Equal(_engine.GetModule<PhysicsModule>().StepCount * 0.02f * 3f, rb.position.X, 3);
             Assert.InRange(last, 3f * 1.2f - 0.07f, 3f * 1.2f + 0.01f);
         }
 

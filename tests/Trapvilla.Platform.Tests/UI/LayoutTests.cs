@@ -124,4 +124,44 @@ public class LayoutTests
         Assert.Equal(50f, e.position.X, 3);
         Assert.Equal(50f, e.position.Y, 3);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Positions_are_right_before_the_first_frame_whichever_order_canvas_and_scaler_are_added(bool scalerFirst)
+    {
+        _ = new UiTestBed(540, 960);
+        var go = new GameObject("Hud");
+        go.AddComponent<RectTransform>();
+        if (scalerFirst) go.AddComponent<CanvasScaler>();
+        var canvas = go.AddComponent<Canvas>();
+        if (!scalerFirst) go.AddComponent<CanvasScaler>();
+        var e = UiFactory.Element("E", canvas.transform, UiFactory.Anchors.BottomLeft, new Vector2(200, 400), Vector2.Zero);
+        // Code places things in the frame they are built in (a hand moved to a projected point).
+        Assert.Equal(new Vector2(100, 200), new Vector2(e.position.X, e.position.Y));
+        e.position = new Vector3(10, 20, 0);
+        Assert.Equal(new Vector2(20, 40), e.anchoredPosition);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void Pointer_pixels_convert_to_anchored_units_on_any_window(int width, int height)
+    {
+        var bed = new UiTestBed(width, height);
+        var canvas = UiFactory.Canvas("Aim");
+        var frame = UiFactory.Element("Frame", canvas.transform, UiFactory.Anchors.Centre, Vector2.Zero, new Vector2(600, 600));
+        frame.localScale = new Vector3(2f, 2f, 1f); // a scaled parent too
+        var cross = UiFactory.Element("Cross", frame.transform, UiFactory.Anchors.Centre, new Vector2(10, 10), new Vector2(50, 50));
+        bed.engine.Tick();
+
+        Vector3 before = cross.position;
+        cross.anchoredPosition += cross.ScreenDeltaToAnchored(new Vector2(30, -12));
+        Assert.Equal(before.X + 30, cross.position.X, 3);
+        Assert.Equal(before.Y - 12, cross.position.Y, 3);
+
+        cross.anchoredPosition = cross.ScreenPointToAnchored(new Vector2(100, 200));
+        Assert.Equal(100f, cross.position.X, 3);
+        Assert.Equal(200f, cross.position.Y, 3);
+    }
 }

@@ -68,4 +68,19 @@ public class UiKitSampleTests
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60;
         Assert.True(perFrame == 0, $"{perFrame} bytes per frame");
     }
+
+    [Fact]
+    public void Tutorial_hand_fingertip_lands_on_the_screen_point_its_root_is_moved_to()
+    {
+        var canvas = UiKit.Canvas("Hints", 50);
+        var hand = UiKit.TutorialHand(canvas.transform, 200);
+        var root = hand.transform.parent!;
+        root.GetComponent<RectTransform>()!.Anchor(UiFactory.Anchors.Bottom, new Vector2(100, 300), Vector2.Zero); // any anchoring
+        root.position = new Vector3(123, 456, 0);
+        _bed.engine.Tick();
+        // The drawn tip: 0.133 of the picture right of its centre and 0.357 above (half-size window: 200 units are 100 px).
+        Vector2 centre = _bed.ui.ScreenCenterOf(hand.rectTransform)!.Value;
+        Vector2 tip = centre + new Vector2(0.133f, 0.357f) * 100f;
+        Assert.True(Vector2.Distance(tip, new Vector2(123, 456)) < 0.5f, $"tip at {tip}");
+    }
 }

@@ -19,4 +19,14 @@ public sealed class HouseArea : Behaviour
     /// <summary>Parent of a decoration control panel (world y 0): hidden at local Y 4.2, shown at 5.36.</summary>
     public Transform? decorationPanelSlot;
     public GameObject? houseRoot;
+
+    /// <summary>The scene's sun and where it shines from while this area is shown: each area turns it so the faces
+    /// its stages look at are lit (the front garden from the front right, the back yard from behind).</summary>
+    public Transform? sun;
+    public Vector3 sunEuler = new(50f, -35f, 0f);
+
+    protected override void OnEnable()
+    {
+        if (sun != null) sun.eulerAngles = sunEuler;
+    }
 }

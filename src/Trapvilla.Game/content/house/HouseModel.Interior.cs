@@ -6,9 +6,14 @@ public static partial class HouseModel
 {
     private static void BuildInterior(Transform inside, MapObjects maps, HouseArea area)
     {
-        // Inner faces of the outer walls in a lighter tone, so the rooms do not look like the outside.
-        inside.Box("InnerBackWallTint", Palette.InnerWall, new Vector3(1.5f, 1.9f, 8.88f), new Vector3(8.8f, 3.8f, 0.02f));
-        inside.Box("UpperBackWallTint", Palette.InnerWallBlue, new Vector3(0, 5.8f, 8.88f), new Vector3(11.7f, 3.6f, 0.02f));
+        // Inner faces of the outer walls: room colours, glowing a little because the sun never reaches them.
+        const float inset = 0.115f, h = HouseNumbers.EavesY, w = HouseNumbers.HalfWidth - inset;
+        var liners = inside.Node("Liners");
+        Walls.AlongX(liners, "FrontLiner", Palette.InnerWall, HouseNumbers.FrontWallZ + inset, -w, w, 0, h, 0.02f, FrontHoles);
+        Walls.AlongX(liners, "BackLiner", Palette.InnerWall, HouseNumbers.BackWallZ - inset, -w, w, 0, h, 0.02f, BackHoles);
+        Walls.AlongZ(liners, "LeftLiner", Palette.InnerWallBlue, -w, 0.3f, 8.9f, 0, h, 0.02f, LeftHoles);
+        Walls.AlongZ(liners, "RightLiner", Palette.InnerWallBlue, w, 0.3f, 8.9f, 0, h, 0.02f, RightHoles);
+        liners.GlowAll(0.3f);
 
         BuildStairs(inside.Node("Stairs"), maps);
         BuildLivingRoom(inside.Node("LivingRoom"), maps);

@@ -2,6 +2,38 @@ namespace trapvilla;
 
 public static partial class HouseModel
 {
+    private static readonly Opening[] FrontHoles =
+    [
+        new(-1f, 1f, 0f, 2.7f),            // front doors
+        new(-4.4f, -2.6f, 1.0f, 2.6f),     // living-room pane
+        new(2.6f, 4.4f, 1.0f, 2.6f),       // kitchen front window
+        new(-4.4f, -2.6f, 5.0f, 6.6f),     // upper left window
+        new(1.3f, 2.5f, 5.484f, 6.584f),   // corridor window
+    ];
+
+    private static readonly Opening[] BackHoles =
+    [
+        new(-3.5f, -2.5f, 0f, 2.5f),       // garden door
+        new(2f, 4f, 1.2f, 2.4f),
+        new(-3.5f, -1.5f, 5f, 6.4f),
+        new(2f, 4f, 5f, 6.4f),
+    ];
+
+    private static readonly Opening[] LeftHoles =
+    [
+        new(1.0f, 2.4f, 1.0f, 2.6f),
+        new(6.6f, 7.6f, 4.0f, 6.4f),       // second-floor entry door
+    ];
+
+    private static readonly Opening[] RightHoles =
+    [
+        new(4.0f, 5.0f, 0f, 2.4f),         // door to the garage
+        new(1.2f, 2.2f, 4.0f, 6.4f),       // roof door onto the garage terrace
+        new(4.0f, 5.4f, 5.0f, 6.4f),
+        new(7.0f, 8.2f, 0f, 2.4f),         // elevator, ground floor
+        new(7.0f, 8.2f, 4.0f, 6.4f),       // elevator, upper floor
+    ];
+
     private static void BuildShell(Transform shell, HouseStyle style, MapObjects maps, HouseArea area)
     {
         const float h = HouseNumbers.EavesY, zf = HouseNumbers.FrontWallZ, zb = HouseNumbers.BackWallZ, w = HouseNumbers.HalfWidth;
@@ -22,26 +54,10 @@ public static partial class HouseModel
         shell.Box("PlinthLeft", Palette.ConcreteDark, new Vector3(-6.15f, 0.12f, 4.6f), new Vector3(0.14f, 0.34f, 9.2f));
 
         // Outer walls, full height, with every door and window hole.
-        Walls.AlongX(shell, "FrontWall", wall, zf, -w, w, 0, h, WallT,
-            new Opening(-1f, 1f, 0f, 2.7f),            // front doors
-            new Opening(-4.4f, -2.6f, 1.0f, 2.6f),     // living-room pane
-            new Opening(2.6f, 4.4f, 1.0f, 2.6f),       // kitchen front window
-            new Opening(-4.4f, -2.6f, 5.0f, 6.6f),     // upper left window
-            new Opening(1.3f, 2.5f, 5.484f, 6.584f));  // corridor window
-        Walls.AlongX(shell, "BackWall", wall, zb, -w, w, 0, h, WallT,
-            new Opening(-3.5f, -2.5f, 0f, 2.5f),       // garden door
-            new Opening(2f, 4f, 1.2f, 2.4f),
-            new Opening(-3.5f, -1.5f, 5f, 6.4f),
-            new Opening(2f, 4f, 5f, 6.4f));
-        Walls.AlongZ(shell, "LeftWall", wall, -w, 0.1f, 9.1f, 0, h, WallT,
-            new Opening(1.0f, 2.4f, 1.0f, 2.6f),
-            new Opening(6.6f, 7.6f, 4.0f, 6.4f));      // second-floor entry door
-        Walls.AlongZ(shell, "RightWall", wall, w, 0.1f, 9.1f, 0, h, WallT,
-            new Opening(4.0f, 5.0f, 0f, 2.4f),         // door to the garage
-            new Opening(1.2f, 2.2f, 4.0f, 6.4f),       // roof door onto the garage terrace
-            new Opening(4.0f, 5.4f, 5.0f, 6.4f),
-            new Opening(7.0f, 8.2f, 0f, 2.4f),         // elevator, ground floor
-            new Opening(7.0f, 8.2f, 4.0f, 6.4f));      // elevator, upper floor
+        Walls.AlongX(shell, "FrontWall", wall, zf, -w, w, 0, h, WallT, FrontHoles);
+        Walls.AlongX(shell, "BackWall", wall, zb, -w, w, 0, h, WallT, BackHoles);
+        Walls.AlongZ(shell, "LeftWall", wall, -w, 0.1f, 9.1f, 0, h, WallT, LeftHoles);
+        Walls.AlongZ(shell, "RightWall", wall, w, 0.1f, 9.1f, 0, h, WallT, RightHoles);
 
         // Trim: corner posts and the band between the floors.
         foreach (var (x, z) in new[] { (-w, zf), (w, zf), (-w, zb), (w, zb) })

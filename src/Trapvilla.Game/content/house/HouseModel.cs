@@ -16,7 +16,7 @@ public static partial class HouseModel
     private const float WallT = 0.2f;
 
     /// <summary>Parts that never take a collider: glass, ropes, flowers, and the shards of the breaking pane.</summary>
-    private static readonly string[] SoftParts = ["Glass", "Shard", "Rope", "Knot", "Flower", "Laundry", "Line", "Crown", "Ghost"];
+    private static readonly string[] SoftParts = ["Glass", "Shard", "Rope", "Knot", "Flower", "Laundry", "Line", "Crown", "Ghost", "Liner"];
 
     public static HouseArea Build(Transform areaRoot, HouseStyle style)
     {

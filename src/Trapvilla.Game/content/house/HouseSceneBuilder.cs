@@ -36,20 +36,25 @@ internal static class HouseSceneBuilder
         scene.stageVirtualCamera.fieldOfView = 55f;
 
         var map = t.Node("Map");
-        var styles = new (string name, HouseStyle style)[]
+        var styles = new (string name, HouseStyle style, Vector3 sun)[]
         {
-            ("Outside", new HouseStyle(Palette.WallCream, Palette.RoofRed, Palette.DoorBlue, backDressing: false)),
-            ("Inside", new HouseStyle(Palette.WallCream, Palette.RoofRed, Palette.DoorBlue, shellCastsShadows: false, frontDressing: false, backDressing: false, street: false)),
-            ("Outside2", new HouseStyle(Palette.WallCream, Palette.RoofRed, Palette.DoorBlue, frontDressing: false)),
-            ("MapAfter20", new HouseStyle(Palette.WallMint, Palette.RoofSlate, Palette.DoorWood, upgraded: true)),
+            ("Outside", new HouseStyle(Palette.WallCream, Palette.RoofRed, Palette.DoorBlue, backDressing: false), new(50f, -35f, 0f)),
+            ("Inside", new HouseStyle(Palette.WallCream, Palette.RoofRed, Palette.DoorBlue, shellCastsShadows: false, frontDressing: false, backDressing: false, street: false), new(55f, -35f, 0f)),
+            ("Outside2", new HouseStyle(Palette.WallCream, Palette.RoofRed, Palette.DoorBlue, frontDressing: false), new(50f, 215f, 0f)),
+            ("MapAfter20", new HouseStyle(Palette.WallMint, Palette.RoofSlate, Palette.DoorWood, upgraded: true), new(50f, 25f, 0f)),
         };
         var areas = new HouseArea[styles.Length];
         for (int i = 0; i < styles.Length; i++)
         {
             var areaRoot = map.Node(styles[i].name);
             areas[i] = HouseModel.Build(areaRoot, styles[i].style);
+            areas[i].sun = sunNode;
+            areas[i].sunEuler = styles[i].sun;
             areaRoot.gameObject.SetActive(i == 0);
         }
+        // Shaded faces stay readable: a brighter sky fill than the default.
+        var look = RenderWorld.Current.settings;
+        look.ambientIntensity = 0.7f;
         scene.areas = areas;
         scene.outside = areas[0].gameObject;
         scene.inside = areas[1].gameObject;

@@ -5,8 +5,10 @@ namespace trapvilla;
 /// <summary>What a level shows on its choice panel.</summary>
 public sealed class ChoiceLook
 {
-    /// <summary>Pictures of the two options (a painted icon or a prop thumbnail).</summary>
+    /// <summary>Painted pictures of the two options.</summary>
     public Sprite? iconA, iconB;
+    /// <summary>Or the props themselves, shown live: each builds its prop under the given parent and returns it.</summary>
+    public Func<Transform, Transform>? propA, propB;
     /// <summary>Short words under each picture; none when null.</summary>
     public string? captionA, captionB;
     /// <summary>A question over the buttons; none when null.</summary>
@@ -34,6 +36,8 @@ public static class ChoicePanel
     public static ChoiceManager Build(Transform parent, ChoiceLook look)
     {
         var canvas = UiFactory.Canvas("ChoicePanel", SortingOrder, parent);
+        // Built asleep, so the panel's creation step sees its buttons also when built outside a template.
+        canvas.gameObject.SetActive(false);
         var root = canvas.transform;
         canvas.rectTransform.Stretch();
         var cm = canvas.gameObject.AddComponent<ChoiceManager>();
@@ -52,23 +56,28 @@ public static class ChoicePanel
             q.fontStyle = FontStyle.Bold;
             q.outline = true;
             q.color = Color.white;
+            q.resizeTextForBestFit = true;
+            q.resizeTextMinSize = 40;
+            q.resizeTextMaxSize = 78;
         }
         cm.backdrop = backdrop;
 
         cm.buttonA = new ChoiceManager.ChoiceButtons
         {
-            button = PictureButton("ButtonA", root, -ButtonSpacing * 0.5f, look.iconA, look.captionA, look.ringA),
+            button = PictureButton("ButtonA", root, parent, -ButtonSpacing * 0.5f, look.iconA, look.propA, look.captionA, look.ringA),
             isCorrect = look.aIsCorrect,
         };
         cm.buttonB = new ChoiceManager.ChoiceButtons
         {
-            button = PictureButton("ButtonB", root, ButtonSpacing * 0.5f, look.iconB, look.captionB, look.ringB),
+            button = PictureButton("ButtonB", root, parent, ButtonSpacing * 0.5f, look.iconB, look.propB, look.captionB, look.ringB),
             isCorrect = look.bIsCorrect,
         };
+        canvas.gameObject.SetActive(true);
         return cm;
     }
 
-    private static Button PictureButton(string name, Transform parent, float x, Sprite? icon, string? caption, Color ring)
+    private static Button PictureButton(string name, Transform parent, Transform owner, float x, Sprite? icon, Func<Transform, Transform>? prop,
+        string? caption, Color ring)
     {
         // The button's own element takes the taps; under it a soft shadow, then the card with the picture.
         var holder = UiFactory.Element(name, parent, UiFactory.Anchors.Bottom, new Vector2(x, ButtonHeight), ButtonSize);
@@ -79,12 +88,22 @@ public static class ChoicePanel
             ProceduralSprites.RoundedRect(UiKit.PanelRadius));
 
         float iconY = caption == null ? 0f : 40f;
-        UiFactory.Image("Ring", card.transform, UiFactory.Anchors.Centre, new Vector2(0f, iconY), new Vector2(340f), ring, ProceduralSprites.Circle());
-        UiFactory.Image("Inner", card.transform, UiFactory.Anchors.Centre, new Vector2(0f, iconY), new Vector2(300f), UiColors.PanelInset, ProceduralSprites.Circle());
-        if (icon != null)
+        if (prop != null)
         {
-            var img = UiFactory.Image("Icon", card.transform, UiFactory.Anchors.Centre, new Vector2(0f, iconY), new Vector2(250f), Color.white, icon);
-            img.preserveAspect = true;
+            // The live picture fills the ring; the card's white shows round it, and the ring is drawn over its edge.
+            var pic = PropThumbnail.Create(owner, card.transform, prop, new Vector2(300f), UiColors.Panel);
+            pic.rectTransform.anchoredPosition = new Vector2(0f, iconY);
+            UiFactory.Image("Ring", card.transform, UiFactory.Anchors.Centre, new Vector2(0f, iconY), new Vector2(340f), ring, ProceduralSprites.Ring(0.12f));
+        }
+        else
+        {
+            UiFactory.Image("Ring", card.transform, UiFactory.Anchors.Centre, new Vector2(0f, iconY), new Vector2(340f), ring, ProceduralSprites.Circle());
+            UiFactory.Image("Inner", card.transform, UiFactory.Anchors.Centre, new Vector2(0f, iconY), new Vector2(300f), UiColors.PanelInset, ProceduralSprites.Circle());
+            if (icon != null)
+            {
+                var img = UiFactory.Image("Icon", card.transform, UiFactory.Anchors.Centre, new Vector2(0f, iconY), new Vector2(250f), Color.white, icon);
+                img.preserveAspect = true;
+            }
         }
         if (caption != null)
         {

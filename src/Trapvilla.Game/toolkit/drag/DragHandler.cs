@@ -26,6 +26,14 @@ public sealed class DragHandler : Behaviour, IBeginDragHandler, IDragHandler, IE
     /// <summary>When true this element raises nothing.</summary>
     public bool _isBlocked;
 
+    /// <summary>A drag receiver over the whole screen on a canvas of its own, under the screens' panels so their
+    /// buttons still take taps.</summary>
+    public static DragHandler CreateFullScreen(Transform? parent, int sortingOrder = 2)
+    {
+        var canvas = UiFactory.Canvas("DragCanvas", sortingOrder, parent);
+        return UiFactory.Stretched("DragArea", canvas.transform).gameObject.AddComponent<DragHandler>();
+    }
+
     public void OnBeginDrag(PointerEventData e)
     {
         if (_isBlocked || !isActiveAndEnabled) return;

@@ -18,12 +18,17 @@ public sealed class TutorialHandMove : Behaviour
     public Vector2 targetPos;
     public bool isMoving;
 
+    /// <summary>How long the press at the start of a pass lasts: the hand dips as if touching the screen.</summary>
+    public const float PressSeconds = 0.3f;
+    private float _passTime;
+
     /// <summary>Starts the loop between two screen points; their z values are dropped.</summary>
     public void Init(Vector3 _startPos, Vector3 _targetPos)
     {
         startPos = new Vector2(_startPos.X, _startPos.Y);
         targetPos = new Vector2(_targetPos.X, _targetPos.Y);
         transform.position = new Vector3(startPos, 0f);
+        _passTime = 0f;
         isMoving = true;
         Enable();
     }
@@ -37,8 +42,15 @@ public sealed class TutorialHandMove : Behaviour
         if (!isMoving) return;
         var target = new Vector3(targetPos, 0f);
         var p = Vec.Slerp(transform.position, target, Speed * Time.deltaTime);
-        if (Vector3.Distance(p, target) <= ArriveDistance) p = new Vector3(startPos, 0f);
+        _passTime += Time.deltaTime;
+        if (Vector3.Distance(p, target) <= ArriveDistance)
+        {
+            p = new Vector3(startPos, 0f);
+            _passTime = 0f;
+        }
         transform.position = p;
+        float dip = _passTime < PressSeconds ? MathF.Sin(MathF.PI * _passTime / PressSeconds) : 0f;
+        transform.localScale = new Vector3(1f - 0.15f * dip);
     }
 
     public void Enable() => gameObject.SetActive(true);

@@ -4,7 +4,7 @@ using Trapvilla.Platform.UI;
 namespace trapvilla.samples;
 
 /// <summary>
-/// A choice stage on its own: a porch with a door, and a panel asking what to put in front of it (a bucket of paint
+/// A choice stage on its own: a porch with a door, and a panel asking what to put in front of it (live pictures of a bucket of paint
 /// or a rake). Either pick swings the camera round for a closer look and ends the stage with success; the sample then
 /// builds a fresh stage so it can be played again.
 /// </summary>
@@ -26,6 +26,28 @@ public sealed class ChoicePanelSample : ISample
         new GameObject("ChoiceSampleLoop").AddComponent<ChoiceSampleLoop>();
     }
 
+    private static Transform PaintBucket(Transform parent)
+    {
+        var t = parent.Node("PaintBucket");
+        t.Cyl("Pail", Palette.Metal, new Vector3(0f, 0.3f, 0f), 0.5f, 0.6f);
+        t.Cyl("Paint", Palette.FlowerRed, new Vector3(0f, 0.61f, 0f), 0.46f, 0.02f);
+        t.Cyl("Rim", Palette.MetalDark, new Vector3(0f, 0.6f, 0f), 0.52f, 0.04f);
+        t.Box("Label", Palette.Trim, new Vector3(0f, 0.3f, -0.24f), new Vector3(0.3f, 0.2f, 0.04f));
+        t.Capsule("Handle", Palette.MetalDark, new Vector3(0f, 0.66f, -0.02f), 0.05f, 0.56f, new Vector3(-25f, 0f, 90f));
+        t.Box("Drip", Palette.FlowerRed, new Vector3(0.18f, 0.5f, -0.2f), new Vector3(0.05f, 0.2f, 0.05f));
+        return t;
+    }
+
+    private static Transform Rake(Transform parent)
+    {
+        var t = parent.Node("Rake", default, new Vector3(0f, 0f, 35f));
+        t.Cyl("Handle", Palette.Trunk, new Vector3(0f, 0.6f, 0f), 0.06f, 1.3f);
+        t.Box("Head", Palette.MetalDark, new Vector3(0f, 1.25f, 0f), new Vector3(0.6f, 0.07f, 0.08f));
+        for (int i = 0; i < 7; i++)
+            t.Box($"Tine{i}", Palette.Metal, new Vector3(-0.27f + i * 0.09f, 1.33f, -0.03f), new Vector3(0.03f, 0.14f, 0.03f));
+        return t;
+    }
+
     internal static Template<ClipChoiceStage> Stage { get; } = new("ChoiceSampleStage", root =>
     {
         var stage = root.AddComponent<ClipChoiceStage>();
@@ -41,8 +63,8 @@ public sealed class ChoicePanelSample : ISample
         stage.choiceManager = ChoicePanel.Build(root.transform, new ChoiceLook
         {
             question = "What goes by the door?",
-            iconA = ChoiceIcons.PaintBucket,
-            iconB = ChoiceIcons.Rake,
+            propA = PaintBucket,
+            propB = Rake,
             captionA = "Paint",
             captionB = "Rake",
         });
