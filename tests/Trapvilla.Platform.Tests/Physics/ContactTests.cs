@@ -2,6 +2,7 @@ using System.Numerics;
 using Trapvilla.Platform.Loop;
 using Trapvilla.Platform.Physics;
 using Trapvilla.Platform.SceneGraph;
+using Trapvilla.Platform.Tweens;
 using static Trapvilla.Platform.Tests.Physics.PhysicsFixture;
 
 namespace Trapvilla.Platform.Tests.Physics
@@ -125,11 +126,9 @@ namespace Trapvilla.Platform.Tests.Physics
             var truckLog = truck.Record();
             _engine.RunSeconds(2f); // the ladder falls asleep before the truck comes
             Assert.True(ladder.GetComponent<Rigidbody>()!.IsSleeping());
-            for (int i = 0; i < 90; i++)
-            {
-                truck.transform.position += new Vector3(2f / 60f, 0f, 0f);
-                _engine.Tick();
-            }
+            Tweener.Move(truck.transform, new Vector3(3f, 0.5f, 0f), 1.5f);
+            _engine.RunSeconds(1.6f);
+            Assert.Equal(3f, truck.transform.position.X, 3);
             // The truck's front is at 3.5: the ladder was shoved ahead of it, not left inside it.
             Assert.True(ladder.transform.position.X > 3.4f, $"ladder at {ladder.transform.position}");
             Assert.Contains("collision:Ladder", truckLog.log);
