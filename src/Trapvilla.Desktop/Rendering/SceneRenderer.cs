@@ -293,7 +293,12 @@ internal sealed class SceneRenderer : IDisposable
         long q3 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_transparent.Count > 0)
         {
-            _transparent.Sort((a, b) => b.depth.CompareTo(a.depth));
+            // Far to near; at equal depth (particles inside a glass) the lower render queue goes first.
+            _transparent.Sort((a, b) =>
+            {
+                int byDepth = b.depth.CompareTo(a.depth);
+                return byDepth != 0 ? byDepth : a.material.renderQueue.CompareTo(b.material.renderQueue);
+            });
             RL.Rlgl.DisableDepthMask();
             RL.Rlgl.DisableBackfaceCulling();
             foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent))
