@@ -22,9 +22,42 @@ internal static class PhysicsBench
         Quiet = false;
         SettlingBoxes();
         BodiesAndRays();
+        HouseOfStatics();
     }
 
     private static bool Quiet;
+
+    private static void HouseOfStatics()
+    {
+        var engine = new Engine();
+        Ground();
+        var house = new GameObject("House");
+        for (int r = 0; r < 10; r++)
+        {
+            var room = new GameObject("Room" + r, house.transform);
+            room.transform.localPosition = new Vector3(r * 3f - 15f, 0f, 5f);
+            for (int f = 0; f < 5; f++)
+            {
+                var furniture = new GameObject("Furniture" + f, room.transform);
+                furniture.transform.localPosition = new Vector3(f * 0.5f, 0f, 0f);
+                for (int p = 0; p < 10; p++)
+                {
+                    var part = new GameObject("Part" + p, furniture.transform);
+                    part.transform.localPosition = new Vector3(0f, p * 0.3f, 0f);
+                    part.AddComponent<BoxCollider>().size = new Vector3(0.4f, 0.25f, 0.4f);
+                }
+            }
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            var go = new GameObject("Ball" + i);
+            go.transform.position = new Vector3(i - 5f, 1f, 0f);
+            go.AddComponent<SphereCollider>().radius = 0.3f;
+            go.AddComponent<Rigidbody>();
+        }
+        Measure("500 static colliders in a hierarchy + 10 bodies", engine, 500);
+        engine.Shutdown();
+    }
 
     private static void SettlingBoxes()
     {

@@ -7,7 +7,7 @@ namespace Trapvilla.Desktop.Rendering;
 /// <summary>
 /// The uploaded copies of the game's meshes and textures, kept on the objects' native handles and refreshed when their
 /// version changes. Sub-meshes are uploaded one GPU mesh each with 16-bit indices (unindexed when a sub-mesh uses more
-/// than 65,536 vertices). Copies unused for a while are released.
+/// than 65,536 vertices). Copies (meshes, textures, camera targets) unused for about ten seconds are released.
 /// </summary>
 internal sealed class GpuResources : IDisposable
 {
@@ -52,6 +52,27 @@ internal sealed class GpuResources : IDisposable
             Unload(g);
             if (g.source.nativeHandle == g) g.source.nativeHandle = null;
             _meshes.RemoveAt(i);
+        }
+        for (int i = _textures.Count - 1; i >= 0; i--)
+        {
+            var t = _textures[i];
+            if (_frame - t.lastUsedFrame < ReleaseAfterFrames) continue;
+            Unload(t);
+            _textures.RemoveAt(i);
+        }
+    }
+
+    private static void Unload(GpuTexture t)
+    {
+        if (t.source != null)
+        {
+            if (t.texture.Id != 0) RL.Rlgl.UnloadTexture(t.texture.Id);
+            if (t.source.nativeHandle == t) t.source.nativeHandle = null;
+        }
+        if (t.target != null)
+        {
+            RL.Raylib.UnloadRenderTexture(t.renderTexture);
+            if (t.target.nativeHandle == t) t.target.nativeHandle = null;
         }
     }
 
@@ -260,11 +281,7 @@ internal sealed class GpuResources : IDisposable
     {
         foreach (var g in _meshes) { Unload(g); if (g.source.nativeHandle == g) g.source.nativeHandle = null; }
         _meshes.Clear();
-        foreach (var t in _textures)
-        {
-            if (t.source != null) { RL.Rlgl.UnloadTexture(t.texture.Id); if (t.source.nativeHandle == t) t.source.nativeHandle = null; }
-            if (t.target != null) { RL.Raylib.UnloadRenderTexture(t.renderTexture); if (t.target.nativeHandle == t) t.target.nativeHandle = null; }
-        }
+        foreach (var t in _textures) Unload(t);
         _textures.Clear();
     }
 }

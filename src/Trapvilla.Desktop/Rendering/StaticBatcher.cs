@@ -47,6 +47,7 @@ internal sealed class StaticBatcher
     private readonly Dictionary<Key, Batch> _batches = new();
     private readonly List<Batch> _live = new();
     private readonly List<MeshRenderer> _gone = new();
+    private readonly List<Key> _empty = new();
     private int _frame;
 
     public IReadOnlyList<Batch> Batches => _live;
@@ -75,12 +76,15 @@ internal sealed class StaticBatcher
         }
 
         _live.Clear();
+        _empty.Clear();
         int batched = 0;
         foreach (var b in _batches.Values)
         {
             if (b.dirty) { Rebuild(b); Version++; }
             if (b.members.Count > 0) { _live.Add(b); batched += b.members.Count; }
+            else _empty.Add(b.key);
         }
+        foreach (var k in _empty) _batches.Remove(k);
         BatchedRenderers = batched;
     }
 

@@ -19,6 +19,7 @@ public static class GameWorld
         (lm.outside, lm.inside, lm.outside2, lm.mapAfter20) = (house.outside, house.inside, house.outside2, house.mapAfter20);
         lm.startLevelNumber = options.Level;
         lm.startStageNumber = options.Stage;
+        MetaGameBuilder.Build(house);
         ScreensLayout.Build(house.uiRoot ?? house.transform);
         flowRoot.SetActive(true);
         return lm;

@@ -12,7 +12,8 @@ public sealed class Collision
 {
     public Collider collider { get; }
     public GameObject gameObject => collider.gameObject;
-    public Transform transform => collider.transform;
+    /// <summary>The transform of the other collider's body, or of the collider itself when it is static.</summary>
+    public Transform transform => collider.attachedRigidbody?.transform ?? collider.transform;
     /// <summary>The other collider's body, or null when it is static.</summary>
     public Rigidbody? rigidbody => collider.attachedRigidbody;
     public Vector3 relativeVelocity { get; }

@@ -117,26 +117,30 @@ public class IntruderTests
     private sealed class EventProbe : Behaviour
     {
         public readonly List<string> calls = new();
-        public void EventTriggered(int index) => calls.Add($"EventTriggered({index})");
         public void EventFallEnd() => calls.Add("EventFallEnd");
     }
 
     [Fact]
-    public void Stage_events_fire_once_on_the_intruder_and_leave_the_shared_clip_alone()
+    public void Stage_events_reach_the_intruder_once_per_crossing_and_leave_the_shared_clip_alone()
     {
         var rig = IntruderRig.Short.Instantiate();
         var probe = rig.gameObject.AddComponent<EventProbe>();
+        var handler = rig.gameObject.AddComponent<AnimationEventHandler>();
+        handler.animationEventTrigger += i => probe.calls.Add($"EventTriggered({i})");
         rig.animator!.runtimeAnimatorController = IntruderAnimator.For(IntruderKind.Short, "Events")
-            .Start("Hang", IntruderClip.Hang).Event("Hang", 0.5f, "EventTriggered", 0)
+            .Start("Hang", IntruderClip.Hang).Event("Hang", 0.5f, "EventTriggered", 0).Event("Hang", 0.9f, "EventTriggered", 1)
             .State("Fall", IntruderClip.FallBackward).Event("Fall", 1f, "EventFallEnd")
             .Trigger("Fall", "Fall").Build();
         Engine.Current.RunSeconds(0.9f);
         Assert.Empty(probe.calls);
-        Engine.Current.RunSeconds(0.3f);
-        Assert.Equal(["EventTriggered(0)"], probe.calls);
+        Engine.Current.RunSeconds(1f);
+        Assert.Equal(["EventTriggered(0)", "EventTriggered(1)"], probe.calls);
+        Engine.Current.RunSeconds(1.2f); // the looping hang crosses its middle again at 3 s
+        Assert.Equal(["EventTriggered(0)", "EventTriggered(1)", "EventTriggered(0)"], probe.calls);
         rig.animator.SetTrigger("Fall");
         Engine.Current.RunSeconds(3f);
-        Assert.Equal(["EventTriggered(0)", "EventFallEnd"], probe.calls);
+        Assert.Equal("EventFallEnd", probe.calls[^1]);
+        Assert.Single(probe.calls, "EventFallEnd");
         Assert.Empty(IntruderClips.Get(IntruderKind.Short, IntruderClip.Hang).events);
         Assert.Empty(IntruderClips.Get(IntruderKind.Short, IntruderClip.FallBackward).events);
     }

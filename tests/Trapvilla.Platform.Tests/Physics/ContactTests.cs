@@ -2,6 +2,7 @@ using System.Numerics;
 using Trapvilla.Platform.Loop;
 using Trapvilla.Platform.Physics;
 using Trapvilla.Platform.SceneGraph;
+using Trapvilla.Platform.Tweens;
 using static Trapvilla.Platform.Tests.Physics.PhysicsFixture;
 
 namespace Trapvilla.Platform.Tests.Physics
@@ -125,18 +126,16 @@ namespace Trapvilla.Platform.Tests.Physics
             var truckLog = truck.Record();
             _engine.RunSeconds(2f); // the ladder falls asleep before the truck comes
             Assert.True(ladder.GetComponent<Rigidbody>()!.IsSleeping());
-            for (int i = 0; i < 90; i++)
-            {
-                truck.transform.position += new Vector3(2f / 60f, 0f, 0f);
-                _engine.Tick();
-            }
+            Tweener.Move(truck.transform, new Vector3(3f, 0.5f, 0f), 1.5f);
+            _engine.RunSeconds(1.6f);
+            Assert.Equal(3f, truck.transform.position.X, 3);
             // The truck's front is at 3.5: the ladder was shoved ahead of it, not left inside it.
             Assert.True(ladder.transform.position.X > 3.4f, $"ladder at {ladder.transform.position}");
             Assert.Contains("collision:Ladder", truckLog.log);
         }
 
         [Fact]
-        public void Layer_matrix_lets_a_pair_pass_and_keeps_others()
+        public void Layer_matrix_lets_a_pair_pass_and_keeps_others_for_triggers_too()
         {
             Physics.gravity = Vector3.Zero;
             const int dartLayer = 9, propLayer = 10;
@@ -146,6 +145,9 @@ namespace Trapvilla.Platform.Tests.Physics
             var prop = Box("Prop", new Vector3(0f, 0f, 2f), new Vector3(1f, 1f, 0.2f));
             prop.layer = propLayer;
             var propLog = prop.Record();
+            var sensor = Box("Sensor", new Vector3(0f, 0f, 1f), new Vector3(1f, 1f, 0.5f));
+            sensor.GetComponent<BoxCollider>()!.isTrigger = true;
+            sensor.layer = propLayer;
             var target = Box("Target", new Vector3(0f, 0f, 4f), new Vector3(1f, 1f, 0.2f));
             var dart = Ball("Dart", Vector3.Zero, 0.1f);
             dart.layer = dartLayer;

@@ -80,6 +80,22 @@ namespace Trapvilla.Platform.Tests.Physics
         }
 
         [Fact]
+        public void Hit_on_a_child_collider_of_a_body_names_the_body_transform()
+        {
+            var bowl = new GameObject("Bowl");
+            bowl.transform.position = new Vector3(0f, 5f, 0f);
+            var rim = new GameObject("Rim", bowl.transform);
+            rim.AddComponent<SphereCollider>();
+            Assert.True(Physics.Raycast(new Vector3(0f, 5f, -3f), Vector3.UnitZ, out var hit));
+            Assert.Same(rim.transform, hit.transform);
+            bowl.AddComponent<Rigidbody>().isKinematic = true;
+            Assert.True(Physics.Raycast(new Vector3(0f, 5f, -3f), Vector3.UnitZ, out hit));
+            Assert.Same(bowl.transform, hit.transform);
+            Assert.Same(rim, hit.gameObject);
+            Assert.Same(bowl.GetComponent<Rigidbody>(), hit.rigidbody);
+        }
+
+        [Fact]
         public void Ray_starting_inside_a_collider_passes_out_of_it()
         {
             Assert.True(Physics.Raycast(new Vector3(0f, 0f, 5f), Vector3.UnitZ, out var hit));

@@ -22,10 +22,11 @@ public sealed class DragDropSample : ISample
         var box = root.Box("BatteryBox", Palette.MetalDark, new Vector3(0.5f, 2.75f, 0.15f), new Vector3(1.5f, 1.4f, 0.2f));
         box.Box("Label", Palette.Gold, new Vector3(0f, 0.4f, -0.6f), new Vector3(0.7f, 0.1f, 0.2f));
 
-        var slot1 = Slot(root, "BatterySlot1", new Vector3(0.2f, 2.65f, -0.2f), EObjectType.Battery);
-        var slot2 = Slot(root, "BatterySlot2", new Vector3(0.8f, 2.65f, -0.2f), EObjectType.Battery);
-        var socket = Slot(root, "WireSocket", new Vector3(-1.1f, 2.8f, -0.2f), EObjectType.GreenWire);
-        root.Box("SocketPlate", Palette.Trim, new Vector3(-1.1f, 2.8f, 0.2f), new Vector3(0.6f, 0.6f, 0.1f));
+        var slot1 = Slot(root, "BatterySlot1", new Vector3(0.2f, 2.65f, -0.2f), EObjectType.Battery, new Vector2(0.42f, 0.95f));
+        var slot2 = Slot(root, "BatterySlot2", new Vector3(0.8f, 2.65f, -0.2f), EObjectType.Battery, new Vector2(0.42f, 0.95f));
+        var socket = Slot(root, "WireSocket", new Vector3(-1.1f, 2.8f, -0.2f), EObjectType.GreenWire, new Vector2(0.3f, 0.3f));
+        root.Box("SocketPlate", Palette.GrassDark, new Vector3(-1.1f, 2.8f, 0.2f), new Vector3(0.62f, 0.62f, 0.1f));
+        root.Box("SocketFace", Palette.Trim, new Vector3(-1.1f, 2.8f, 0.14f), new Vector3(0.5f, 0.5f, 0.04f));
         var slots = new[] { slot1, slot2, socket };
 
         var b1 = Battery(root, "Battery1", new Vector3(-1.1f, 1.12f, -0.2f), slots);
@@ -45,13 +46,13 @@ public sealed class DragDropSample : ISample
         title.resizeTextForBestFit = true;
     }
 
-    private static DropSlot Slot(Transform root, string name, Vector3 at, EObjectType type)
+    private static DropSlot Slot(Transform root, string name, Vector3 at, EObjectType type, Vector2 size)
     {
         var t = root.Node(name, at);
-        t.Box("Recess", Color.Hex("#2B2D42"), new Vector3(0f, 0f, 0.24f), new Vector3(0.42f, 0.95f, 0.05f));
+        t.Box("Recess", Color.Hex("#2B2D42"), new Vector3(0f, 0f, 0.24f), new Vector3(size.X, size.Y, 0.05f));
         var slot = t.Add<DropSlot>();
         slot.slotType = type;
-        var glow = t.Box("Glow", Palette.GrassDark, new Vector3(0f, -0.6f, 0.2f), new Vector3(0.36f, 0.08f, 0.05f)).Glow(0.6f);
+        var glow = t.Box("Glow", Palette.LeavesLight, new Vector3(0f, -size.Y * 0.5f - 0.12f, 0.2f), new Vector3(size.X * 0.85f, 0.08f, 0.05f)).Glow(0.6f);
         glow.gameObject.SetActive(false);
         slot.OnFill += () => glow.gameObject.SetActive(slot.isFilledCorrectly);
         slot.OnEmpty += () => glow.gameObject.SetActive(false);

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Trapvilla.Desktop.Rendering;
+using Trapvilla.Platform.Loop;
+using Trapvilla.Platform.Maths;
+using Trapvilla.Platform.Rendering;
+using Trapvilla.Platform.SceneGraph;
+
+namespace Trapvilla.Desktop.Tests;
+
+/// <summary>Merging still objects: who gets merged, when they leave, and what the merged mesh holds.</summary>
+public class StaticBatcherTests
+{
+    private readonly Engine _engine = new();
+    private readonly StaticBatcher _batcher = new();
+    private readonly Material _red = new(Color.red, "red"), _blue = new(Color.blue, "blue");
+
+    private GameObject Box(string name, Vector3 at, Material m)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<MeshFilter>().sharedMesh = Primitives.Get(PrimitiveType.Cube);
+        go.AddComponent<MeshRenderer>().sharedMaterial = m;
+        go.transform.position = at;
+        return go;
+    }
+
+    private void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            _engine.Tick();
+            _batcher.Update(RenderWorld.Of(_engine));
+        }
+    }
+
+    private StaticBatcher.Batch BatchOf(Material m) => Assert.Single(_batcher.Batches, b => b.key.material == m);
+
+    [Fact]
+    public void Still_objects_merge_per_material_after_settling_with_world_space_vertices()
+    {
+        var a = Box("a", new Vector3(5, 0, 5), _red);
+        var b = Box("b", new Vector3(7, 2, 5), _red);
+        var c = Box("c", new Vector3(6, 0, 8), _blue);
+        Frames(StaticBatcher.SettleFrames - 1);
+        Assert.Empty(_batcher.Batches);
+        Frames(2);
+
+        Assert.True(_batcher.IsBatched(a.GetComponent<MeshRenderer>()!) && _batcher.IsBatched(c.GetComponent<MeshRenderer>()!));
+        var red = BatchOf(_red);
+        int cubeCorners = Primitives.Get(PrimitiveType.Cube).triangles.Length;
+        Assert.Equal(2 * cubeCorners, red.mesh.triangles.Length);
+        Assert.Equal(cubeCorners, BatchOf(_blue).mesh.triangles.Length);
+        // Both cubes' corners, moved to where the objects stand.
+        Assert.Equal(new Vector3(4.5f, -0.5f, 4.5f), red.bounds.min);
+        Assert.Equal(new Vector3(7.5f, 2.5f, 5.5f), red.bounds.max);
+        Assert.True(_batcher.IsBatched(b.GetComponent<MeshRenderer>()!));
+    }
+
+    [Fact]
+    public void Moving_hiding_or_recolouring_an_object_takes_it_out_and_rebuilds_the_batch()
+    {
+        var moving = Box("moving", Vector3.Zero, _red);
+        var hidden = Box("hidden", new Vector3(3, 0, 0), _red);
+        var recoloured = Box("recoloured", new Vector3(6, 0, 0), _red);
+        var stays = Box("stays", new Vector3(9, 0, 0), _red);
+        Frames(StaticBatcher.SettleFrames + 1);
+        Assert.Equal(4, BatchOf(_red).members.Count);
+        int version = _batcher.Version;
+
+        moving.transform.position += Vector3.UnitY * 0.01f;
+        hidden.SetActive(false);
+        recoloured.GetComponent<MeshRenderer>()!.sharedMaterial = _blue;
+        Frames(1);
+
+        Assert.False(_batcher.IsBatched(moving.GetComponent<MeshRenderer>()!), "a moved object is drawn on its own");
+        Assert.False(_batcher.IsBatched(recoloured.GetComponent<MeshRenderer>()!), "a new material starts a new settling");
+        var red = BatchOf(_red);
+        Assert.Equal(new[] { "stays" }, red.members.Select(e => e.renderer.gameObject.name));
+        Assert.Equal(Primitives.Get(PrimitiveType.Cube).triangles.Length, red.mesh.triangles.Length);
+        Assert.True(_batcher.Version > version, "a rebuild must be visible to the shadow map's cache");
+
+        Frames(StaticBatcher.SettleFrames + 1);
+        Assert.True(_batcher.IsBatched(moving.GetComponent<MeshRenderer>()!), "a moved object merges again once still");
+        Assert.True(_batcher.IsBatched(recoloured.GetComponent<MeshRenderer>()!));
+        Assert.Equal(2, BatchOf(_red).members.Count);
+    }
+
+    [Fact]
+    public void Destroyed_objects_leave_and_transparent_ones_never_join()
+    {
+        var gone = Box("gone", Vector3.Zero, _red);
+        var glassMat = new Material(Color.white.WithAlpha(0.3f)) { blendMode = BlendMode.Transparent };
+        var glass = Box("glass", new Vector3(2, 0, 0), glassMat);
+        Frames(StaticBatcher.SettleFrames + 1);
+        Assert.False(_batcher.IsBatched(glass.GetComponent<MeshRenderer>()!), "transparent objects are sorted each frame, never merged");
+        Assert.Single(_batcher.Batches);
+
+        GameObject.Destroy(gone);
+        Frames(1);
+        Assert.Empty(_batcher.Batches);
+    }
+
+    [Fact]
+    public void Far_apart_objects_go_to_separate_cells_so_culling_and_rebuilds_stay_local()
+    {
+        Box("here", new Vector3(1, 0, 1), _red);
+        Box("there", new Vector3(1 + 2 * StaticBatcher.CellSize, 0, 1), _red);
+        Frames(StaticBatcher.SettleFrames + 1);
+        Assert.Equal(2, _batcher.Batches.Count(b => b.key.material == _red));
+    }
+
+    [Fact]
+    public void Objects_on_other_layers_or_with_other_shadow_flags_go_to_other_batches()
+    {
+        Box("plain", Vector3.Zero, _red);
+        Box("layered", new Vector3(1, 0, 0), _red).layer = 9;
+        Box("shadowless", new Vector3(2, 0, 0), _red).GetComponent<MeshRenderer>()!.castShadows = false;
+        Frames(StaticBatcher.SettleFrames + 1);
+        Assert.Equal(3, _batcher.Batches.Count);
+        Assert.All(_batcher.Batches, b => Assert.Single(b.members));
+    }
+
+    [Fact]
+    public void A_mirrored_object_keeps_its_faces_pointing_outwards()
+    {
+        var go = Box("mirrored", new Vector3(0, 5, 0), _red);
+        go.transform.localScale = new Vector3(-1f, 1f, 1f);
+        Frames(StaticBatcher.SettleFrames + 1);
+        var mesh = BatchOf(_red).mesh;
+        var v = mesh.vertices;
+        var t = mesh.triangles;
+        Vector3 centre = new(0, 5, 0);
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            Vector3 a = v[t[i]], b = v[t[i + 1]], c = v[t[i + 2]];
+            Vector3 outward = Vector3.Cross(b - a, c - a);
+            Assert.True(Vector3.Dot(outward, (a + b + c) / 3f - centre) > 0f, $"triangle {i / 3} faces inwards");
+        }
+    }
+}
