@@ -14,6 +14,7 @@ public static class LevelList
 
     private static Template<BaseLevel> ForLevel(int number) => number switch
     {
+        1 => Level01Content.Level,
         _ => PlaceholderLevel.Create(number),
     };
 }

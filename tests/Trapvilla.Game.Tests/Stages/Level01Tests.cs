@@ -1,0 +1,187 @@
+using Trapvilla.Game.Tests.Harness;
+using Trapvilla.Platform.Physics;
+using Trapvilla.Platform.Timeline;
+
+namespace Trapvilla.Game.Tests.Stages;
+
+public class Level01Tests
+{
+    private static List<string> RecordSignals(BaseStage stage)
+    {
+        var seen = new List<string>();
+        var sr = stage.srEventHandler!;
+        sr.OnStageBreakSignalReceive += () => seen.Add("break");
+        sr.OnElectroShockSignalReceive += () => seen.Add("shock");
+        sr.OnStageEndSignalReceive += () => seen.Add("end");
+        return seen;
+    }
+
+    private static StageHarness Started(int stage)
+    {
+        var h = new StageHarness(level: 1, stage: stage);
+        h.PressStart();
+        return h;
+    }
+
+    [Fact]
+    public void Stage1_is_posed_on_its_first_frame_behind_the_start_button()
+    {
+        var h = new StageHarness(level: 1, stage: 1);
+        var s = h.StageAs<Level1Stage1>();
+        h.Seconds(1.5f);
+        Assert.False(s.IsStarted);
+        Assert.Equal(PlayState.Paused, s.playableDirector!.state);
+        Assert.InRange(s.playableDirector.time, 0.0, 0.05);
+        Assert.False(s.stageCam!.gameObject.activeSelf);
+        Assert.False(s.battery1!.isDraggable);
+        h.PressStart();
+        Assert.True(s.stageCam.gameObject.activeSelf);
+        Assert.Equal(PlayState.Playing, s.playableDirector.state);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Stage1_is_won_with_the_batteries_in_either_order_and_a_wire_in_the_wrong_socket_first(bool secondBatteryFirst, bool wrongSocketFirst)
+    {
+        var h = Started(1);
+        var s = h.StageAs<Level1Stage1>();
+        var signals = RecordSignals(s);
+        var director = s.playableDirector!;
+        var cam = s.stageCam!;
+        var lamp = s.GetComponentInChildren<BatteryLightHandler>()!;
+
+        h.WaitUntil(() => s.battery1!.isDraggable, 5f, "the first break");
+        Assert.True(s.tutorialHand!.gameObject.activeSelf, "the hint shows at the battery break");
+        var (first, firstSlot, second, secondSlot) = secondBatteryFirst
+            ? (s.battery2!, s.batterySlot2!, s.battery1!, s.batterySlot1!)
+            : (s.battery1!, s.batterySlot1!, s.battery2!, s.batterySlot2!);
+        h.DragOnto(first, firstSlot, cam);
+        Assert.True(firstSlot.isFilledCorrectly, "the first battery sits in its holder");
+        Assert.False(s.tutorialHand.gameObject.activeSelf, "the hint goes with the first battery");
+        Assert.Equal(PlayState.Paused, director.state);
+        Assert.False(lamp.lightOnObject!.activeSelf);
+        h.DragOnto(second, secondSlot, cam);
+        Assert.Equal(PlayState.Playing, director.state);
+        Assert.True(lamp.lightOnObject.activeSelf && !lamp.lightOffObject!.activeSelf, "the lamp lights with both batteries in");
+        Assert.All(new[] { s.battery1!, s.battery2! }, b => Assert.False(b.GetComponent<Collider>()!.enabled));
+
+        h.WaitUntil(() => s.wireGreen!.isDraggable, 5f, "the second break");
+        Assert.Equal(new[] { "break", "break" }, signals);
+        var red = s.dropSlots.Single(d => d.slotType == EObjectType.RedWire);
+        if (wrongSocketFirst)
+        {
+            h.DragOnto(s.wireGreen!, red, cam);
+            Assert.True(red.isFilled && !red.isFilledCorrectly, "the green wire sits in the red socket");
+            Assert.True(s.wireGreen!.isDraggable, "a wire in the wrong socket can be taken out again");
+            h.DragOnto(s.wireRed!, red, cam);
+            Assert.False(red.CurrentObject == s.wireRed!.transform, "the red wire cannot go into an occupied socket");
+            h.Frames(20);
+            Assert.Equal(PlayState.Paused, director.state);
+        }
+        h.DragOnto(s.wireGreen!, s.purpleDropSlot!, cam);
+        Assert.Equal(PlayState.Paused, director.state);
+        h.DragOnto(s.wireRed!, red, cam);
+        Assert.Equal(PlayState.Playing, director.state);
+
+        Assert.True(h.WaitForStageEnd(s));
+        Assert.Equal(new[] { "break", "break", "shock", "end" }, signals);
+        Assert.Equal((0, 0), (h.StoredInt(LevelManager.LastPassedStageKey), h.StoredInt(LevelManager.LastPassedLevelKey) + 1));
+    }
+
+    [Fact]
+    public void The_shock_flickers_for_two_seconds_and_leaves_the_body_shown_and_the_skeleton_hidden()
+    {
+        var h = Started(1);
+        var s = h.StageAs<Level1Stage1>();
+        Level01Solvers.Stage1(h);
+        h.WaitUntil(() => s.IsShocking, 4f, "the shock");
+        float began = h.Engine.Clock.time;
+        Assert.True(s.electricParticle!.activeSelf && s.bodyElectricParticle!.activeSelf);
+        h.Seconds(0.5f);
+        Assert.InRange(s.ShockToggles, 8, 11);
+        h.WaitUntil(() => !s.IsShocking, 3f, "the end of the flicker");
+        // 0.05 s steps land on whole frames, so the two seconds stretch a little.
+        Assert.InRange(h.Engine.Clock.time - began, 1.95f, 2.3f);
+        Assert.InRange(s.ShockToggles, 40, 41);
+        Assert.True(s.shortMan!.activeSelf, "the body shows after the flicker");
+        Assert.False(s.skeleton!.activeSelf, "the skeleton is hidden after the flicker");
+        Assert.False(s.bodyElectricParticle.activeSelf);
+        Assert.True(s.electricParticle.activeSelf, "the sparks on the mat stay");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Stage2_opens_its_panel_at_the_intro_end_and_succeeds_with_either_picture(bool tapA)
+    {
+        var h = Started(2);
+        var s = h.StageAs<Level1Stage2>();
+        var door = s.gardenDoor!;
+        Assert.Equal(Level1Stage2.StageState.Intro, s.stageState);
+        h.Seconds(1f);
+        Assert.False(s.choiceManager!.IsOpen, "the panel waits for the intro's end");
+        Level01Solvers.Stage2(h, tapA);
+        Assert.Equal(tapA ? Level1Stage2.StageState.Success : Level1Stage2.StageState.Fail, s.stageState);
+        Assert.Equal(tapA ? s.stageSuccess : s.stageFail, s.playableDirector!.playableAsset);
+        Assert.Equal(!tapA, s.camIntro!.activeSelf);
+        Assert.Equal(tapA, s.camSuccess!.activeSelf);
+        h.WaitUntil(() => Math.Abs(door.eulerAngles.Y - 270f) < 0.5f, 3f, "the garden door swinging open");
+        Assert.True(h.WaitForStageEnd(s));
+        // The next stage (or leaving the level) shuts the house's door again.
+        h.WaitForStageStart(0, 2);
+        Assert.Equal(Quaternion.Identity, door.localRotation);
+    }
+
+    [Fact]
+    public void Stage3_is_won_by_plugging_the_hose_and_turning_the_valve_past_170_degrees()
+    {
+        var h = Started(3);
+        var s = h.StageAs<Level1Stage3>();
+        var signals = RecordSignals(s);
+        Level01Solvers.PlugHose(h, s);
+        var plug = s.hosePlug!;
+        Assert.Equal(plug.hoseSlot!.transform.position, plug.connector!.transform.position);
+        Assert.False(plug.tutorial!.gameObject.activeSelf);
+        Assert.True(plug.rotateTutorial!.activeSelf);
+        Assert.False(s.waterParticle!.activeSelf);
+        Level01Solvers.WaitForView(h, plug.valveCamera!);
+        h.CircleAround(s.valveController!, 260f, 180f, 4f);
+        Assert.True(s.valveController!.LastAngle > 170f);
+        Assert.True(s.waterParticle.activeSelf, "the water runs once the valve is open");
+        Assert.False(s.valveTut!.activeSelf);
+        Assert.True(h.WaitForStageEnd(s));
+        Assert.Equal(new[] { "break", "end" }, signals);
+    }
+
+    [Fact]
+    public void Turning_the_valve_backwards_does_nothing_and_a_straight_sweep_past_170_opens_it_at_once()
+    {
+        var h = Started(3);
+        var s = h.StageAs<Level1Stage3>();
+        Level01Solvers.PlugHose(h, s);
+        Level01Solvers.WaitForView(h, s.hosePlug!.valveCamera!);
+        var valve = s.valveController!;
+        // Left of the wheel to its top: a quarter turn.
+        h.CircleAround(valve, 260f, 180f, 90f, steps: 20);
+        float reached = valve.LastAngle;
+        Assert.InRange(reached, 85f, 95f);
+        float yaw = valve.transform.eulerAngles.Y;
+        // Back from the top towards the left, then from the bottom up to the left: all against the turn.
+        h.CircleAround(valve, 260f, 90f, 170f, steps: 20);
+        h.CircleAround(valve, 260f, 270f, 200f, steps: 20);
+        Assert.Equal(reached, valve.LastAngle);
+        // The wheel may still ease up to where the finger got, never back.
+        Assert.InRange(valve.transform.eulerAngles.Y, yaw - 0.01f, reached + 0.5f);
+        Assert.True(valve.isActive);
+        Assert.False(s.waterParticle!.activeSelf);
+        // One straight stroke from the top to just right of the wheel's centre line.
+        var centre = h.ScreenOf(valve);
+        h.Drag(centre + new Vector2(0f, 260f), centre + new Vector2(260f, 8f), steps: 3);
+        Assert.False(valve.isActive);
+        Assert.True(s.waterParticle.activeSelf);
+        Assert.True(h.WaitForStageEnd(s));
+    }
+}
