@@ -97,7 +97,7 @@ internal sealed class SceneRenderer : IDisposable
         if (Batching) _batcher.Update(world);
 
         _cameras.Clear();
-        foreach (var c in world.Cameras)
+        foreach (var c in Listed.Of(world.Cameras))
             if (c.enabled && c.gameObject.activeInHierarchy) _cameras.Add(c);
         _cameras.Sort((a, b) => a.depth.CompareTo(b.depth));
         if (_cameras.Count == 0)
@@ -169,7 +169,7 @@ internal sealed class SceneRenderer : IDisposable
         // A still scene keeps last frame's map: redraw only when the light's box moved, a batch changed, or some
         // caster is drawn on its own (it may be moving), this frame or the last.
         bool loose = false;
-        foreach (var r in world.Renderers)
+        foreach (var r in Listed.Of(world.Renderers))
             if (r.castShadows && r.isVisible && !(Batching && _batcher.IsBatched(r))) { loose = true; break; }
         var key = (sm.ViewProj, Batching ? _batcher.Version : -1);
         if (!loose && !_shadowWasLoose && _shadowKey == key) { ShadowMapReused = true; return; }
@@ -192,7 +192,7 @@ internal sealed class SceneRenderer : IDisposable
 
         Projection.FrustumPlanes(sm.ViewProj, _planes);
         if (Batching)
-            foreach (var b in _batcher.Batches)
+            foreach (var b in _batcher.LiveBatches)
             {
                 if (!b.key.castShadows || !Projection.BoxVisible(_planes, b.bounds.center, b.bounds.extents)) continue;
                 var gpuBatch = _gpu.Get(b.mesh);
@@ -200,7 +200,7 @@ internal sealed class SceneRenderer : IDisposable
                 RL.Raylib.DrawMesh(gpuBatch.parts[0], _depthMaterial, Matrix4x4.Identity);
                 DrawCalls++;
             }
-        foreach (var r in world.Renderers)
+        foreach (var r in Listed.Of(world.Renderers))
         {
             if (!r.castShadows || !r.isVisible) continue;
             if (Batching && _batcher.IsBatched(r)) continue;
@@ -293,7 +293,12 @@ internal sealed class SceneRenderer : IDisposable
         long q3 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_transparent.Count > 0)
         {
-            _transparent.Sort((a, b) => b.depth.CompareTo(a.depth));
+            // Far to near; at equal depth (particles inside a glass) the lower render queue goes first.
+            _transparent.Sort((a, b) =>
+            {
+                int byDepth = b.depth.CompareTo(a.depth);
+                return byDepth != 0 ? byDepth : a.material.renderQueue.CompareTo(b.material.renderQueue);
+            });
             RL.Rlgl.DisableDepthMask();
             RL.Rlgl.DisableBackfaceCulling();
             foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent))
@@ -331,7 +336,7 @@ internal sealed class SceneRenderer : IDisposable
         Vector3 camPos = cam.transform.position, camFwd = cam.transform.forward;
         int mask = cam.cullingMask;
         if (Batching)
-            foreach (var b in _batcher.Batches)
+            foreach (var b in _batcher.LiveBatches)
             {
                 if ((mask & (1 << b.key.layer)) == 0 || !Projection.BoxVisible(_planes, b.bounds.center, b.bounds.extents)) continue;
                 var gpuBatch = _gpu.Get(b.mesh);
@@ -342,7 +347,7 @@ internal sealed class SceneRenderer : IDisposable
                     depth = Vector3.Dot(b.bounds.center - camPos, camFwd),
                 });
             }
-        foreach (var r in world.Renderers)
+        foreach (var r in Listed.Of(world.Renderers))
         {
             if (!r.isVisible) continue;
             if ((mask & (1 << r.gameObject.layer)) == 0) continue;
@@ -442,7 +447,7 @@ internal sealed class SceneRenderer : IDisposable
         RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         RL.Rlgl.EnableDepthTest();
         RL.Rlgl.SetCullFace(0);
-        foreach (var r in world.Renderers)
+        foreach (var r in Listed.Of(world.Renderers))
         {
             if (!r.isVisible || r.gameObject.GetComponent<MeshFilter>()?.sharedMesh is not { } mesh || mesh.vertices.Length == 0) continue;
             var gpu = _gpu.Get(mesh);
