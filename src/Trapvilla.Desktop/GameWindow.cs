@@ -90,8 +90,11 @@ internal sealed class GameWindow
         long t1 = Stopwatch.GetTimestamp();
         RL.Raylib.BeginDrawing();
         renderer.Render(engine, w, h);
+        // In the benchmark, wait for the 3D pass to finish so that its cost is not booked to whatever comes next.
+        if (_options.BenchSeconds > 0) { RL.Rlgl.DrawRenderBatchActive(); GlNative.Finish(); }
         long t2 = Stopwatch.GetTimestamp();
         UiRenderer.Draw(engine, w, h);
+        if (_options.BenchSeconds > 0) { RL.Rlgl.DrawRenderBatchActive(); GlNative.Finish(); }
         bool due = !float.IsNaN(shotAt) && engine.Clock.time >= shotAt - 1e-4f;
         if (due) ReadBack();
         long t3 = Stopwatch.GetTimestamp();
@@ -172,7 +175,7 @@ internal sealed class GameWindow
         if (sun != null && sun.shadows != LightShadows.None)
         {
             sun.shadows = LightShadows.None;
-            Measure("engine, no shadows", engine, renderer, seconds, () => DrawFrame(engine, renderer, 1f / 60f, float.NaN), phases: false);
+            Measure("engine, no shadows", engine, renderer, seconds, () => DrawFrame(engine, renderer, 1f / 60f, float.NaN), phases: true);
             sun.shadows = LightShadows.Soft;
         }
         Measure("bare raylib", engine, renderer, seconds, () =>
@@ -192,6 +195,8 @@ internal sealed class GameWindow
         // Warm up: uploads, shader variants, batches settling.
         for (int i = 0; i < 40 && !RL.Raylib.WindowShouldClose(); i++) frame();
         Array.Clear(_phase);
+        renderer.Sync = true;
+        Array.Clear(renderer.Timing);
         var times = new List<double>();
         var proc = Process.GetCurrentProcess();
         TimeSpan cpu0 = proc.TotalProcessorTime;
@@ -215,7 +220,7 @@ internal sealed class GameWindow
         {
             double f = 1000.0 / Stopwatch.Frequency / n;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  per frame: engine step {_phase[0] * f:F2} ms, 3D pass {_phase[1] * f:F2} ms, interface {_phase[2] * f:F2} ms, present {_phase[3] * f:F2} ms; {renderer.Batcher.BatchedRenderers} objects merged into {renderer.Batcher.Batches.Count} batches"));
+                $"  per frame: engine step {_phase[0] * f:F2} ms, 3D pass {_phase[1] * f:F2} ms, interface {_phase[2] * f:F2} ms, present {_phase[3] * f:F2} ms; {renderer.Batcher.BatchedRenderers} objects merged into {renderer.Batcher.Batches.Count} batches; shadow {renderer.Timing[0] * f:F2} opaque {renderer.Timing[1] * f:F2} sky {renderer.Timing[2] * f:F2} transparent {renderer.Timing[3] * f:F2}"));
         }
     }
 

@@ -11,9 +11,9 @@ internal sealed class LitProgram : IDisposable
     public readonly int baseColor, tint, emission, surface, flags;
     public readonly int sunDir, sunColor, ambientSky, ambientGround, camPos, fogColor, fogShadow, lightViewProj, shadowNormalOffset;
 
-    public unsafe LitProgram(bool shadows, bool burn)
+    public unsafe LitProgram(bool shadows, bool burn, bool textured)
     {
-        shader = RL.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentVariant(shadows, burn));
+        shader = RL.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentVariant(shadows, burn, textured));
         if (!RL.Raylib.IsShaderValid(shader))
             throw new InvalidOperationException("The renderer's shaders did not compile on this OpenGL driver (GLSL 330 is needed).");
         int L(string name) => RL.Raylib.GetShaderLocation(shader, name);

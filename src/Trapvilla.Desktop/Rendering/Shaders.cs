@@ -27,10 +27,10 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>The lit fragment shader with the optional parts switched on (#define SHADOWS, BURN).</summary>
-    public static string LitFragmentVariant(bool shadows, bool burn)
+    /// <summary>The lit fragment shader with the optional parts switched on (#define SHADOWS, BURN, TEXTURED).</summary>
+    public static string LitFragmentVariant(bool shadows, bool burn, bool textured)
     {
-        string defines = (shadows ? "#define SHADOWS\n" : "") + (burn ? "#define BURN\n" : "");
+        string defines = (shadows ? "#define SHADOWS\n" : "") + (burn ? "#define BURN\n" : "") + (textured ? "#define TEXTURED\n" : "");
         return LitFragment.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
     }
 
@@ -96,19 +96,21 @@ internal static class Shaders
             vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float z = p.z - mix(0.0015, 0.0005, ndl);
-            // Four filtered comparisons one texel apart cover a 4 x 4 texel footprint with smooth weights.
-            float lit = texture(shadowMap, vec3(p.xy + vec2(-texel, -texel), z))
-                      + texture(shadowMap, vec3(p.xy + vec2(texel, -texel), z))
-                      + texture(shadowMap, vec3(p.xy + vec2(-texel, texel), z))
-                      + texture(shadowMap, vec3(p.xy + vec2(texel, texel), z));
-            return lit * 0.25;
+            // One filtered comparison: the hardware blends the 2 x 2 nearest results. Each further lookup costs the
+            // software rasteriser as much as all the rest of the shading, so there is one, jittered per pixel by up
+            // to a texel so the map's stair steps break up into a soft, fine-grained edge.
+            vec2 j = fract(sin(vec2(dot(gl_FragCoord.xy, vec2(12.9898, 78.233)), dot(gl_FragCoord.xy, vec2(39.3468, 11.135)))) * 43758.5453) - 0.5;
+            return texture(shadowMap, vec3(p.xy + j * (1.6 * texel), z));
         #endif
         }
 
         void main()
         {
-            vec4 tex = texture(texture0, fragUV);
-            vec4 albedo = baseColor * tint * tex * fragColor;
+        #ifdef TEXTURED
+            vec4 albedo = baseColor * tint * texture(texture0, fragUV) * fragColor;
+        #else
+            vec4 albedo = baseColor * tint * fragColor;
+        #endif
             vec3 toCam = camPos - fragPos;
             float dist = length(toCam);
             vec3 v = toCam / max(dist, 1e-4);

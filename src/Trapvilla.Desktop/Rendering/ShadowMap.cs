@@ -29,8 +29,7 @@ internal sealed class ShadowMap : IDisposable
         RL.Rlgl.FramebufferAttach(Framebuffer, depth, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
         Valid = RL.Rlgl.FramebufferComplete(Framebuffer);
         RL.Rlgl.DisableFramebuffer();
-        // Hardware depth comparison with linear filtering: every lookup returns a 2 x 2 filtered visibility, so four
-        // lookups give soft edges where hand-compared taps would need sixteen.
+        // Hardware depth comparison with linear filtering: a lookup returns the 2 x 2 filtered visibility.
         try
         {
             RL.Rlgl.EnableTexture(depth);
