@@ -19,6 +19,7 @@ internal sealed class SceneRenderer : IDisposable
     public const string SmoothProperty = "_Smooth";
 
     private const float ShadowDistance = 28f;
+    private const float NearCascade = 7f;
     private const float CasterReach = 30f;
 
     private readonly GpuResources _gpu = new();
@@ -47,7 +48,7 @@ internal sealed class SceneRenderer : IDisposable
     public bool ShadowsAvailable => _shadow is { Valid: true };
     /// <summary>True when this frame drew with the previous frame's shadow map (nothing that casts had changed).</summary>
     public bool ShadowMapReused { get; private set; }
-    private (Matrix4x4, int)? _shadowKey;
+    private (Matrix4x4, Matrix4x4, int)? _shadowKey;
     private bool _shadowWasLoose;
 
     private struct DrawItem
@@ -141,8 +142,9 @@ internal sealed class SceneRenderer : IDisposable
             p.Set(p.fogShadow, new Vector4(s.fogStart, s.fogEnd, s.fog ? 1f : 0f, texel));
             if (shadows)
             {
-                p.Set(p.lightViewProj, Matrix4x4.Transpose(_shadow!.ViewProj));
-                p.Set(p.shadowNormalOffset, 1.5f * _shadow.WorldTexel);
+                p.Set(p.lightViewProj0, Matrix4x4.Transpose(_shadow!.ViewProj(0)));
+                p.Set(p.lightViewProj1, Matrix4x4.Transpose(_shadow.ViewProj(1)));
+                p.Set(p.shadowNormalOffset, new Vector2(1.5f * _shadow.WorldTexel(0), 1.5f * _shadow.WorldTexel(1)));
                 p.SetTexture(1, _shadow.Depth);
             }
             else p.SetTexture(1, default);
@@ -154,24 +156,28 @@ internal sealed class SceneRenderer : IDisposable
     private void RenderShadowMap(RenderWorld world, Camera main, Vector3 sunDir, int width, int height)
     {
         var sm = _shadow!;
-        // The shadowed region: a sphere around the near part of the main camera's view.
+        // Each cascade covers a sphere around a slice of the main camera's view: the near one up to NearCascade units,
+        // the far one all of the shadowed distance.
         float aspect = main.targetTexture != null ? main.targetTexture.width / (float)Math.Max(1, main.targetTexture.height)
             : width * main.rect.Z / Math.Max(1f, height * main.rect.W);
-        float far = MathF.Min(main.farClipPlane, ShadowDistance);
-        float near = main.nearClipPlane;
         float t = MathF.Tan(main.fieldOfView * MathF.PI / 360f);
-        float midZ = (near + far) * 0.5f;
-        Vector3 focus = main.transform.position + main.transform.forward * midZ;
-        float farHalfH = far * t, farHalfW = farHalfH * aspect;
-        float radius = MathF.Sqrt(farHalfW * farHalfW + farHalfH * farHalfH + (far - midZ) * (far - midZ));
-        sm.Fit(sunDir, focus, radius, CasterReach);
+        float near = main.nearClipPlane;
+        for (int i = 0; i < ShadowMap.Cascades; i++)
+        {
+            float far = MathF.Min(main.farClipPlane, i == 0 ? NearCascade : ShadowDistance);
+            float midZ = (near + far) * 0.5f;
+            Vector3 focus = main.transform.position + main.transform.forward * midZ;
+            float farHalfH = far * t, farHalfW = farHalfH * aspect;
+            float radius = MathF.Sqrt(farHalfW * farHalfW + farHalfH * farHalfH + (far - midZ) * (far - midZ));
+            sm.Fit(i, sunDir, focus, radius, CasterReach);
+        }
 
-        // A still scene keeps last frame's map: redraw only when the light's box moved, a batch changed, or some
-        // caster is drawn on its own (it may be moving), this frame or the last.
+        // A still scene keeps last frame's maps: redraw only when a light box moved, a batch changed, or some caster
+        // is drawn on its own (it may be moving), this frame or the last.
         bool loose = false;
         foreach (var r in Listed.Of(world.Renderers))
             if (r.castShadows && r.isVisible && !(Batching && _batcher.IsBatched(r))) { loose = true; break; }
-        var key = (sm.ViewProj, Batching ? _batcher.Version : -1);
+        var key = (sm.ViewProj(0), sm.ViewProj(1), Batching ? _batcher.Version : -1);
         if (!loose && !_shadowWasLoose && _shadowKey == key) { ShadowMapReused = true; return; }
         ShadowMapReused = false;
         _shadowWasLoose = loose;
@@ -179,18 +185,31 @@ internal sealed class SceneRenderer : IDisposable
 
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableFramebuffer(sm.Framebuffer);
-        RL.Rlgl.Viewport(0, 0, sm.Size, sm.Size);
+        RL.Rlgl.Viewport(0, 0, sm.Size * ShadowMap.Cascades, sm.Size);
         RL.Rlgl.ClearScreenBuffers();
-        RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(sm.Proj));
-        RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(sm.View));
         RL.Rlgl.EnableDepthTest();
         RL.Rlgl.EnableDepthMask();
         // Only faces turned away from the sun go into the map: closed props cast from their far side (no acne on lit
         // faces), and a ground plane, seen from the front, costs no fill at all. Flat pieces seen from behind still cast.
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.SetCullFace(1);
+        for (int i = 0; i < ShadowMap.Cascades; i++)
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.Viewport(i * sm.Size, 0, sm.Size, sm.Size);
+            RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(sm.Proj(i)));
+            RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(sm.View(i)));
+            DrawCasters(world, sm.ViewProj(i));
+        }
 
-        Projection.FrustumPlanes(sm.ViewProj, _planes);
+        RL.Rlgl.DisableFramebuffer();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.Viewport(0, 0, width, height);
+    }
+
+    private void DrawCasters(RenderWorld world, Matrix4x4 lightViewProj)
+    {
+        Projection.FrustumPlanes(lightViewProj, _planes);
         if (Batching)
             foreach (var b in _batcher.LiveBatches)
             {
@@ -219,10 +238,6 @@ internal sealed class SceneRenderer : IDisposable
                 DrawCalls++;
             }
         }
-
-        RL.Rlgl.DisableFramebuffer();
-        RL.Rlgl.EnableBackfaceCulling();
-        RL.Rlgl.Viewport(0, 0, width, height);
     }
 
     // ---- one camera ---------------------------------------------------------------------------

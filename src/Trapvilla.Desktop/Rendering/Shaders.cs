@@ -44,10 +44,12 @@ internal static class Shaders
         in vec2 fragUV;
         in vec3 fragNormal;
         in vec4 fragColor;
-        uniform mat4 lightViewProj;
-        // Shadow lookups start this far (world units) off the surface along its normal, about a texel and a half,
-        // so that thin two-sided pieces and gently lit slopes do not shadow themselves.
-        uniform float shadowNormalOffset;
+        // The two shadow cascades (near, far), side by side in shadowMap.
+        uniform mat4 lightViewProj0;
+        uniform mat4 lightViewProj1;
+        // Shadow lookups start this far (world units, per cascade) off the surface along its normal, about a texel
+        // and a half, so that thin two-sided pieces and gently lit slopes do not shadow themselves.
+        uniform vec2 shadowNormalOffset;
         uniform sampler2D texture0;
         uniform sampler2DShadow shadowMap;
         uniform vec4 baseColor;
@@ -92,15 +94,23 @@ internal static class Shaders
         #else
             float texel = fogShadow.w;
             if (texel <= 0.0 || flags.y < 0.5) return 1.0;
-            vec4 lp = lightViewProj * vec4(fragPos + n * shadowNormalOffset, 1.0);
-            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+            vec4 l0 = lightViewProj0 * vec4(fragPos + n * shadowNormalOffset.x, 1.0);
+            vec4 l1 = lightViewProj1 * vec4(fragPos + n * shadowNormalOffset.y, 1.0);
+            vec3 p0 = l0.xyz / l0.w * 0.5 + 0.5;
+            vec3 p1 = l1.xyz / l1.w * 0.5 + 0.5;
+            float m = 3.0 * texel;
+            bool near = all(greaterThan(p0.xy, vec2(m))) && all(lessThan(p0.xy, vec2(1.0 - m))) && p0.z < 1.0;
+            // Pick the cascade by arithmetic so the lookup below stays single.
+            vec3 p = near ? p0 : p1;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float z = p.z - mix(0.0015, 0.0005, ndl);
             // One filtered comparison: the hardware blends the 2 x 2 nearest results. Each further lookup costs the
             // software rasteriser as much as all the rest of the shading, so there is one, jittered per pixel by up
             // to a texel so the map's stair steps break up into a soft, fine-grained edge.
             vec2 j = fract(sin(vec2(dot(gl_FragCoord.xy, vec2(12.9898, 78.233)), dot(gl_FragCoord.xy, vec2(39.3468, 11.135)))) * 43758.5453) - 0.5;
-            return texture(shadowMap, vec3(p.xy + j * (1.6 * texel), z));
+            vec2 uv = clamp(p.xy + j * (1.6 * texel), vec2(0.5 * texel), vec2(1.0 - 0.5 * texel));
+            uv.x = (uv.x + (near ? 0.0 : 1.0)) * 0.5;
+            return texture(shadowMap, vec3(uv, z));
         #endif
         }
 

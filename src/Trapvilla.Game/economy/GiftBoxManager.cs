@@ -119,7 +119,14 @@ public sealed class GiftBoxManager : Behaviour, IGiftBoxPanel, scenario.IPanelIn
         pickGiftText?.SetActive(true);
     }
 
-    private GameObject? IndicatorRow() => giftsToOpenUI.Count > 0 ? giftsToOpenUI[0].transform.parent?.gameObject : null;
+    // The row that holds every indicator: their nearest common parent.
+    private GameObject? IndicatorRow()
+    {
+        if (giftsToOpenUI.Count == 0) return null;
+        for (var row = giftsToOpenUI[0].transform.parent; row != null; row = row.parent)
+            if (giftsToOpenUI.All(i => i.transform.IsChildOf(row))) return row.gameObject;
+        return null;
+    }
 
     // ---- taps -----------------------------------------------------------------------------------
 

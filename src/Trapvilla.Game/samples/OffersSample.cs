@@ -3,7 +3,8 @@ namespace trapvilla.samples;
 /// <summary>
 /// The reward screens over the real game world, so they can be looked at: "object-offer" shows the unlock offer and
 /// moves on to the next item every four seconds (gnome first); "gift-boxes" opens the gift panel over its field and
-/// "gift-boxes-open" also opens two boxes for the player, so the clip, the coins and the flying labels show.
+/// "gift-boxes-open" also opens three boxes for the player, so the clip, the coins and the flying labels show
+/// (about 2.4 s) and then the extra-gift offer (from about 6 s).
 /// Progress stays in memory: a sample never touches a save.
 /// </summary>
 public class ObjectOfferSample : ISample
@@ -98,6 +99,7 @@ public class GiftBoxesSample : ObjectOfferSample
             if (!openSome) return;
             if (_step == 1 && Time.time > 1.0f) Open(0);
             else if (_step == 2 && Time.time > 1.75f) Open(4);
+            else if (_step == 3 && Time.time > 2.5f) Open(6);
         }
 
         private void Open(int index)
