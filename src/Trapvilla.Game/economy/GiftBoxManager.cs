@@ -88,6 +88,13 @@ public sealed class GiftBoxManager : Behaviour, IGiftBoxPanel, scenario.IPanelIn
 
     public void Initialize()
     {
+        // Opened again while still open: the last opening's steps stop here (its prizes are already paid).
+        if (gameObject.activeInHierarchy)
+        {
+            StopAllCoroutines();
+            noThanksRoutines.Clear();
+            MoneyManager.UpdateMoney();
+        }
         opening++;
         set++;
         arrivedInSet = 0;

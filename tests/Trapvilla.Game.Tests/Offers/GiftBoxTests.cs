@@ -83,7 +83,9 @@ public class GiftBoxTests
         f.Run(3.5f); // all three labels land, one after another
         Assert.True(f.Shown("ExtraGiftButton"));
         f.Tap("ExtraGiftButton");
+        f.Gifts.OnClickExtraGift(); // a second press while the ad is up asks nothing more
         f.Run(6.5f); // the ad plays through and grants the extra set
+        Assert.Equal(0, f.Placement(GiftBoxManager.ExtraGiftSource, s => s.notReady));
         Assert.True(f.Gifts.isExtraGiftTaken);
         Assert.False(f.Shown("ExtraGiftButton"));
         Assert.True(f.Gifts.pickGiftText!.activeInHierarchy);
