@@ -90,11 +90,11 @@ internal sealed class GameWindow
         long t1 = Stopwatch.GetTimestamp();
         RL.Raylib.BeginDrawing();
         renderer.Render(engine, w, h);
-        // In the benchmark, wait for the 3D pass to finish so that its cost is not booked to whatever comes next.
-        if (_options.BenchSeconds > 0) { RL.Rlgl.DrawRenderBatchActive(); GlNative.Finish(); }
+        // When the benchmark times passes one by one, wait for the 3D pass so its cost is not booked to what follows.
+        if (renderer.Sync) { RL.Rlgl.DrawRenderBatchActive(); GlNative.Finish(); }
         long t2 = Stopwatch.GetTimestamp();
         UiRenderer.Draw(engine, w, h);
-        if (_options.BenchSeconds > 0) { RL.Rlgl.DrawRenderBatchActive(); GlNative.Finish(); }
+        if (renderer.Sync) { RL.Rlgl.DrawRenderBatchActive(); GlNative.Finish(); }
         bool due = !float.IsNaN(shotAt) && engine.Clock.time >= shotAt - 1e-4f;
         if (due) ReadBack();
         long t3 = Stopwatch.GetTimestamp();
@@ -194,9 +194,6 @@ internal sealed class GameWindow
         _ = engine;
         // Warm up: uploads, shader variants, batches settling.
         for (int i = 0; i < 40 && !RL.Raylib.WindowShouldClose(); i++) frame();
-        Array.Clear(_phase);
-        renderer.Sync = true;
-        Array.Clear(renderer.Timing);
         var times = new List<double>();
         var proc = Process.GetCurrentProcess();
         TimeSpan cpu0 = proc.TotalProcessorTime;
@@ -216,12 +213,19 @@ internal sealed class GameWindow
         // Wall-clock times suffer when other programs load the machine; the CPU time the process (and the software
         // rasteriser's threads) spends per frame is the steadier figure of the work itself.
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  cpu {cpuPerFrame:F2} ms per frame over all threads"));
-        if (phases && n > 0)
-        {
-            double f = 1000.0 / Stopwatch.Frequency / n;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  per frame: engine step {_phase[0] * f:F2} ms, 3D pass {_phase[1] * f:F2} ms, interface {_phase[2] * f:F2} ms, present {_phase[3] * f:F2} ms; {renderer.Batcher.BatchedRenderers} objects merged into {renderer.Batcher.Batches.Count} batches; shadow {renderer.Timing[0] * f:F2} opaque {renderer.Timing[1] * f:F2} sky {renderer.Timing[2] * f:F2} transparent {renderer.Timing[3] * f:F2}"));
-        }
+        if (!phases || n == 0) return;
+
+        // Where the time goes: a second, shorter run that waits for the GPU after every pass (slower, as nothing
+        // overlaps, but each pass is charged its own cost).
+        Array.Clear(_phase);
+        Array.Clear(renderer.Timing);
+        renderer.Sync = true;
+        int m = Math.Clamp(n / 2, 10, 120);
+        for (int i = 0; i < m && !RL.Raylib.WindowShouldClose(); i++) frame();
+        renderer.Sync = false;
+        double f = 1000.0 / Stopwatch.Frequency / m;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  per frame, passes timed one by one: engine step {_phase[0] * f:F2} ms, shadow maps {renderer.Timing[0] * f:F2} ms, opaque {renderer.Timing[1] * f:F2} ms, sky {renderer.Timing[2] * f:F2} ms, transparent {renderer.Timing[3] * f:F2} ms, interface {_phase[2] * f:F2} ms, present {_phase[3] * f:F2} ms; {renderer.Batcher.BatchedRenderers} objects merged into {renderer.Batcher.Batches.Count} batches"));
     }
 
     internal static void Report(string what, List<double> frameMs, int drawCalls)
