@@ -11,6 +11,8 @@ public class UpgradeSample : ISample
     protected virtual int Money => 350;
     /// <summary>Steps bought per house and side (left, middle, right), or -1 for a whole side.</summary>
     protected virtual (string house, int left, int middle, int right)[] Progress => [];
+    /// <summary>Seconds after opening at which the sample buys the garden's next upgrade itself, or 0 for never.</summary>
+    protected virtual float BuyAfter => 0f;
 
     public void Build()
     {
@@ -26,7 +28,7 @@ public class UpgradeSample : ISample
             store.SetInt(name + "Middle", m < 0 ? house.upgradesMiddle.Count - 1 : m);
             store.SetInt(name + "Right", r < 0 ? house.upgradesRight.Count - 1 : r);
         }
-        lm.gameObject.AddComponent<MetaGameOpener>();
+        lm.gameObject.AddComponent<MetaGameOpener>().buyAfter = BuyAfter;
     }
 
     // A level whose stages show nothing of their own, so the meta-game is seen alone.
@@ -48,23 +50,34 @@ public class UpgradeSample : ISample
     /// <summary>Presses the meta-game button for the player once the start screen shows it.</summary>
     private sealed class MetaGameOpener : Behaviour
     {
-        private bool _done;
+        public float buyAfter;
+        private float _openedAt = -1f;
+        private bool _bought;
 
         protected override void Update()
         {
-            if (_done) return;
-            var button = FindObjectOfType<UIManager>()?.metaGameButton;
-            if (button is not { gameObject.activeInHierarchy: true }) return;
-            _done = true;
-            button.onClick.Invoke();
+            if (_openedAt < 0f)
+            {
+                var button = FindObjectOfType<UIManager>()?.metaGameButton;
+                if (button is not { gameObject.activeInHierarchy: true }) return;
+                _openedAt = Time.time;
+                button.onClick.Invoke();
+            }
+            else if (buyAfter > 0f && !_bought && Time.time >= _openedAt + buyAfter)
+            {
+                _bought = true;
+                FindObjectOfType<HouseUpgradePanel>()?.OnClickUpgradeLeft();
+            }
         }
     }
 }
 
+/// <summary>The half-done cottage; two seconds in, the sample buys the trees itself (the view turns to them).</summary>
 public sealed class UpgradeBoughtSample : UpgradeSample
 {
     public override string Name => "upgrade-bought";
-    protected override int Money => 120;
+    protected override int Money => 520;
+    protected override float BuyAfter => 2f;
     protected override (string house, int left, int middle, int right)[] Progress => [("Cottage", 2, 1, 2)];
 }
 

@@ -162,4 +162,22 @@ public class DecorationPanelTests
         Assert.Equal(y, b.Panel.transform.localPosition.Y, 3);
         Assert.Equal(open, b.Switch(0).isPlayable);
     }
+
+    [Fact]
+    public void A_panel_placed_for_a_stage_stands_on_the_slot_and_goes_with_the_stage()
+    {
+        var b = new Bed();
+        var slot = new GameObject("Slot").transform;
+        slot.position = new Vector3(-6.32f, 0, 8.55f);
+        slot.eulerAngles = new Vector3(0, 90, 0);
+        var stage = new GameObject("Stage").transform;
+        DecorationPanelModel.PlaceOn(b.Panel, slot, false, stage);
+        Assert.True(Vector3.Distance(slot.TransformPoint(new Vector3(0, HouseNumbers.DecorationPanelHiddenY, 0)), b.Panel.transform.position) < 1e-4f);
+        b.Panel.Initialize();
+        b.Run(0.6f);
+        Assert.True(Vector3.Distance(slot.TransformPoint(new Vector3(0, HouseNumbers.DecorationPanelShownY, 0)), b.Panel.transform.position) < 1e-4f);
+        GameObject.Destroy(stage.gameObject);
+        b.Engine.Tick();
+        Assert.True(b.Panel.isDestroyed);
+    }
 }

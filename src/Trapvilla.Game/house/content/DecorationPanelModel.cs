@@ -21,10 +21,20 @@ public static class DecorationPanelModel
     private static readonly Color LampOn = Color.Hex("#FFE066");
     private static readonly Color ButtonRed = Color.Hex("#E5383B");
 
-    /// <summary>Parents a panel to a slot, hidden in its planter or already shown above it.</summary>
-    public static DecorationControlPanel PlaceOn(DecorationControlPanel panel, Transform slot, bool shown)
+    /// <summary>
+    /// Stands a panel on a slot, hidden in its planter or already shown above it. With an <paramref name="owner"/>
+    /// (a stage's root) the panel hangs under a holder there that copies the slot's pose, so it is destroyed with the
+    /// stage while its local heights keep their meaning; without one it is parented to the slot itself.
+    /// </summary>
+    public static DecorationControlPanel PlaceOn(DecorationControlPanel panel, Transform slot, bool shown, Transform? owner = null)
     {
-        panel.transform.SetParent(slot, false);
+        var parent = slot;
+        if (owner != null)
+        {
+            parent = new GameObject("DecorationPanelHolder", owner).transform;
+            parent.SetPositionAndRotation(slot.position, slot.rotation);
+        }
+        panel.transform.SetParent(parent, false);
         panel.transform.localPosition = new Vector3(0, shown ? panel.shownY : panel.hiddenY, 0);
         panel.transform.localRotation = Quaternion.Identity;
         return panel;
