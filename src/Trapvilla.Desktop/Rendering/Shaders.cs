@@ -107,7 +107,9 @@ internal static class Shaders
             // One filtered comparison: the hardware blends the 2 x 2 nearest results. Each further lookup costs the
             // software rasteriser as much as all the rest of the shading, so there is one, jittered per pixel by up
             // to a texel so the map's stair steps break up into a soft, fine-grained edge.
-            vec2 j = fract(sin(vec2(dot(gl_FragCoord.xy, vec2(12.9898, 78.233)), dot(gl_FragCoord.xy, vec2(39.3468, 11.135)))) * 43758.5453) - 0.5;
+            // Interleaved gradient noise: a cheap, even per-pixel pattern.
+            vec2 fc = gl_FragCoord.xy;
+            vec2 j = fract(52.9829189 * fract(vec2(dot(fc, vec2(0.06711056, 0.00583715)), dot(fc + 17.0, vec2(0.00583715, 0.06711056))))) - 0.5;
             vec2 uv = clamp(p.xy + j * (1.6 * texel), vec2(0.5 * texel), vec2(1.0 - 0.5 * texel));
             uv.x = (uv.x + (near ? 0.0 : 1.0)) * 0.5;
             return texture(shadowMap, vec3(uv, z));
@@ -158,7 +160,8 @@ internal static class Shaders
                 float vis = sunVisibility(n, ndl);
                 vec3 hemi = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 col = albedo.rgb * (hemi + sunColor * ndl * vis);
-                float rim = surface.z * pow(1.0 - max(dot(n, v), 0.0), 3.0);
+                float edge = 1.0 - max(dot(n, v), 0.0);
+                float rim = surface.z * edge * edge * edge;
                 col += rim * mix(vec3(1.0), ambientSky, 0.4) * 0.6;
             }
             col += glow;
@@ -174,7 +177,7 @@ internal static class Shaders
             // A soft shoulder instead of a hard clip: colours up to 0.8 stay as painted, brighter ones roll off
             // gently so a sunlit face keeps its shading.
             vec3 over = max(col - 0.8, 0.0);
-            col = min(col, vec3(0.8)) + 0.2 * (1.0 - exp(-over / 0.2));
+            col = min(col, vec3(0.8)) + 0.2 * over / (over + 0.2);
             finalColor = vec4(col, albedo.a);
         }
         """;
