@@ -90,8 +90,11 @@ internal sealed class GameWindow
         long t1 = Stopwatch.GetTimestamp();
         RL.Raylib.BeginDrawing();
         renderer.Render(engine, w, h);
+        // When the benchmark times passes one by one, wait for the 3D pass so its cost is not booked to what follows.
+        if (renderer.Sync) { RL.Rlgl.DrawRenderBatchActive(); GlNative.Finish(); }
         long t2 = Stopwatch.GetTimestamp();
         UiRenderer.Draw(engine, w, h);
+        if (renderer.Sync) { RL.Rlgl.DrawRenderBatchActive(); GlNative.Finish(); }
         bool due = !float.IsNaN(shotAt) && engine.Clock.time >= shotAt - 1e-4f;
         if (due) ReadBack();
         long t3 = Stopwatch.GetTimestamp();
@@ -172,7 +175,7 @@ internal sealed class GameWindow
         if (sun != null && sun.shadows != LightShadows.None)
         {
             sun.shadows = LightShadows.None;
-            Measure("engine, no shadows", engine, renderer, seconds, () => DrawFrame(engine, renderer, 1f / 60f, float.NaN), phases: false);
+            Measure("engine, no shadows", engine, renderer, seconds, () => DrawFrame(engine, renderer, 1f / 60f, float.NaN), phases: true);
             sun.shadows = LightShadows.Soft;
         }
         Measure("bare raylib", engine, renderer, seconds, () =>
@@ -191,7 +194,6 @@ internal sealed class GameWindow
         _ = engine;
         // Warm up: uploads, shader variants, batches settling.
         for (int i = 0; i < 40 && !RL.Raylib.WindowShouldClose(); i++) frame();
-        Array.Clear(_phase);
         var times = new List<double>();
         var proc = Process.GetCurrentProcess();
         TimeSpan cpu0 = proc.TotalProcessorTime;
@@ -211,12 +213,19 @@ internal sealed class GameWindow
         // Wall-clock times suffer when other programs load the machine; the CPU time the process (and the software
         // rasteriser's threads) spends per frame is the steadier figure of the work itself.
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  cpu {cpuPerFrame:F2} ms per frame over all threads"));
-        if (phases && n > 0)
-        {
-            double f = 1000.0 / Stopwatch.Frequency / n;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  per frame: engine step {_phase[0] * f:F2} ms, 3D pass {_phase[1] * f:F2} ms, interface {_phase[2] * f:F2} ms, present {_phase[3] * f:F2} ms; {renderer.Batcher.BatchedRenderers} objects merged into {renderer.Batcher.Batches.Count} batches"));
-        }
+        if (!phases || n == 0) return;
+
+        // Where the time goes: a second, shorter run that waits for the GPU after every pass (slower, as nothing
+        // overlaps, but each pass is charged its own cost).
+        Array.Clear(_phase);
+        Array.Clear(renderer.Timing);
+        renderer.Sync = true;
+        int m = Math.Clamp(n / 2, 10, 120);
+        for (int i = 0; i < m && !RL.Raylib.WindowShouldClose(); i++) frame();
+        renderer.Sync = false;
+        double f = 1000.0 / Stopwatch.Frequency / m;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  per frame, passes timed one by one: engine step {_phase[0] * f:F2} ms, shadow maps {renderer.Timing[0] * f:F2} ms, opaque {renderer.Timing[1] * f:F2} ms, sky {renderer.Timing[2] * f:F2} ms, transparent {renderer.Timing[3] * f:F2} ms, interface {_phase[2] * f:F2} ms, present {_phase[3] * f:F2} ms; {renderer.Batcher.BatchedRenderers} objects merged into {renderer.Batcher.Batches.Count} batches"));
     }
 
     internal static void Report(string what, List<double> frameMs, int drawCalls)

@@ -136,4 +136,26 @@ public class StaticBatcherTests
             Assert.True(Vector3.Dot(outward, (a + b + c) / 3f - centre) > 0f, $"triangle {i / 3} faces inwards");
         }
     }
+
+    [Fact]
+    public void Following_a_settled_scene_allocates_nothing_per_frame()
+    {
+        for (int i = 0; i < 50; i++) Box("b" + i, new Vector3(i % 10, 0, i / 10), i % 2 == 0 ? _red : _blue);
+        var mover = Box("mover", new Vector3(0, 3, 0), _red);
+        Frames(StaticBatcher.SettleFrames + 2);
+        var world = RenderWorld.Of(_engine);
+        // Its first move takes it out of its batch, which is rebuilt once; the frames after that are steady.
+        mover.transform.position = new Vector3(0, 3.5f, 0);
+        _batcher.Update(world);
+        long allocated = 0;
+        for (int i = 0; i < 100; i++)
+        {
+            // One object keeps moving, so it is followed on its own every frame.
+            mover.transform.position = new Vector3(i * 0.01f, 3, 0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _batcher.Update(world);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
+    }
 }

@@ -5,7 +5,10 @@ using Trapvilla.Platform.SceneGraph;
 
 namespace Trapvilla.Desktop.Rendering;
 
-/// <summary>The frame-time benchmark's scene: 300 props of about 100 triangles in a dozen colours on a ground plane.</summary>
+/// <summary>
+/// The frame-time benchmark's scene: 300 props of about 100 triangles in a dozen colours on a ground plane, a tenth
+/// of them always turning, as a stage always has something moving (so shadows are redrawn every frame).
+/// </summary>
 internal static class BenchScene
 {
     public const int PropCount = 300;
@@ -29,6 +32,13 @@ internal static class BenchScene
             go.transform.position = new Vector3(rng.NextSingle() * 24f - 12f, 0.5f, rng.NextSingle() * 26f - 6f);
             go.transform.eulerAngles = new Vector3(0f, rng.NextSingle() * 360f, 0f);
             go.transform.localScale = Vector3.One * (0.5f + rng.NextSingle() * 0.7f);
+            if (i % 10 == 0) go.AddComponent<Spin>().degreesPerSecond = 40f + i % 7 * 20f;
         }
+    }
+
+    private sealed class Spin : Behaviour
+    {
+        public float degreesPerSecond;
+        protected override void Update() => transform.Rotate(0f, degreesPerSecond * Trapvilla.Platform.Timing.Time.deltaTime, 0f);
     }
 }

@@ -13,6 +13,9 @@ internal static partial class GlNative
     public const int MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
     public const int WrapS = 0x2802, WrapT = 0x2803, ClampToEdge = 0x812F;
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    public static partial void Finish();
+
     [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     public static partial void TexParameteri(int target, int name, int value);
 }

@@ -9,17 +9,17 @@ internal sealed class LitProgram : IDisposable
     public readonly RL.Shader shader;
     public RL.Material material;
     public readonly int baseColor, tint, emission, surface, flags;
-    public readonly int sunDir, sunColor, ambientSky, ambientGround, camPos, fogColor, fogShadow, lightViewProj, shadowNormalOffset;
+    public readonly int sunDir, sunColor, ambientSky, ambientGround, camPos, fogColor, fogShadow, lightViewProj0, lightViewProj1, shadowNormalOffset;
 
-    public unsafe LitProgram(bool shadows, bool burn)
+    public unsafe LitProgram(bool shadows, bool burn, bool textured)
     {
-        shader = RL.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentVariant(shadows, burn));
+        shader = RL.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentVariant(shadows, burn, textured));
         if (!RL.Raylib.IsShaderValid(shader))
             throw new InvalidOperationException("The renderer's shaders did not compile on this OpenGL driver (GLSL 330 is needed).");
         int L(string name) => RL.Raylib.GetShaderLocation(shader, name);
         baseColor = L("baseColor"); tint = L("tint"); emission = L("emission"); surface = L("surface"); flags = L("flags");
         sunDir = L("sunDir"); sunColor = L("sunColor"); ambientSky = L("ambientSky"); ambientGround = L("ambientGround");
-        camPos = L("camPos"); fogColor = L("fogColor"); fogShadow = L("fogShadow"); lightViewProj = L("lightViewProj"); shadowNormalOffset = L("shadowNormalOffset");
+        camPos = L("camPos"); fogColor = L("fogColor"); fogShadow = L("fogShadow"); lightViewProj0 = L("lightViewProj0"); lightViewProj1 = L("lightViewProj1"); shadowNormalOffset = L("shadowNormalOffset");
         // The shadow map rides in material slot 1, so raylib binds it to texture unit 1 with every draw.
         shader.Locs[(int)RL.ShaderLocationIndex.MapDiffuse + 1] = L("shadowMap");
         material = RL.Raylib.LoadMaterialDefault();
@@ -27,6 +27,7 @@ internal sealed class LitProgram : IDisposable
     }
 
     public void Set(int loc, float v) => RL.Raylib.SetShaderValue(shader, loc, v, RL.ShaderUniformDataType.Float);
+    public void Set(int loc, Vector2 v) => RL.Raylib.SetShaderValue(shader, loc, v, RL.ShaderUniformDataType.Vec2);
     public void Set(int loc, Vector3 v) => RL.Raylib.SetShaderValue(shader, loc, v, RL.ShaderUniformDataType.Vec3);
     public void Set(int loc, Vector4 v) => RL.Raylib.SetShaderValue(shader, loc, v, RL.ShaderUniformDataType.Vec4);
     public void Set(int loc, Matrix4x4 raylibMatrix) => RL.Raylib.SetShaderValueMatrix(shader, loc, raylibMatrix);

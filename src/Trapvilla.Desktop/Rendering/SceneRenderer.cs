@@ -19,14 +19,14 @@ internal sealed class SceneRenderer : IDisposable
     public const string SmoothProperty = "_Smooth";
 
     private const float ShadowDistance = 28f;
+    private const float NearCascade = 7f;
     private const float CasterReach = 30f;
 
     private readonly GpuResources _gpu = new();
     private readonly StaticBatcher _batcher = new();
     private readonly ShadowMap? _shadow;
-    // Variants of the lit shader indexed by (shadows ? 2 : 0) + (burn ? 1 : 0).
-    private readonly LitProgram[] _lit = new LitProgram[4];
-    private LitProgram _frameLit = null!;
+    // Variants of the lit shader indexed by (shadows ? 4 : 0) + (burn ? 2 : 0) + (textured ? 1 : 0).
+    private readonly LitProgram[] _lit = new LitProgram[8];
     private RL.Shader _depth, _sky;
     private RL.Material _depthMaterial;
     private bool _frameShadows;
@@ -38,14 +38,17 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Vector4[] _planes = new Vector4[6];
 
     public int DrawCalls { get; private set; }
-    private readonly RL.Texture2D _white = new() { Id = RL.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+    /// <summary>Benchmark only: wait for the GPU after each pass and add its time to <see cref="Timing"/>.</summary>
+    public bool Sync;
+    /// <summary>Ticks spent in the shadow pass, opaque objects, sky and transparent objects (with <see cref="Sync"/>).</summary>
+    public readonly long[] Timing = new long[4];
     /// <summary>Merge still objects into per-material batches (on by default; the benchmark compares without).</summary>
     public bool Batching { get; set; } = true;
     public StaticBatcher Batcher => _batcher;
     public bool ShadowsAvailable => _shadow is { Valid: true };
     /// <summary>True when this frame drew with the previous frame's shadow map (nothing that casts had changed).</summary>
     public bool ShadowMapReused { get; private set; }
-    private (Matrix4x4, int)? _shadowKey;
+    private (Matrix4x4, Matrix4x4, int)? _shadowKey;
     private bool _shadowWasLoose;
 
     private struct DrawItem
@@ -58,9 +61,9 @@ internal sealed class SceneRenderer : IDisposable
         public bool receiveShadows;
     }
 
-    public unsafe SceneRenderer(int shadowMapSize = 1536)
+    public unsafe SceneRenderer(int shadowMapSize = 1024)
     {
-        for (int i = 0; i < _lit.Length; i++) _lit[i] = new LitProgram(shadows: i >= 2, burn: (i & 1) == 1);
+        for (int i = 0; i < _lit.Length; i++) _lit[i] = new LitProgram(shadows: (i & 4) != 0, burn: (i & 2) != 0, textured: (i & 1) != 0);
         _depth = RL.Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _sky = RL.Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         if (!RL.Raylib.IsShaderValid(_depth) || !RL.Raylib.IsShaderValid(_sky))
@@ -95,7 +98,7 @@ internal sealed class SceneRenderer : IDisposable
         if (Batching) _batcher.Update(world);
 
         _cameras.Clear();
-        foreach (var c in world.Cameras)
+        foreach (var c in Listed.Of(world.Cameras))
             if (c.enabled && c.gameObject.activeInHierarchy) _cameras.Add(c);
         _cameras.Sort((a, b) => a.depth.CompareTo(b.depth));
         if (_cameras.Count == 0)
@@ -110,8 +113,10 @@ internal sealed class SceneRenderer : IDisposable
         bool shadows = _shadow != null && sun != null && sun.shadows != LightShadows.None && sun.intensity > 0f;
 
         Camera main = Camera.main is { } m && _cameras.Contains(m) ? m : _cameras[0];
+        long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (shadows) RenderShadowMap(world, main, sunDir, width, height);
         else _shadowKey = null;
+        if (Sync) { RL.Rlgl.DrawRenderBatchActive(); GlNative.Finish(); Timing[0] += System.Diagnostics.Stopwatch.GetTimestamp() - q0; }
 
         SetFrameUniforms(settings, sunDir, sunColor, shadows);
         foreach (var cam in _cameras) RenderCamera(world, cam, width, height);
@@ -125,7 +130,6 @@ internal sealed class SceneRenderer : IDisposable
     private void SetFrameUniforms(RenderSettings s, Vector3 sunDir, Color sun, bool shadows)
     {
         _frameShadows = shadows;
-        _frameLit = _lit[shadows ? 2 : 0];
         float k = s.ambientIntensity;
         float texel = shadows ? 1f / _shadow!.Size : 0f;
         foreach (var p in _lit)
@@ -138,8 +142,9 @@ internal sealed class SceneRenderer : IDisposable
             p.Set(p.fogShadow, new Vector4(s.fogStart, s.fogEnd, s.fog ? 1f : 0f, texel));
             if (shadows)
             {
-                p.Set(p.lightViewProj, Matrix4x4.Transpose(_shadow!.ViewProj));
-                p.Set(p.shadowNormalOffset, 1.5f * _shadow.WorldTexel);
+                p.Set(p.lightViewProj0, Matrix4x4.Transpose(_shadow!.ViewProj(0)));
+                p.Set(p.lightViewProj1, Matrix4x4.Transpose(_shadow.ViewProj(1)));
+                p.Set(p.shadowNormalOffset, new Vector2(1.5f * _shadow.WorldTexel(0), 1.5f * _shadow.WorldTexel(1)));
                 p.SetTexture(1, _shadow.Depth);
             }
             else p.SetTexture(1, default);
@@ -151,24 +156,28 @@ internal sealed class SceneRenderer : IDisposable
     private void RenderShadowMap(RenderWorld world, Camera main, Vector3 sunDir, int width, int height)
     {
         var sm = _shadow!;
-        // The shadowed region: a sphere around the near part of the main camera's view.
+        // Each cascade covers a sphere around a slice of the main camera's view: the near one up to NearCascade units,
+        // the far one all of the shadowed distance.
         float aspect = main.targetTexture != null ? main.targetTexture.width / (float)Math.Max(1, main.targetTexture.height)
             : width * main.rect.Z / Math.Max(1f, height * main.rect.W);
-        float far = MathF.Min(main.farClipPlane, ShadowDistance);
-        float near = main.nearClipPlane;
         float t = MathF.Tan(main.fieldOfView * MathF.PI / 360f);
-        float midZ = (near + far) * 0.5f;
-        Vector3 focus = main.transform.position + main.transform.forward * midZ;
-        float farHalfH = far * t, farHalfW = farHalfH * aspect;
-        float radius = MathF.Sqrt(farHalfW * farHalfW + farHalfH * farHalfH + (far - midZ) * (far - midZ));
-        sm.Fit(sunDir, focus, radius, CasterReach);
+        float near = main.nearClipPlane;
+        for (int i = 0; i < ShadowMap.Cascades; i++)
+        {
+            float far = MathF.Min(main.farClipPlane, i == 0 ? NearCascade : ShadowDistance);
+            float midZ = (near + far) * 0.5f;
+            Vector3 focus = main.transform.position + main.transform.forward * midZ;
+            float farHalfH = far * t, farHalfW = farHalfH * aspect;
+            float radius = MathF.Sqrt(farHalfW * farHalfW + farHalfH * farHalfH + (far - midZ) * (far - midZ));
+            sm.Fit(i, sunDir, focus, radius, CasterReach);
+        }
 
-        // A still scene keeps last frame's map: redraw only when the light's box moved, a batch changed, or some
-        // caster is drawn on its own (it may be moving), this frame or the last.
+        // A still scene keeps last frame's maps: redraw only when a light box moved, a batch changed, or some caster
+        // is drawn on its own (it may be moving), this frame or the last.
         bool loose = false;
-        foreach (var r in world.Renderers)
+        foreach (var r in Listed.Of(world.Renderers))
             if (r.castShadows && r.isVisible && !(Batching && _batcher.IsBatched(r))) { loose = true; break; }
-        var key = (sm.ViewProj, Batching ? _batcher.Version : -1);
+        var key = (sm.ViewProj(0), sm.ViewProj(1), Batching ? _batcher.Version : -1);
         if (!loose && !_shadowWasLoose && _shadowKey == key) { ShadowMapReused = true; return; }
         ShadowMapReused = false;
         _shadowWasLoose = loose;
@@ -176,20 +185,33 @@ internal sealed class SceneRenderer : IDisposable
 
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableFramebuffer(sm.Framebuffer);
-        RL.Rlgl.Viewport(0, 0, sm.Size, sm.Size);
+        RL.Rlgl.Viewport(0, 0, sm.Size * ShadowMap.Cascades, sm.Size);
         RL.Rlgl.ClearScreenBuffers();
-        RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(sm.Proj));
-        RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(sm.View));
         RL.Rlgl.EnableDepthTest();
         RL.Rlgl.EnableDepthMask();
         // Only faces turned away from the sun go into the map: closed props cast from their far side (no acne on lit
         // faces), and a ground plane, seen from the front, costs no fill at all. Flat pieces seen from behind still cast.
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.SetCullFace(1);
+        for (int i = 0; i < ShadowMap.Cascades; i++)
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.Viewport(i * sm.Size, 0, sm.Size, sm.Size);
+            RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(sm.Proj(i)));
+            RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(sm.View(i)));
+            DrawCasters(world, sm.ViewProj(i));
+        }
 
-        Projection.FrustumPlanes(sm.ViewProj, _planes);
+        RL.Rlgl.DisableFramebuffer();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.Viewport(0, 0, width, height);
+    }
+
+    private void DrawCasters(RenderWorld world, Matrix4x4 lightViewProj)
+    {
+        Projection.FrustumPlanes(lightViewProj, _planes);
         if (Batching)
-            foreach (var b in _batcher.Batches)
+            foreach (var b in _batcher.LiveBatches)
             {
                 if (!b.key.castShadows || !Projection.BoxVisible(_planes, b.bounds.center, b.bounds.extents)) continue;
                 var gpuBatch = _gpu.Get(b.mesh);
@@ -197,7 +219,7 @@ internal sealed class SceneRenderer : IDisposable
                 RL.Raylib.DrawMesh(gpuBatch.parts[0], _depthMaterial, Matrix4x4.Identity);
                 DrawCalls++;
             }
-        foreach (var r in world.Renderers)
+        foreach (var r in Listed.Of(world.Renderers))
         {
             if (!r.castShadows || !r.isVisible) continue;
             if (Batching && _batcher.IsBatched(r)) continue;
@@ -216,10 +238,6 @@ internal sealed class SceneRenderer : IDisposable
                 DrawCalls++;
             }
         }
-
-        RL.Rlgl.DisableFramebuffer();
-        RL.Rlgl.EnableBackfaceCulling();
-        RL.Rlgl.Viewport(0, 0, width, height);
     }
 
     // ---- one camera ---------------------------------------------------------------------------
@@ -273,7 +291,10 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Sort((a, b) => a.depth.CompareTo(b.depth));
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.EnableDepthMask();
+        long q1 = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_opaque)) Draw(item);
+        if (Sync) { RL.Rlgl.DrawRenderBatchActive(); GlNative.Finish(); Timing[1] += System.Diagnostics.Stopwatch.GetTimestamp() - q1; }
+        long q2 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         if (sky)
         {
@@ -283,9 +304,16 @@ internal sealed class SceneRenderer : IDisposable
             RL.Rlgl.EnableDepthTest();
         }
 
+        if (Sync) { RL.Rlgl.DrawRenderBatchActive(); GlNative.Finish(); Timing[2] += System.Diagnostics.Stopwatch.GetTimestamp() - q2; }
+        long q3 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_transparent.Count > 0)
         {
-            _transparent.Sort((a, b) => b.depth.CompareTo(a.depth));
+            // Far to near; at equal depth (particles inside a glass) the lower render queue goes first.
+            _transparent.Sort((a, b) =>
+            {
+                int byDepth = b.depth.CompareTo(a.depth);
+                return byDepth != 0 ? byDepth : a.material.renderQueue.CompareTo(b.material.renderQueue);
+            });
             RL.Rlgl.DisableDepthMask();
             RL.Rlgl.DisableBackfaceCulling();
             foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent))
@@ -299,6 +327,7 @@ internal sealed class SceneRenderer : IDisposable
             RL.Rlgl.EnableBackfaceCulling();
         }
 
+        if (Sync) { RL.Rlgl.DrawRenderBatchActive(); GlNative.Finish(); Timing[3] += System.Diagnostics.Stopwatch.GetTimestamp() - q3; }
         RL.Rlgl.DisableDepthTest();
         if (partial) RL.Rlgl.DisableScissorTest();
         if (cam.targetTexture != null) RL.Rlgl.DisableFramebuffer();
@@ -322,7 +351,7 @@ internal sealed class SceneRenderer : IDisposable
         Vector3 camPos = cam.transform.position, camFwd = cam.transform.forward;
         int mask = cam.cullingMask;
         if (Batching)
-            foreach (var b in _batcher.Batches)
+            foreach (var b in _batcher.LiveBatches)
             {
                 if ((mask & (1 << b.key.layer)) == 0 || !Projection.BoxVisible(_planes, b.bounds.center, b.bounds.extents)) continue;
                 var gpuBatch = _gpu.Get(b.mesh);
@@ -333,7 +362,7 @@ internal sealed class SceneRenderer : IDisposable
                     depth = Vector3.Dot(b.bounds.center - camPos, camFwd),
                 });
             }
-        foreach (var r in world.Renderers)
+        foreach (var r in Listed.Of(world.Renderers))
         {
             if (!r.isVisible) continue;
             if ((mask & (1 << r.gameObject.layer)) == 0) continue;
@@ -366,7 +395,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var mat = item.material;
         float burn = Math.Clamp(mat.GetFloat(Material.Burn), 0f, 1f);
-        var p = burn > 0f ? _lit[(_frameShadows ? 2 : 0) + 1] : _frameLit;
+        var p = _lit[(_frameShadows ? 4 : 0) + (burn > 0f ? 2 : 0) + (mat.mainTexture != null ? 1 : 0)];
         Color c = mat.color;
         Color tint = mat.HasProperty(Material.ColorMultiply) ? mat.GetColor(Material.ColorMultiply) : Color.white;
         Color em = mat.emission;
@@ -375,7 +404,7 @@ internal sealed class SceneRenderer : IDisposable
         p.Set(p.emission, new Vector3(em.r, em.g, em.b));
         p.Set(p.surface, new Vector4(burn, Math.Clamp(mat.GetFloat(Material.Grayscale), 0f, 1f), mat.GetFloat(RimProperty), mat.unlit ? 1f : 0f));
         p.Set(p.flags, new Vector4(mat.GetFloat(SmoothProperty) > 0f ? 1f : 0f, item.receiveShadows ? 1f : 0f, 0f, 0f));
-        p.SetTexture(0, mat.mainTexture != null ? _gpu.Get(mat.mainTexture) : _white);
+        if (mat.mainTexture != null) p.SetTexture(0, _gpu.Get(mat.mainTexture));
         RL.Rlgl.SetCullFace(item.mirrored ? 1 : 0);
         RL.Raylib.DrawMesh(item.mesh, p.material, item.world);
         DrawCalls++;
@@ -433,7 +462,7 @@ internal sealed class SceneRenderer : IDisposable
         RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         RL.Rlgl.EnableDepthTest();
         RL.Rlgl.SetCullFace(0);
-        foreach (var r in world.Renderers)
+        foreach (var r in Listed.Of(world.Renderers))
         {
             if (!r.isVisible || r.gameObject.GetComponent<MeshFilter>()?.sharedMesh is not { } mesh || mesh.vertices.Length == 0) continue;
             var gpu = _gpu.Get(mesh);

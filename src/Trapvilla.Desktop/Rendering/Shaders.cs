@@ -27,10 +27,10 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>The lit fragment shader with the optional parts switched on (#define SHADOWS, BURN).</summary>
-    public static string LitFragmentVariant(bool shadows, bool burn)
+    /// <summary>The lit fragment shader with the optional parts switched on (#define SHADOWS, BURN, TEXTURED).</summary>
+    public static string LitFragmentVariant(bool shadows, bool burn, bool textured)
     {
-        string defines = (shadows ? "#define SHADOWS\n" : "") + (burn ? "#define BURN\n" : "");
+        string defines = (shadows ? "#define SHADOWS\n" : "") + (burn ? "#define BURN\n" : "") + (textured ? "#define TEXTURED\n" : "");
         return LitFragment.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
     }
 
@@ -44,10 +44,12 @@ internal static class Shaders
         in vec2 fragUV;
         in vec3 fragNormal;
         in vec4 fragColor;
-        uniform mat4 lightViewProj;
-        // Shadow lookups start this far (world units) off the surface along its normal, about a texel and a half,
-        // so that thin two-sided pieces and gently lit slopes do not shadow themselves.
-        uniform float shadowNormalOffset;
+        // The two shadow cascades (near, far), side by side in shadowMap.
+        uniform mat4 lightViewProj0;
+        uniform mat4 lightViewProj1;
+        // Shadow lookups start this far (world units, per cascade) off the surface along its normal, about a texel
+        // and a half, so that thin two-sided pieces and gently lit slopes do not shadow themselves.
+        uniform vec2 shadowNormalOffset;
         uniform sampler2D texture0;
         uniform sampler2DShadow shadowMap;
         uniform vec4 baseColor;
@@ -92,23 +94,35 @@ internal static class Shaders
         #else
             float texel = fogShadow.w;
             if (texel <= 0.0 || flags.y < 0.5) return 1.0;
-            vec4 lp = lightViewProj * vec4(fragPos + n * shadowNormalOffset, 1.0);
-            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+            vec4 l0 = lightViewProj0 * vec4(fragPos + n * shadowNormalOffset.x, 1.0);
+            vec4 l1 = lightViewProj1 * vec4(fragPos + n * shadowNormalOffset.y, 1.0);
+            vec3 p0 = l0.xyz / l0.w * 0.5 + 0.5;
+            vec3 p1 = l1.xyz / l1.w * 0.5 + 0.5;
+            float m = 3.0 * texel;
+            bool near = all(greaterThan(p0.xy, vec2(m))) && all(lessThan(p0.xy, vec2(1.0 - m))) && p0.z < 1.0;
+            // Pick the cascade by arithmetic so the lookup below stays single.
+            vec3 p = near ? p0 : p1;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float z = p.z - mix(0.0015, 0.0005, ndl);
-            // Four filtered comparisons one texel apart cover a 4 x 4 texel footprint with smooth weights.
-            float lit = texture(shadowMap, vec3(p.xy + vec2(-texel, -texel), z))
-                      + texture(shadowMap, vec3(p.xy + vec2(texel, -texel), z))
-                      + texture(shadowMap, vec3(p.xy + vec2(-texel, texel), z))
-                      + texture(shadowMap, vec3(p.xy + vec2(texel, texel), z));
-            return lit * 0.25;
+            // One filtered comparison: the hardware blends the 2 x 2 nearest results. Each further lookup costs the
+            // software rasteriser as much as all the rest of the shading, so there is one, jittered per pixel by up
+            // to a texel so the map's stair steps break up into a soft, fine-grained edge.
+            // Interleaved gradient noise: a cheap, even per-pixel pattern.
+            vec2 fc = gl_FragCoord.xy;
+            vec2 j = fract(52.9829189 * fract(vec2(dot(fc, vec2(0.06711056, 0.00583715)), dot(fc + 17.0, vec2(0.00583715, 0.06711056))))) - 0.5;
+            vec2 uv = clamp(p.xy + j * (1.6 * texel), vec2(0.5 * texel), vec2(1.0 - 0.5 * texel));
+            uv.x = (uv.x + (near ? 0.0 : 1.0)) * 0.5;
+            return texture(shadowMap, vec3(uv, z));
         #endif
         }
 
         void main()
         {
-            vec4 tex = texture(texture0, fragUV);
-            vec4 albedo = baseColor * tint * tex * fragColor;
+        #ifdef TEXTURED
+            vec4 albedo = baseColor * tint * texture(texture0, fragUV) * fragColor;
+        #else
+            vec4 albedo = baseColor * tint * fragColor;
+        #endif
             vec3 toCam = camPos - fragPos;
             float dist = length(toCam);
             vec3 v = toCam / max(dist, 1e-4);
@@ -146,7 +160,8 @@ internal static class Shaders
                 float vis = sunVisibility(n, ndl);
                 vec3 hemi = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 col = albedo.rgb * (hemi + sunColor * ndl * vis);
-                float rim = surface.z * pow(1.0 - max(dot(n, v), 0.0), 3.0);
+                float edge = 1.0 - max(dot(n, v), 0.0);
+                float rim = surface.z * edge * edge * edge;
                 col += rim * mix(vec3(1.0), ambientSky, 0.4) * 0.6;
             }
             col += glow;
@@ -162,7 +177,7 @@ internal static class Shaders
             // A soft shoulder instead of a hard clip: colours up to 0.8 stay as painted, brighter ones roll off
             // gently so a sunlit face keeps its shading.
             vec3 over = max(col - 0.8, 0.0);
-            col = min(col, vec3(0.8)) + 0.2 * (1.0 - exp(-over / 0.2));
+            col = min(col, vec3(0.8)) + 0.2 * over / (over + 0.2);
             finalColor = vec4(col, albedo.a);
         }
         """;

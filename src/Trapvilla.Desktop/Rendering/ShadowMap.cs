@@ -4,33 +4,42 @@ using RL = Raylib_cs;
 namespace Trapvilla.Desktop.Rendering;
 
 /// <summary>
-/// The sun's depth map: a depth-only framebuffer whose depth texture the lit shader samples (a render texture's depth
-/// is a renderbuffer shaders cannot read). The light's box is fitted around the near part of the camera's view and
-/// snapped to whole texels so shadows do not shimmer as the camera moves.
+/// The sun's depth maps: two cascades side by side in one depth texture of a depth-only framebuffer (a render
+/// texture's depth is a renderbuffer shaders cannot read). The near cascade covers the first few units of the view
+/// sharply, the far one the rest of the shadowed distance; one texture lets the shader pick between them with
+/// arithmetic and a single lookup. Each cascade's box is snapped to whole texels so shadows do not shimmer as the
+/// camera moves.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
+    public const int Cascades = 2;
+
+    /// <summary>Size of one cascade in texels (the texture is Cascades times as wide).</summary>
     public readonly int Size;
     public uint Framebuffer { get; }
     public RL.Texture2D Depth { get; }
     public bool Valid { get; private set; }
-    public Matrix4x4 View { get; private set; }
-    public Matrix4x4 Proj { get; private set; }
-    public Matrix4x4 ViewProj => View * Proj;
-    /// <summary>The size of one map texel in world units, as last fitted.</summary>
-    public float WorldTexel { get; private set; }
+
+    private readonly Matrix4x4[] _view = new Matrix4x4[Cascades];
+    private readonly Matrix4x4[] _proj = new Matrix4x4[Cascades];
+    private readonly float[] _worldTexel = new float[Cascades];
+
+    public Matrix4x4 ViewProj(int cascade) => _view[cascade] * _proj[cascade];
+    public Matrix4x4 View(int cascade) => _view[cascade];
+    public Matrix4x4 Proj(int cascade) => _proj[cascade];
+    /// <summary>The size of one texel of a cascade in world units, as last fitted.</summary>
+    public float WorldTexel(int cascade) => _worldTexel[cascade];
 
     public ShadowMap(int size)
     {
         Size = size;
         Framebuffer = RL.Rlgl.LoadFramebuffer();
-        uint depth = RL.Rlgl.LoadTextureDepth(size, size, false);
-        Depth = new RL.Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = (RL.PixelFormat)19 };
+        uint depth = RL.Rlgl.LoadTextureDepth(size * Cascades, size, false);
+        Depth = new RL.Texture2D { Id = depth, Width = size * Cascades, Height = size, Mipmaps = 1, Format = (RL.PixelFormat)19 };
         RL.Rlgl.FramebufferAttach(Framebuffer, depth, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
         Valid = RL.Rlgl.FramebufferComplete(Framebuffer);
         RL.Rlgl.DisableFramebuffer();
-        // Hardware depth comparison with linear filtering: every lookup returns a 2 x 2 filtered visibility, so four
-        // lookups give soft edges where hand-compared taps would need sixteen.
+        // Hardware depth comparison with linear filtering: a lookup returns the 2 x 2 filtered visibility.
         try
         {
             RL.Rlgl.EnableTexture(depth);
@@ -48,8 +57,8 @@ internal sealed class ShadowMap : IDisposable
         }
     }
 
-    /// <summary>Fits the light's box around a sphere of the view and points it along the sun's direction.</summary>
-    public void Fit(Vector3 sunDirection, Vector3 focus, float radius, float casterReach)
+    /// <summary>Fits a cascade's box around a sphere of the view and points it along the sun's direction.</summary>
+    public void Fit(int cascade, Vector3 sunDirection, Vector3 focus, float radius, float casterReach)
     {
         Vector3 dir = Vector3.Normalize(sunDirection);
         Vector3 up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
@@ -58,13 +67,13 @@ internal sealed class ShadowMap : IDisposable
         Matrix4x4 rot = Matrix4x4.CreateLookAtLeftHanded(Vector3.Zero, dir, up);
         Vector3 inLight = Vector3.Transform(focus, rot);
         float texel = 2f * radius / Size;
-        WorldTexel = texel;
+        _worldTexel[cascade] = texel;
         inLight.X = MathF.Floor(inLight.X / texel) * texel;
         inLight.Y = MathF.Floor(inLight.Y / texel) * texel;
         Matrix4x4.Invert(rot, out var inv);
         Vector3 snapped = Vector3.Transform(inLight, inv);
-        View = Matrix4x4.CreateLookAtLeftHanded(snapped - dir * back, snapped, up);
-        Proj = Projection.Orthographic(radius, radius, 0.05f, back + radius);
+        _view[cascade] = Matrix4x4.CreateLookAtLeftHanded(snapped - dir * back, snapped, up);
+        _proj[cascade] = Projection.Orthographic(radius, radius, 0.05f, back + radius);
     }
 
     public void Dispose()

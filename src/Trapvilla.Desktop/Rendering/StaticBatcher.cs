@@ -51,6 +51,8 @@ internal sealed class StaticBatcher
     private int _frame;
 
     public IReadOnlyList<Batch> Batches => _live;
+    /// <summary>The same as <see cref="Batches"/>, enumerable without allocating.</summary>
+    internal List<Batch> LiveBatches => _live;
     /// <summary>Bumped whenever any batch's contents change.</summary>
     public int Version { get; private set; }
     public int BatchedRenderers { get; private set; }
@@ -62,7 +64,7 @@ internal sealed class StaticBatcher
     public void Update(RenderWorld world)
     {
         _frame++;
-        foreach (var r in world.Renderers)
+        foreach (var r in Listed.Of(world.Renderers))
         {
             if (!_entries.TryGetValue(r, out var e)) _entries[r] = e = new Entry { renderer = r };
             e.seenFrame = _frame;

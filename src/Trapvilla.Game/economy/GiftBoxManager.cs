@@ -38,7 +38,7 @@ public sealed class GiftBoxManager : Behaviour, IGiftBoxPanel, scenario.IPanelIn
     public Button? noThanksButton;
     public GameObject? rewardedIcon;
     public List<GiftBox> giftBoxes = new();
-    /// <summary>The 3D field of boxes and its camera, shown only while the panel is open.</summary>
+    /// <summary>The 3D field of boxes with its virtual camera (which outranks the stage view), shown only while the panel is open.</summary>
     public GameObject? field;
     public VirtualCamera? fieldCamera;
 
@@ -59,9 +59,6 @@ public sealed class GiftBoxManager : Behaviour, IGiftBoxPanel, scenario.IPanelIn
     private bool specialPending;
     private bool specialTaken;
     private readonly List<Coroutine> noThanksRoutines = new();
-    private Camera? cameraWithoutBrain;
-    private Vector3 savedCameraPosition;
-    private Quaternion savedCameraRotation;
 
     public string PanelName => "GiftBoxPanel";
     public bool IsOpen => isEnable && gameObject.activeInHierarchy;
@@ -77,17 +74,25 @@ public sealed class GiftBoxManager : Behaviour, IGiftBoxPanel, scenario.IPanelIn
 
     protected override void OnDisable()
     {
+        // Closed from outside (a jump) with labels still in the air: their prizes are paid, so show them.
+        if (isEnable) MoneyManager.UpdateMoney();
         isEnable = false;
         noThanksRoutines.Clear();
         foreach (var label in Labels()) label.SetActive(false);
         field?.SetActive(false);
-        RestoreCamera();
     }
 
     // ---- opening --------------------------------------------------------------------------------
 
     public void Initialize()
     {
+        // Opened again while still open: the last opening's steps stop here (its prizes are already paid).
+        if (gameObject.activeInHierarchy)
+        {
+            StopAllCoroutines();
+            noThanksRoutines.Clear();
+            MoneyManager.UpdateMoney();
+        }
         opening++;
         set++;
         arrivedInSet = 0;
@@ -99,7 +104,6 @@ public sealed class GiftBoxManager : Behaviour, IGiftBoxPanel, scenario.IPanelIn
 
         gameObject.SetActive(true);
         field?.SetActive(true);
-        ShowField();
         foreach (var box in giftBoxes) box.Initialize();
 
         openedGiftCount = 0;
@@ -119,7 +123,14 @@ public sealed class GiftBoxManager : Behaviour, IGiftBoxPanel, scenario.IPanelIn
         pickGiftText?.SetActive(true);
     }
 
-    private GameObject? IndicatorRow() => giftsToOpenUI.Count > 0 ? giftsToOpenUI[0].transform.parent?.gameObject : null;
+    // The row that holds every indicator: their nearest common parent.
+    private GameObject? IndicatorRow()
+    {
+        if (giftsToOpenUI.Count == 0) return null;
+        for (var row = giftsToOpenUI[0].transform.parent; row != null; row = row.parent)
+            if (giftsToOpenUI.All(i => i.transform.IsChildOf(row))) return row.gameObject;
+        return null;
+    }
 
     // ---- taps -----------------------------------------------------------------------------------
 
@@ -222,7 +233,7 @@ public sealed class GiftBoxManager : Behaviour, IGiftBoxPanel, scenario.IPanelIn
             if (text != null) text.text = "+" + prize.ToString(CultureInfo.InvariantCulture);
             label.transform.position = from;
             label.SetActive(true);
-            Color baseColour = text?.color ?? Color.white;
+            Color baseColour = (text?.color ?? Color.white).WithAlpha(1f);
             for (float t = 0f; t < LabelFlight;)
             {
                 yield return null;
@@ -320,7 +331,7 @@ public sealed class GiftBoxManager : Behaviour, IGiftBoxPanel, scenario.IPanelIn
         gameObject.SetActive(false);
     }
 
-    // ---- labels and camera ----------------------------------------------------------------------
+    // ---- labels ---------------------------------------------------------------------------------
 
     private IEnumerable<GameObject> Labels()
     {
@@ -334,24 +345,5 @@ public sealed class GiftBoxManager : Behaviour, IGiftBoxPanel, scenario.IPanelIn
         foreach (var l in Labels())
             if (!l.activeSelf) return l;
         return null;
-    }
-
-    // The field has its own virtual camera; without a camera brain the main camera is placed there directly.
-    private void ShowField()
-    {
-        if (fieldCamera == null || CameraBrain.main != null) return;
-        var cam = Camera.main;
-        if (cam == null || cameraWithoutBrain != null) return;
-        cameraWithoutBrain = cam;
-        savedCameraPosition = cam.transform.position;
-        savedCameraRotation = cam.transform.rotation;
-        cam.transform.SetPositionAndRotation(fieldCamera.transform.position, fieldCamera.transform.rotation);
-    }
-
-    private void RestoreCamera()
-    {
-        if (cameraWithoutBrain == null) return;
-        if (!cameraWithoutBrain.isDestroyed) cameraWithoutBrain.transform.SetPositionAndRotation(savedCameraPosition, savedCameraRotation);
-        cameraWithoutBrain = null;
     }
 }

@@ -43,7 +43,7 @@ public static class OfferItems
         g.Ball("ArmL", Blue, new Vector3(-0.36f, 0.78f, -0.05f), new Vector3(0.2f, 0.42f, 0.2f), new Vector3(0, 0, -25f));
         g.Ball("ArmR", Blue, new Vector3(0.36f, 0.78f, -0.05f), new Vector3(0.2f, 0.42f, 0.2f), new Vector3(0, 0, 25f));
         g.Ball("Face", Palette.SkinLight, new Vector3(0, 1.18f, 0), 0.5f);
-        g.Cone("Beard", Beard, new Vector3(0, 0.93f, -0.12f), 0.56f, 0.55f, new Vector3(180f, 0, 0));
+        g.Ball("Beard", Beard, new Vector3(0, 0.98f, -0.16f), new Vector3(0.52f, 0.5f, 0.3f));
         g.Ball("Nose", Palette.Nose, new Vector3(0, 1.16f, -0.25f), 0.16f);
         g.Ball("EyeL", Palette.Pupil, new Vector3(-0.1f, 1.27f, -0.21f), 0.06f);
         g.Ball("EyeR", Palette.Pupil, new Vector3(0.1f, 1.27f, -0.21f), 0.06f);

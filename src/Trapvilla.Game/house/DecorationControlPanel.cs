@@ -49,8 +49,12 @@ public sealed class DecorationControlPanel : Behaviour
     {
         foreach (var s in decorationSwitches)
         {
-            s.onLightTurnOn += OnLightTurnedOn;
-            _subscribed.Add(s);
+            // A second initialization only unlocks the switches: subscribing again would count each lamp twice.
+            if (!_subscribed.Contains(s))
+            {
+                s.onLightTurnOn += OnLightTurnedOn;
+                _subscribed.Add(s);
+            }
             s.Initialize();
         }
     }

@@ -6,6 +6,9 @@ namespace trapvilla;
 /// </summary>
 public static class MetaGameBuilder
 {
+    public static readonly Vector3 RotateCameraPosition = new(0, 13f, -28f);
+    public static readonly Vector3 LookPoint = new(0, 0.8f, 0);
+
     public static HouseUpgradeManager Build(HouseScene scene)
     {
         var spot = scene.metaHouseSpot ?? scene.metaGameRoot ?? scene.transform;
@@ -18,6 +21,14 @@ public static class MetaGameBuilder
         manager.houses = houses;
         manager.upgradePanel = panel.upgradePanel;
         manager.upgradeCamera = scene.upgradeCameraRig;
+
+        // A portrait screen needs the circling view further out and aimed low, so the whole plot shows between the
+        // title and the cards.
+        if (scene.rotateCamera != null)
+        {
+            scene.rotateCamera.transform.localPosition = RotateCameraPosition;
+            if (scene.rotateCamera.lookAt != null) scene.rotateCamera.lookAt.localPosition = LookPoint;
+        }
 
         var cameras = new GameObject("UpgradeCameraController", root.transform).AddComponent<UpgradeCameraController>();
         cameras.rotateCamera = scene.rotateCamera;

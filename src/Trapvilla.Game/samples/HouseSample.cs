@@ -71,3 +71,35 @@ public sealed class HouseCorridorView() : HouseViewSample("corridor", 2, HouseVi
 public sealed class HouseGarageView() : HouseViewSample("garage", 3, HouseViews.Garage);
 public sealed class HouseEntryDoorView() : HouseViewSample("entry", 1, HouseViews.EntryDoor);
 public sealed class HousePorchView() : HouseViewSample("porch", 1, HouseViews.Porch);
+
+/// <summary>The shared prop models laid out on the front path.</summary>
+public sealed class HousePropsSample : ISample
+{
+    public string Name => "props";
+
+    public void Build()
+    {
+        var house = HouseScene.Template.Instantiate();
+        house.ShowArea(1);
+        new CameraView(new(0f, 3.4f, -8.6f), new(34f, 0f, 0f)).ApplyTo(house.stageCamera!.transform);
+        (Transform t, float scale)[] props =
+        [
+            (PropModels.Ladder(null, 1.5f), 1f), (PropModels.Bucket(null, Palette.Shoe), 1f), (PropModels.Bowl(), 1f),
+            (PropModels.Anvil(), 1f), (PropModels.Rocket(), 0.8f), (PropModels.Cage(null, 0.8f, 1.1f), 1f),
+            (PropModels.Hammer(), 1.5f), (PropModels.BaseballBat(), 1f), (PropModels.Axe(), 1f),
+            (PropModels.Ball(null, BallKind.Bowling), 1.2f), (PropModels.Ball(null, BallKind.Tennis, 0.07f), 2.5f), (PropModels.Ball(), 1f),
+            (PropModels.DartGun(), 2f), (PropModels.WaterGun(), 1.6f), (PropModels.Dart(), 3f),
+            (PropModels.Battery(), 1.6f), (PropModels.Firecracker(), 2f), (PropModels.Remote(), 2f),
+            (PropModels.Scissors(), 1.5f), (PropModels.Wrench(), 1.6f),
+        ];
+        for (int i = 0; i < props.Length; i++)
+        {
+            var (t, scale) = props[i];
+            int row = i / 5, col = i % 5;
+            t.position = new Vector3(-1.4f + col * 0.7f, row < 2 ? 0f : 0.06f, -2.6f - row * 0.75f);
+            t.localScale = new Vector3(scale);
+            t.eulerAngles = new Vector3(0, 200, 0);
+            if (t.GetComponent<SphereCollider>() is { } ball) t.position += new Vector3(0, ball.radius * scale, 0);
+        }
+    }
+}

@@ -55,7 +55,7 @@ public sealed class IntrudersShockSample : IntrudersSample
     protected override void Pose(IntruderRig rig)
     {
         Play(rig, IntruderClip.Electrocuted);
-        rig.SetLook(rig.kind == IntruderKind.Tall ? IntruderLook.XRay : IntruderLook.Normal);
+        rig.SetLook(IntruderLook.XRay);
     }
 }
 

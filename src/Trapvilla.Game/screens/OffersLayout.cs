@@ -33,21 +33,21 @@ public static class OffersLayout
         var root = UiFactory.Stretched("ObjectRvPanel", canvas.transform);
         root.gameObject.SetActive(false);
 
-        var ribbon = UiFactory.Element("Header", root.transform, Anchors.Top, new Vector2(0, -470), new Vector2(760, 150));
+        var ribbon = UiFactory.Element("Header", root.transform, Anchors.Top, new Vector2(0, -450), new Vector2(760, 150));
         UiFactory.Image("Lip", ribbon.transform, Anchors.Centre, new Vector2(0, -UiKit.LipDepth), new Vector2(760, 150), UiKit.Darker(UiColors.Pink.face, 0.78f), ProceduralSprites.RoundedRect(UiKit.ButtonRadius));
         UiFactory.Image("Face", ribbon.transform, Anchors.Centre, Vector2.Zero, new Vector2(760, 150), UiColors.Pink.face, ProceduralSprites.RoundedRect(UiKit.ButtonRadius));
         UiKit.Title(ribbon.transform, "NEW ITEM!", 84, Anchors.Centre, Vector2.Zero, new Vector2(740, 140));
 
-        var name = UiKit.Title(root.transform, "", 80, Anchors.Top, new Vector2(0, -640), new Vector2(1000, 130), "ItemName");
+        var name = UiKit.Title(root.transform, "", 84, Anchors.Bottom, new Vector2(0, 540), new Vector2(1000, 130), "ItemName");
         name.supportRichText = true;
         name.color = LabelGold;
 
         var getIt = UiKit.BigButton(root.transform, "GET IT", UiColors.Green, new Vector2(640, 180), Vector2.Zero, Icon.Video, "GetItButton");
-        getIt.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 430), new Vector2(640, 180));
+        getIt.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 330), new Vector2(640, 180));
         AddPulse(getIt.gameObject);
         var noThanks = UiKit.BigButton(root.transform, "No thanks", UiColors.Light, new Vector2(400, 120), Vector2.Zero, null, "ObjectNoThanksButton");
         var noThanksRect = noThanks.GetComponent<RectTransform>()!;
-        noThanksRect.Anchor(Anchors.Bottom, new Vector2(0, 230), new Vector2(400, 120));
+        noThanksRect.Anchor(Anchors.Bottom, new Vector2(0, 150), new Vector2(400, 120));
         noThanks.gameObject.SetActive(false);
 
         var panel = root.gameObject.AddComponent<ObjectRvPanel>();
@@ -61,25 +61,25 @@ public static class OffersLayout
     private static Transform BuildShowroom(Transform top, ObjectRvPanel panel)
     {
         var view = top.Node("ObjectShowroom", ShowroomOrigin);
-        var camNode = view.Node("ShowroomCamera", new Vector3(0, 1.9f, -7.2f), new Vector3(6f, 0, 0));
+        var camNode = view.Node("ShowroomCamera", new Vector3(0, 2.4f, -10f), new Vector3(7f, 0, 0));
         var cam = camNode.Add<Camera>();
-        cam.fieldOfView = 42f;
+        cam.fieldOfView = 40f;
         cam.depth = 5f;
         cam.backgroundColor = ShowroomBack;
         cam.farClipPlane = 60f;
 
         var back = view.Box("Backdrop", ShowroomBack, new Vector3(0, 1f, 12f), new Vector3(60f, 60f, 0.2f));
         Unlit(back, ShowroomBack);
-        var lights = view.Node("Lights", new Vector3(0, 1.2f, 3f));
+        var lights = view.Node("Lights", new Vector3(0, 1.3f, 3f));
         var rays = lights.Node("Rays");
-        rays.Add<MeshFilter>().sharedMesh = RayMesh(12, 9f, 0.45f);
-        var rayMat = new Material(RayColour, "rays") { unlit = true, blendMode = BlendMode.Transparent };
+        rays.Add<MeshFilter>().sharedMesh = RayMesh(12, 10f, 0.5f);
+        var rayMat = new Material(RayColour, "rays") { unlit = true, blendMode = BlendMode.Additive };
         var rr = rays.Add<MeshRenderer>();
         rr.sharedMaterial = rayMat;
         rr.castShadows = false;
         rr.receiveShadows = false;
-        var glow = lights.Ball("Glow", RayColour, new Vector3(0, 0, 0.3f), new Vector3(3.2f, 3.2f, 0.05f));
-        var glowMat = new Material(RayColour.WithAlpha(0.35f), "glow") { unlit = true, blendMode = BlendMode.Transparent };
+        var glow = lights.Ball("Glow", RayColour, new Vector3(0, 0, 0.3f), new Vector3(3.4f, 3.4f, 0.05f));
+        var glowMat = new Material(RayColour.WithAlpha(0.12f), "glow") { unlit = true, blendMode = BlendMode.Additive };
         var gr = glow.GetComponent<MeshRenderer>()!;
         gr.sharedMaterial = glowMat;
         gr.castShadows = false;
@@ -92,12 +92,39 @@ public static class OffersLayout
         foreach (var entry in OfferItems.All)
         {
             var model = entry.build(items);
+            FitInto(model, ItemHeight, ItemWidth);
             model.gameObject.SetActive(false);
             panel.showItems.Add(new ShowObject(entry.levelNumber - 1, entry.name, model.gameObject));
         }
         panel.lights = lights.gameObject;
+        // The showroom lies outside the sun's shadow map, which is fitted to the house view.
+        foreach (var r in view.GetComponentsInChildren<MeshRenderer>(true)) { r.castShadows = false; r.receiveShadows = false; }
         view.gameObject.SetActive(false);
         return view;
+    }
+
+    private const float ItemHeight = 2.2f, ItemWidth = 2.8f;
+
+    /// <summary>Scales a model so that it is at most this tall and wide, keeping its proportions.</summary>
+    private static void FitInto(Transform model, float height, float width)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        var toModel = model.worldToLocalMatrix;
+        foreach (var f in model.GetComponentsInChildren<MeshFilter>(true))
+        {
+            if (f.sharedMesh is not { } mesh) continue;
+            var m = f.transform.localToWorldMatrix * toModel;
+            foreach (var v in mesh.vertices)
+            {
+                var p = Vector3.Transform(v, m);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+        if (min.X > max.X) return;
+        Vector3 size = max - min;
+        float k = MathF.Min(height / MathF.Max(size.Y, 1e-3f), width / MathF.Max(MathF.Max(size.X, size.Z), 1e-3f));
+        model.localScale = new Vector3(k);
     }
 
     /// <summary>A fan of <paramref name="count"/> rays around the origin in the XY plane, facing -Z, bright at the
@@ -115,7 +142,7 @@ public static class OffersLayout
             v.Add(Vector3.Zero);
             v.Add(new Vector3(MathF.Cos(a0) * radius, MathF.Sin(a0) * radius, 0));
             v.Add(new Vector3(MathF.Cos(a1) * radius, MathF.Sin(a1) * radius, 0));
-            c.Add(new Color32(255, 255, 255, 170));
+            c.Add(new Color32(255, 255, 255, 120));
             c.Add(new Color32(255, 255, 255, 0));
             c.Add(new Color32(255, 255, 255, 0));
             // Counter-clockwise seen from -Z, so the face points at the camera.
@@ -134,13 +161,13 @@ public static class OffersLayout
         var canvas = UiKit.Canvas("GiftCanvas", CanvasOrder, screensRoot);
         var root = UiFactory.Stretched("GiftBoxPanel", canvas.transform);
 
-        var ribbon = UiFactory.Element("Header", root.transform, Anchors.Top, new Vector2(0, -250), new Vector2(700, 150));
+        var ribbon = UiFactory.Element("Header", root.transform, Anchors.Top, new Vector2(0, -210), new Vector2(700, 150));
         UiFactory.Image("Lip", ribbon.transform, Anchors.Centre, new Vector2(0, -UiKit.LipDepth), new Vector2(700, 150), UiKit.Darker(UiColors.Purple.face, 0.78f), ProceduralSprites.RoundedRect(UiKit.ButtonRadius));
         UiFactory.Image("Face", ribbon.transform, Anchors.Centre, Vector2.Zero, new Vector2(700, 150), UiColors.Purple.face, ProceduralSprites.RoundedRect(UiKit.ButtonRadius));
         UiKit.Title(ribbon.transform, "GIFTS!", 90, Anchors.Centre, Vector2.Zero, new Vector2(680, 140));
 
-        var pick = UiKit.Title(root.transform, "TAP 3 GIFTS!", 70, Anchors.Top, new Vector2(0, -420), new Vector2(1000, 110), "PickGiftText");
-        var row = UiFactory.Element("GiftsToOpen", root.transform, Anchors.Top, new Vector2(0, -560), new Vector2(3 * 130 + 2 * 30, 130));
+        var pick = UiKit.Title(root.transform, "TAP 3 GIFTS!", 70, Anchors.Top, new Vector2(0, -355), new Vector2(1000, 110), "PickGiftText");
+        var row = UiFactory.Element("GiftsToOpen", root.transform, Anchors.Top, new Vector2(0, -475), new Vector2(3 * 130 + 2 * 30, 130));
         var lg = row.gameObject.AddComponent<LayoutGroup>();
         lg.spacing = 30;
         var nonOpened = ProceduralSprites.For(Icon.Gift);
@@ -195,7 +222,7 @@ public static class OffersLayout
         Decorate(field);
 
         var boxes = new List<GiftBox>();
-        const float spacing = 2.3f;
+        const float spacing = 2.2f;
         int n = 0;
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 3; col++)
@@ -203,9 +230,9 @@ public static class OffersLayout
                 var pos = new Vector3((col - 1) * spacing, 0.04f, (1 - row) * spacing + 0.4f);
                 bool special = row == 1 && col == 1;
                 var wrap = special ? GiftBoxModel.Special : GiftBoxModel.Wraps[n % GiftBoxModel.Wraps.Length];
-                var box = GiftBoxModel.Build(field, special ? "SpecialGift" : $"Gift{++n}", pos, wrap, special ? 1.45f : 1.15f, special);
+                var box = GiftBoxModel.Build(field, special ? "SpecialGift" : $"Gift{++n}", pos, wrap, special ? 1.4f : 1.1f, special);
                 boxes.Add(box);
-                if (special) manager.rewardedIcon = AdBadge(box.transform, 1.45f);
+                if (special) manager.rewardedIcon = AdBadge(box.transform, 1.4f);
             }
         manager.giftBoxes = boxes;
 
@@ -214,7 +241,7 @@ public static class OffersLayout
         burst.transform.localEulerAngles = new Vector3(-90f, 0, 0);
         manager.moneyParticle = burst;
 
-        var camNode = field.Node("GiftFieldCamera", new Vector3(0, 11.5f, -7.6f), new Vector3(54f, 0, 0));
+        var camNode = field.Node("GiftFieldCamera", new Vector3(0, 12.3f, -8.3f), new Vector3(54f, 0, 0));
         var vcam = camNode.Add<VirtualCamera>();
         vcam.priority = FieldCameraPriority;
         vcam.aim = AimMode.None;
@@ -247,12 +274,20 @@ public static class OffersLayout
     /// <summary>The ad badge over the special box: a red disc with a white play mark, turned to the field camera.</summary>
     private static GameObject AdBadge(Transform box, float size)
     {
-        var badge = box.Node("AdBadge", new Vector3(0, size * 1.55f, -0.2f), new Vector3(-36f, 0, 0));
+        var rest = new Vector3(0, size * 1.75f, -0.1f);
+        var badge = box.Node("AdBadge", rest, new Vector3(54f, 0, 0));
         badge.Cyl("Disc", Color.Hex("#E53935"), Vector3.Zero, 0.9f, 0.12f, new Vector3(90f, 0, 0), 24);
         badge.Cyl("Rim", Color.white, new Vector3(0, 0, 0.02f), 1.02f, 0.1f, new Vector3(90f, 0, 0), 24);
         var play = badge.Gable("Play", Color.white, new Vector3(0.04f, 0, -0.08f), new Vector3(0.38f, 0.34f, 0.06f), 0.5f, new Vector3(0, 0, -90f));
         play.NoShadows();
         badge.NoShadows();
+        // A gentle bob draws the eye to the box that pays more.
+        var bob = new Trapvilla.Platform.Animation.ClipBuilder("Bob", Trapvilla.Platform.Animation.WrapMode.Loop).Smooth()
+            .Position("", 0f, rest).Position("", 0.6f, rest + new Vector3(0, 0.18f, 0)).Position("", 1.2f, rest)
+            .Build();
+        var a = badge.gameObject.AddComponent<Trapvilla.Platform.Animation.Animation>();
+        a.clip = bob;
+        a.playAutomatically = true;
         return badge.gameObject;
     }
 

@@ -88,6 +88,7 @@ public static class ScreensLayout
         ui.debugPanelButton = debugButton;
         ui.metaGameButton = meta;
         ui.debugPanel = debug.gameObject;
+        ui.objectRvPanel = OffersLayout.BuildObjectOffer(root.transform);
         ui.giftBoxManager = OffersLayout.BuildGiftBoxes(root.transform);
         root.SetActive(true);
         return ui;

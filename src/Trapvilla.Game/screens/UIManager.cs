@@ -62,6 +62,8 @@ public sealed class UIManager : Behaviour
         if (stageBlackout != null) stageBlackout.alpha = 1f;
         isFirstStart = true;
         giftBoxManager?.gameObject.SetActive(false);
+        // An open offer goes without a verdict: the jump replaces the level it was offered for.
+        (objectRvPanel as Component)?.gameObject.SetActive(false);
     }
 
     protected override void OnDestroy()
@@ -278,6 +280,8 @@ public sealed class UIManager : Behaviour
         if (successPanel != null && successPanel.IsOpen) successPanel.gameObject.SetActive(false);
         bubblePanel?.Close();
         giftBoxManager?.gameObject.SetActive(false);
+        // An open offer goes without a verdict: the jump replaces the level it was offered for.
+        (objectRvPanel as Component)?.gameObject.SetActive(false);
     }
 
     // ---- helpers ------------------------------------------------------------------------------------

@@ -7,6 +7,7 @@ using Trapvilla.Platform.Rendering;
 using Trapvilla.Platform.SceneGraph;
 using Trapvilla.Platform.Tweens;
 using Trapvilla.Platform.Cameras;
+using Trapvilla.Platform.Animation;
 
 namespace Trapvilla.Game.Tests.Content;
 
@@ -224,5 +225,26 @@ public class HouseSceneTests
         _house.upgradeCameraRig.SetActive(true);
         Engine.Current.RunSeconds(1.2f);
         Assert.Same(_house.rotateCamera, CameraBrain.main.activeVirtualCamera);
+    }
+
+    [Fact]
+    public void The_washer_shakes_on_its_clip_and_stands_square_again_when_it_stops()
+    {
+        var washer = GameObject.FindWithTag("Washer")!;
+        var cabinet = washer.transform.Find("Cabinet")!;
+        var player = washer.GetComponent<Animation>()!;
+        Assert.True(player.Play("WasherMachineShake"));
+        float moved = 0f;
+        for (int i = 0; i < 12; i++)
+        {
+            Engine.Current.Tick();
+            moved = MathF.Max(moved, cabinet.localPosition.Length());
+        }
+        Assert.True(moved > 0.01f, "the washer did not shake");
+        Assert.True(player.IsPlaying("WasherMachineShake"), "the shake must loop until stopped");
+        player.Stop("WasherMachineShake");
+        Engine.Current.Tick();
+        Assert.Equal(Vector3.Zero, cabinet.localPosition);
+        Assert.Equal(Quaternion.Identity, cabinet.localRotation);
     }
 }

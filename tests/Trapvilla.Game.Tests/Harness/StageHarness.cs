@@ -230,6 +230,9 @@ public sealed class StageHarness
     /// <summary>Presses the start button of a first stage (or of a jumped-to stage) and waits until the stage runs.</summary>
     public void PressStart(float limit = 8f)
     {
+        // A level that offers an object shows the offer before the start button: decline it as a player would.
+        WaitUntil(() => Shown("StartButton") || Shown("ObjectNoThanksButton"), limit, "the start button or the object offer's decline");
+        if (!Shown("StartButton")) TapButton("ObjectNoThanksButton");
         TapButtonWhenShown("StartButton", limit);
         WaitUntil(() => Stage.IsStarted, 1f, "the stage starting after the start button");
     }

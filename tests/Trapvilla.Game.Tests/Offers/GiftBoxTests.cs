@@ -57,6 +57,7 @@ public class GiftBoxTests
         Assert.Equal(afterThree, f.Store.GetInt(MoneyManager.MoneyKey));
         Assert.True(f.Shown("ExtraGiftButton"));
         Assert.False(f.Gifts.pickGiftText.activeInHierarchy);
+        Assert.DoesNotContain(f.Gifts.giftsToOpenUI, i => i.gameObject.activeInHierarchy);
         Assert.False(f.Shown("GiftNoThanksButton"));
         f.Run(2.1f);
         Assert.True(f.Shown("GiftNoThanksButton"));
@@ -82,11 +83,13 @@ public class GiftBoxTests
         f.Run(3.5f); // all three labels land, one after another
         Assert.True(f.Shown("ExtraGiftButton"));
         f.Tap("ExtraGiftButton");
+        f.Gifts.OnClickExtraGift(); // a second press while the ad is up asks nothing more
         f.Run(6.5f); // the ad plays through and grants the extra set
+        Assert.Equal(0, f.Placement(GiftBoxManager.ExtraGiftSource, s => s.notReady));
         Assert.True(f.Gifts.isExtraGiftTaken);
         Assert.False(f.Shown("ExtraGiftButton"));
         Assert.True(f.Gifts.pickGiftText!.activeInHierarchy);
-        Assert.All(f.Gifts.giftsToOpenUI, i => Assert.Same(f.Gifts.nonOpenedGift, i.sprite));
+        Assert.All(f.Gifts.giftsToOpenUI, i => Assert.True(i.gameObject.activeInHierarchy && i.sprite == f.Gifts.nonOpenedGift));
 
         // However long the player waits, the no-thanks of the first set does not come back.
         for (int i = 0; i < 4 * 60; i++)
@@ -111,6 +114,8 @@ public class GiftBoxTests
         f.Tap("GiftNoThanksButton");
         f.Gifts.Initialize();
         f.Run(0.1f);
+        // Every box is back, closed and full size, after the last panel's opening clips.
+        Assert.All(f.Gifts.giftBoxes, b => Assert.True(b.IsAvailable && b.transform.localScale.Y > 0.99f && b.transform.Find("Lid")!.localEulerAngles == Vector3.Zero, b.name));
         foreach (var box in f.ClosedRegularBoxes.Take(3).ToArray())
         {
             f.TapBox(box);

@@ -55,6 +55,8 @@ public class RagdollTests
         {
             footLeft = Bone("footL", ShinL, new Vector3(0, -0.42f, 0)),
             footRight = Bone("footR", ShinR, new Vector3(0, -0.42f, 0)),
+            handLeft = Bone("handL", ForeL, new Vector3(0, -0.3f, 0)),
+            handRight = Bone("handR", ForeR, new Vector3(0, -0.3f, 0)),
         };
         var ragdoll = root.AddComponent<RagdollController>();
         ragdoll.AddHumanoid(rig, 10f);
@@ -171,5 +173,50 @@ public class RagdollTests
         ragdoll.ReleaseBone(rig.lowerLegLeft);
         _engine.RunSeconds(3f);
         Assert.True(rig.hips.position.Y < 0.5f, $"released figure still up at {rig.hips.position.Y}");
+    }
+
+    /// <summary>How far a lower limb is folded from straight about the figure's right axis, in degrees: positive when
+    /// its far end has swung behind the upper limb, negative in front of it.</summary>
+    private static float BackwardBend(Transform upper, Transform lower, Transform end)
+    {
+        Vector3 d = end.position - lower.position;
+        return MathF.Atan2(-Vector3.Dot(d, upper.forward), -Vector3.Dot(d, upper.up)) * Mathf.Rad2Deg;
+    }
+
+    [Theory]
+    // Limb, the way it folds (+1 backwards, -1 forwards), how far it is folded when the figure dies.
+    [InlineData("knee", 1f, 0f)]
+    [InlineData("knee", 1f, 50f)]
+    [InlineData("elbow", -1f, 0f)]
+    [InlineData("elbow", -1f, 70f)]
+    public void A_dead_knee_folds_only_backwards_and_an_elbow_only_forwards_whatever_pose_it_died_in(string limb, float folds, float posed)
+    {
+        var (ragdoll, rig, walker) = Figure();
+        walker.enabled = false;
+        var (upper, lower, end) = limb == "knee"
+            ? (rig.upperLegLeft, rig.lowerLegLeft, rig.footLeft!)
+            : (rig.upperArmLeft, rig.lowerArmLeft, rig.handLeft!);
+        lower.localRotation = Quat.AngleAxis(folds * posed, Vector3.UnitX);
+        _engine.Tick();
+        Assert.Equal(folds * posed, BackwardBend(upper, lower, end), 1f);
+
+        ragdoll.state = RagdollState.Dead;
+        // Everything but the limb under test holds still, in mid air: only its joint decides where it can go.
+        foreach (var b in ragdoll.bones) if (b.bone != lower) b.body.isKinematic = true;
+        var body = ragdoll.Find(lower)!.body;
+        // Where the limb comes to rest under a steady twist about the right axis (positive swings the far end back).
+        float PushedAs(float way)
+        {
+            for (int f = 0; f < 90; f++)
+            {
+                body.AddTorque(upper.right * (way * 20f * body.mass));
+                _engine.Tick();
+            }
+            return BackwardBend(upper, lower, end);
+        }
+        float fold = PushedAs(folds) * folds, overBend = PushedAs(-folds) * -folds;
+        Assert.True(fold > 100f, $"the {limb} folds only {fold} degrees the human way");
+        // Pushed the other way it straightens and stops there, even when it died folded.
+        Assert.InRange(overBend, -10f, 10f);
     }
 }

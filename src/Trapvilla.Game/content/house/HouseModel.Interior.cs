@@ -133,6 +133,7 @@ public static partial class HouseModel
         var player = washer.Add<Animation>();
         player.playAutomatically = false;
         player.clip = WasherShake();
+        washer.Add<WasherSettle>().cabinet = cabinet;
         area.washer = washer.gameObject;
     }
 

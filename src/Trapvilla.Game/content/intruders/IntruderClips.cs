@@ -47,7 +47,7 @@ public static class IntruderClips
 
     private static AnimationClip Make(IntruderBody b, IntruderClip clip)
     {
-        var rest = Stance.Rest();
+        var rest = Stance.Rest(b);
         float lie = b.lieHeight;
         switch (clip)
         {

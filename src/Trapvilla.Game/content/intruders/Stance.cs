@@ -58,10 +58,14 @@ internal sealed class Stance
         return p;
     }
 
-    /// <summary>Standing, arms hanging a little out from the body.</summary>
-    public static Stance Rest() => new()
+    /// <summary>Standing, arms hanging a little out from the body (further out round a big belly).</summary>
+    public static Stance Rest(IntruderBody b)
     {
-        shoulderL = new(0, 0, -6), shoulderR = new(0, 0, 6),
-        elbowL = new(-8, 0, 0), elbowR = new(-8, 0, 0),
-    };
+        float out_ = b.torsoWidth > b.shoulderHalf * 2f ? 16f : 6f;
+        return new()
+        {
+            shoulderL = new(0, 0, -out_), shoulderR = new(0, 0, out_),
+            elbowL = new(-8, 0, 0), elbowR = new(-8, 0, 0),
+        };
+    }
 }

@@ -8,8 +8,8 @@ public static class UpgradeIcons
     public enum Kind { Fence, OldFence, Flowers, Trees, Pond, Swing, Hedge, Paint, Windows, Porch, Lights, Chimney, Balcony, Garage, Barbecue, Pool, TreeHouse, Mailbox, Bench, Shed }
 
     private const int Size = 192;
-    // Drawn about 220 canvas units across at native size.
-    private const float PixelsPerUnit = 87f;
+    // Drawn 170 canvas units across at native size.
+    private const float PixelsPerUnit = 113f;
     private static readonly Dictionary<Kind, Sprite> Cache = new();
 
     public static Sprite For(Kind kind)

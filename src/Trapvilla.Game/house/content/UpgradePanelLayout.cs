@@ -10,7 +10,7 @@ namespace trapvilla;
 public static class UpgradePanelLayout
 {
     public const int SortingOrder = 25;
-    public static readonly Vector2 CardSize = new(320, 470);
+    public static readonly Vector2 CardSize = new(320, 430);
 
     public static HouseUpgradePanel Build(Transform uiRoot)
     {
@@ -18,9 +18,9 @@ public static class UpgradePanelLayout
         canvas.gameObject.SetActive(false);
         var root = UiFactory.Stretched("UpgradePanel", canvas.transform);
 
-        var ribbon = UiFactory.Element("Ribbon", root.transform, Anchors.Top, new Vector2(0, -270), new Vector2(920, 250));
-        UiFactory.Image("Lip", ribbon.transform, Anchors.Centre, new Vector2(0, -UiKit.LipDepth), new Vector2(920, 250), UiKit.Darker(UiColors.PanelHeader, 0.78f), ProceduralSprites.RoundedRect(UiKit.PanelRadius));
-        UiFactory.Image("Face", ribbon.transform, Anchors.Centre, Vector2.Zero, new Vector2(920, 250), UiColors.PanelHeader, ProceduralSprites.RoundedRect(UiKit.PanelRadius));
+        var ribbon = UiFactory.Element("Ribbon", root.transform, Anchors.Top, new Vector2(0, -172), new Vector2(900, 232));
+        UiFactory.Image("Lip", ribbon.transform, Anchors.Centre, new Vector2(0, -UiKit.LipDepth), new Vector2(900, 232), UiKit.Darker(UiColors.PanelHeader, 0.78f), ProceduralSprites.RoundedRect(UiKit.PanelRadius));
+        UiFactory.Image("Face", ribbon.transform, Anchors.Centre, Vector2.Zero, new Vector2(900, 232), UiColors.PanelHeader, ProceduralSprites.RoundedRect(UiKit.PanelRadius));
         var name = UiKit.Title(ribbon.transform, "", 84, Anchors.Centre, new Vector2(0, 30), new Vector2(860, 120), "HouseName");
         var count = UiKit.Title(ribbon.transform, "", 44, Anchors.Centre, new Vector2(0, -62), new Vector2(860, 70), "HouseCount");
 
@@ -28,8 +28,8 @@ public static class UpgradePanelLayout
         var middle = Card(root.transform, "MiddleUpgradeButton", "HOUSE", 0f, UiColors.Blue);
         var right = Card(root.transform, "RightUpgradeButton", "EXTRAS", 350f, UiColors.Orange);
 
-        var back = UiKit.BigButton(root.transform, "BACK", UiColors.Purple, new Vector2(360, 130), Vector2.Zero, Icon.Home, "UpgradeBackButton");
-        back.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 130), new Vector2(360, 130));
+        var back = UiKit.BigButton(root.transform, "BACK", UiColors.Purple, new Vector2(340, 116), Vector2.Zero, Icon.Home, "UpgradeBackButton");
+        back.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 56), new Vector2(340, 116));
 
         var panel = root.gameObject.AddComponent<HouseUpgradePanel>();
         panel.upgradePanel = canvas.gameObject;
@@ -45,25 +45,25 @@ public static class UpgradePanelLayout
     private static HouseUpgradeButton Card(Transform parent, string objectName, string sideLabel, float x, UiColors.ButtonStyle style)
     {
         var size = CardSize;
-        var rt = UiFactory.Element(objectName, parent, Anchors.Bottom, new Vector2(x, 300 + size.Y * 0.5f), size);
+        var rt = UiFactory.Element(objectName, parent, Anchors.Bottom, new Vector2(x, 200), size);
         UiFactory.Image("Lip", rt.transform, Anchors.Centre, new Vector2(0, -UiKit.LipDepth), size, UiColors.PanelInset * new Color(0.8f, 0.83f, 0.9f, 1f), ProceduralSprites.RoundedRect(UiKit.ButtonRadius));
         var face = UiFactory.Image("Face", rt.transform, Anchors.Centre, Vector2.Zero, size, UiColors.Panel, ProceduralSprites.RoundedRect(UiKit.ButtonRadius));
         face.raycastTarget = true;
 
-        var tab = UiFactory.Image("SideTab", rt.transform, Anchors.Top, new Vector2(0, -42), new Vector2(size.X - 40, 64), style.face, ProceduralSprites.RoundedRect(30));
-        var tabText = UiFactory.Label("SideLabel", tab.transform, sideLabel, 40, Anchors.Centre, new Vector2(0, 2), new Vector2(size.X - 60, 60));
+        var tab = UiFactory.Image("SideTab", rt.transform, Anchors.Top, new Vector2(0, -22), new Vector2(size.X - 40, 58), style.face, ProceduralSprites.RoundedRect(30));
+        var tabText = UiFactory.Label("SideLabel", tab.transform, sideLabel, 38, Anchors.Centre, new Vector2(0, 2), new Vector2(size.X - 60, 56));
         tabText.color = Color.white;
 
-        var icon = UiFactory.Image("Icon", rt.transform, Anchors.Centre, new Vector2(0, 62), new Vector2(220, 220), Color.white);
+        var icon = UiFactory.Image("Icon", rt.transform, Anchors.Centre, new Vector2(0, 30), new Vector2(170, 170), Color.white);
         icon.preserveAspect = true;
-        var nameText = UiFactory.Label("UpgradeName", rt.transform, "", 44, Anchors.Centre, new Vector2(0, -84), new Vector2(size.X - 30, 60));
+        var nameText = UiFactory.Label("UpgradeName", rt.transform, "", 42, Anchors.Centre, new Vector2(0, -88), new Vector2(size.X - 30, 56));
         nameText.color = UiColors.Ink;
         nameText.resizeTextForBestFit = true;
         nameText.resizeTextMaxSize = 44;
         nameText.resizeTextMinSize = 24;
 
-        var badgeSize = new Vector2(size.X - 50, 92);
-        var badgeAt = new Vector2(0, -size.Y * 0.5f + 72);
+        var badgeSize = new Vector2(size.X - 50, 84);
+        var badgeAt = new Vector2(0, -size.Y * 0.5f + 60);
         var cost = Badge(rt.transform, "UpgradeCost", badgeAt, badgeSize, UiColors.Gold, UiColors.GoldDark, Icon.Coin, "0", Color.white, out var costText);
         var rewarded = Badge(rt.transform, "UpgradeRewarded", badgeAt, badgeSize, Color.Hex("#FF7B54"), Color.Hex("#D4532F"), Icon.Video, "FREE", Color.white, out _);
         var max = Badge(rt.transform, "UpgradeMax", badgeAt, badgeSize, Color.Hex("#4CD964"), Color.Hex("#2FA84A"), Icon.Check, "MAX", Color.white, out _);
@@ -93,9 +93,9 @@ public static class UpgradePanelLayout
         var rt = UiFactory.Element(name, parent, Anchors.Centre, at, size);
         UiFactory.Image("Lip", rt.transform, Anchors.Centre, new Vector2(0, -8), size, lip, ProceduralSprites.RoundedRect(40));
         UiFactory.Image("Face", rt.transform, Anchors.Centre, Vector2.Zero, size, face, ProceduralSprites.RoundedRect(40));
-        var img = UiFactory.Image("Icon", rt.transform, Anchors.Left, new Vector2(58, 0), new Vector2(72, 72), Color.white, ProceduralSprites.For(icon));
+        var img = UiFactory.Image("Icon", rt.transform, Anchors.Left, new Vector2(16, 0), new Vector2(72, 72), Color.white, ProceduralSprites.For(icon));
         img.preserveAspect = true;
-        label = UiFactory.Label("Text", rt.transform, text, 50, Anchors.Centre, new Vector2(36, 2), new Vector2(size.X - 110, size.Y));
+        label = UiFactory.Label("Text", rt.transform, text, 50, Anchors.Centre, new Vector2(40, 2), new Vector2(size.X - 110, size.Y));
         label.color = textColor;
         label.shadow = true;
         label.shadowColor = new Color(0, 0, 0, 0.25f);

@@ -155,6 +155,20 @@ internal static class UpgradePieces
             foreach (float side in new[] { -1f, 1f })
                 t.Box("Shutter", s.door, new Vector3(x + side * 0.86f, y, z), new Vector3(0.42f, 1.25f, 0.06f));
         }
+        for (int f = 0; f < s.floors; f++)
+        {
+            float y = 1.9f + f * MetaHouseStyle.FloorHeight;
+            foreach (float side in new[] { -1f, 1f })
+            {
+                float x = side * (s.halfWidth + 0.1f);
+                t.Box("SideGlass", Palette.Glass, new Vector3(x, y, 0), new Vector3(0.04f, 1.1f, 1.2f)).Glow(0.15f);
+                t.Box("SideFrame", Palette.Trim, new Vector3(x + side * 0.02f, y + 0.62f, 0), new Vector3(0.1f, 0.14f, 1.44f));
+                t.Box("SideSill", Palette.Trim, new Vector3(x + side * 0.06f, y - 0.64f, 0), new Vector3(0.22f, 0.12f, 1.6f));
+                t.Box("SideMullion", Palette.Trim, new Vector3(x + side * 0.03f, y, 0), new Vector3(0.05f, 1.1f, 0.08f));
+            }
+            t.Box("BackGlass", Palette.Glass, new Vector3(0, y, s.back + 0.1f), new Vector3(1.2f, 1.1f, 0.04f)).Glow(0.15f);
+            t.Box("BackSill", Palette.Trim, new Vector3(0, y - 0.64f, s.back + 0.16f), new Vector3(1.6f, 0.12f, 0.22f));
+        }
         return t;
     }
 

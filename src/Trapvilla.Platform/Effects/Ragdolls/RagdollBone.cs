@@ -27,6 +27,10 @@ public sealed class RagdollBone
     /// <summary>Distance from the parent bone's origin to this bone's origin when the ragdoll was set up.</summary>
     public float offsetFromParent { get; }
 
+    // A hinge's range counts from the pose the bone was added in (a straight knee), not from the pose it dies in.
+    internal Quaternion setupLocalToParent = Quaternion.Identity;
+    internal float hingeMin, hingeMax;
+
     // Poses of the last two frames while alive, for the hand-over velocity.
     internal Vector3 lastPosition, previousPosition;
     internal Quaternion lastRotation, previousRotation;
@@ -41,6 +45,7 @@ public sealed class RagdollBone
         this.mass = mass;
         this.jointType = jointType;
         offsetFromParent = parent == null ? 0f : Vector3.Distance(parent.bone.position, bone.position);
+        if (parent != null) setupLocalToParent = Quaternion.Normalize(Quaternion.Inverse(parent.bone.rotation) * bone.rotation);
         lastPosition = previousPosition = bone.position;
         lastRotation = previousRotation = bone.rotation;
     }

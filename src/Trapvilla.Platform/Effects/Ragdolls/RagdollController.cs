@@ -23,6 +23,9 @@ public sealed class RagdollController : Behaviour
     public float limbDrag = 0.3f;
     public float limbAngularDrag = 2f;
 
+    // Hinge friction torque per kilogram of limb.
+    private const float HingeFriction = 5f;
+
     private readonly List<RagdollBone> _bones = new();
     private readonly List<Behaviour> _stoppedAnimators = new();
     private readonly Dictionary<Transform, (GameObject proxy, CharacterJoint joint)> _holds = new();
@@ -53,8 +56,10 @@ public sealed class RagdollController : Behaviour
     /// Gives <paramref name="bone"/> a body spanning from its origin to <paramref name="localEnd"/> (in its own space)
     /// and, when <paramref name="parent"/> is given (already added), a joint at its origin: a ball joint with a swing
     /// cone and a twist range about the limb, or a hinge about <paramref name="hingeAxis"/> (bone space) within
-    /// <paramref name="hingeMin"/>..<paramref name="hingeMax"/> degrees. Joint ranges count from the pose the ragdoll
-    /// dies in.
+    /// <paramref name="hingeMin"/>..<paramref name="hingeMax"/> degrees. A hinge's range counts from the pose the bone is
+    /// added in, whatever pose the ragdoll dies in (a pose already beyond the range widens it just enough to hold
+    /// that pose); its sign is <see cref="HingeJoint.angle"/>'s: positive is the parent turning about the axis
+    /// relative to this bone. Ball joint ranges count from the pose the ragdoll dies in.
     /// </summary>
     public RagdollBone AddBone(Transform bone, Transform? parent, RagdollShape shape, Vector3 localEnd, float radius, float mass,
         RagdollJointType jointType = RagdollJointType.Ball, float swing = 35f, float twistMin = -20f, float twistMax = 20f,
@@ -87,6 +92,12 @@ public sealed class RagdollController : Behaviour
                 h.axis = hingeAxis ?? Vector3.UnitX;
                 h.useLimits = true;
                 h.limits = new JointLimits(hingeMin, hingeMax);
+                // A motor holding no speed with a little torque is the joint's friction: a dead knee gives way
+                // under the body's weight but does not flap, and a heap of limbs comes to rest instead of trembling.
+                h.useMotor = true;
+                h.motor = new JointMotor(0f, mass * HingeFriction);
+                b.hingeMin = MathF.Min(hingeMin, hingeMax);
+                b.hingeMax = MathF.Max(hingeMin, hingeMax);
                 b.joint = h;
             }
             else
@@ -106,9 +117,10 @@ public sealed class RagdollController : Behaviour
     }
 
     /// <summary>
-    /// Sets up a whole standing figure: hips, spine and head as the trunk, ball joints at the shoulders and hips,
-    /// hinges at the elbows and knees (bending about the figure's right axis), masses shared out of
-    /// <paramref name="totalMass"/> roughly as a body's are.
+    /// Sets up a whole standing figure (facing its hips' forward, arms and legs straight): hips, spine and head as the
+    /// trunk, ball joints at the shoulders and hips, hinges at the elbows and knees about the figure's right axis, so
+    /// that knees fold backwards and elbows forwards only; masses shared out of <paramref name="totalMass"/> roughly as
+    /// a body's are.
     /// </summary>
     public void AddHumanoid(HumanoidBones b, float totalMass = 10f)
     {
@@ -131,16 +143,19 @@ public sealed class RagdollController : Behaviour
             Vector3 arm = Local(upper, lower);
             AddBone(upper, b.spine, RagdollShape.Capsule, arm, arm.Length() * 0.2f, totalMass * 0.035f, swing: 70f, twistMin: -30f, twistMax: 30f);
             Vector3 fore = Continue(lower, upper, hand);
+            // The forearm turning about the right axis the positive way swings the hand backwards: the hinge's angle
+            // (the upper arm against the forearm) is positive when the elbow bends forwards.
             AddBone(lower, upper, RagdollShape.Capsule, fore, fore.Length() * 0.17f, totalMass * 0.025f, RagdollJointType.Hinge,
-                hingeAxis: RightIn(lower), hingeMin: -120f, hingeMax: 5f);
+                hingeAxis: RightIn(lower), hingeMin: -5f, hingeMax: 120f);
         }
         foreach (var (upper, lower, foot) in new[] { (b.upperLegLeft, b.lowerLegLeft, b.footLeft), (b.upperLegRight, b.lowerLegRight, b.footRight) })
         {
             Vector3 thigh = Local(upper, lower);
             AddBone(upper, b.hips, RagdollShape.Capsule, thigh, thigh.Length() * 0.2f, totalMass * 0.1f, swing: 50f, twistMin: -20f, twistMax: 20f);
             Vector3 shin = Continue(lower, upper, foot);
+            // The same turn takes the foot backwards, the way a knee folds: there the angle runs negative.
             AddBone(lower, upper, RagdollShape.Capsule, shin, shin.Length() * 0.16f, totalMass * 0.06f, RagdollJointType.Hinge,
-                hingeAxis: RightIn(lower), hingeMin: -5f, hingeMax: 120f);
+                hingeAxis: RightIn(lower), hingeMin: -120f, hingeMax: 5f);
         }
     }
 
@@ -212,6 +227,7 @@ public sealed class RagdollController : Behaviour
             case RagdollState.Dead:
                 StopAnimators();
                 IgnoreOwnColliders();
+                foreach (var b in _bones) if (b.joint is HingeJoint h) h.limits = HingeLimitsFromHere(b, h);
                 float dt = Engine.Current.Clock.deltaTime;
                 foreach (var b in _bones)
                 {
@@ -251,6 +267,20 @@ public sealed class RagdollController : Behaviour
     }
 
     private int _ignoredFor = -1;
+
+    /// <summary>The hinge's range measured from the current pose (where the joint is about to be remade), so that it
+    /// still spans the range counted from the set-up pose.</summary>
+    private static JointLimits HingeLimitsFromHere(RagdollBone b, HingeJoint h)
+    {
+        Quaternion local = Quaternion.Inverse(b.parent!.bone.rotation) * b.bone.rotation;
+        // This bone's turn since set-up, in its own space; the hinge counts the parent's turn against it.
+        Quaternion turn = Quaternion.Normalize(Quaternion.Inverse(b.setupLocalToParent) * local);
+        Vector3 axis = h.axis.LengthSquared() > 1e-12f ? Vector3.Normalize(h.axis) : Vector3.UnitX;
+        float along = Vector3.Dot(new Vector3(turn.X, turn.Y, turn.Z), axis);
+        float bent = -2f * MathF.Atan2(along, turn.W) * Mathf.Rad2Deg;
+        bent = Mathf.DeltaAngle(0f, bent);
+        return new JointLimits(MathF.Min(b.hingeMin - bent, 0f), MathF.Max(b.hingeMax - bent, 0f));
+    }
 
     private static Vector3 AngularVelocity(Quaternion from, Quaternion to, float dt)
     {
