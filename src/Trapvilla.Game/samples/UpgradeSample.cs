@@ -88,3 +88,12 @@ public sealed class UpgradeFinishedSample : UpgradeSample
     protected override (string house, int left, int middle, int right)[] Progress
         => [("Cottage", -1, -1, -1), ("FamilyHouse", -1, -1, -1), ("Villa", -1, -1, -1)];
 }
+
+/// <summary>The cottage done, the family house one porch short of complete.</summary>
+public sealed class UpgradeFamilySample : UpgradeSample
+{
+    public override string Name => "upgrade-family";
+    protected override int Money => 900;
+    protected override (string house, int left, int middle, int right)[] Progress
+        => [("Cottage", -1, -1, -1), ("FamilyHouse", -1, 1, -1)];
+}
