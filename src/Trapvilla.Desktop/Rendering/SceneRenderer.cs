@@ -121,10 +121,14 @@ internal sealed class SceneRenderer : IDisposable
         SetFrameUniforms(settings, sunDir, sunColor, shadows);
         foreach (var cam in _cameras) RenderCamera(world, cam, width, height);
 
-        // Back to raylib's 2D state.
+        // Back to raylib's 2D state: window-pixel projection, no model-view, back faces culled.
+        RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.SetCullFace(1);
         RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.DisableDepthTest();
         RL.Rlgl.Viewport(0, 0, width, height);
+        RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, width, height, 0, 0f, 1f)));
+        RL.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
     }
 
     private void SetFrameUniforms(RenderSettings s, Vector3 sunDir, Color sun, bool shadows)
