@@ -18,10 +18,17 @@ public sealed class PlaceholderStage : BaseStage
         var canvas = UiKit.Canvas("PlaceholderCanvas", 3, transform);
         var t = UiKit.Title(canvas.transform, Caption, 56, Trapvilla.Platform.UI.UiFactory.Anchors.Centre, new Vector2(0, 120), new Vector2(900, 260), "PlaceholderCaption");
         t.alignment = Trapvilla.Platform.UI.TextAnchor.MiddleCenter;
+        _caption = canvas.gameObject;
+        _offer = FindObjectOfType<ObjectRvPanel>(true);
     }
+
+    private GameObject? _caption;
+    private ObjectRvPanel? _offer;
 
     protected override void Update()
     {
+        // The object offer is drawn in 3D under every interface canvas: keep the caption off it.
+        _caption?.SetActive(_offer == null || !_offer.IsOpen);
         if (!IsStarted || IsFinished) return;
         if (Input.GetMouseButtonDown(0)) FinishStage(true);
     }

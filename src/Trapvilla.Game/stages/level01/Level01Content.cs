@@ -18,12 +18,12 @@ public static class Level01Content
 
     // ---- stage 1 ------------------------------------------------------------------------------
 
-    public static readonly Vector3 Stage1CameraPosition = new(-0.6f, 2.35f, 7.9f);
-    public static readonly Vector3 Stage1CameraEuler = new(24f, 180f, 0f);
+    public static readonly Vector3 Stage1CameraPosition = new(-1.9f, 2.6f, 8.3f);
+    public static readonly Vector3 Stage1CameraEuler = new(25f, 180f, 0f);
     public const float Stage1Fov = 55f;
     /// <summary>The board's plane faces the camera at this distance, so every drag and drop happens on it.</summary>
     public const float BoardDistance = 1.9f;
-    public static readonly Vector3 MatPosition = new(-1.9f, 0.015f, 1.9f);
+    public static readonly Vector3 MatPosition = new(-1.9f, 0.015f, 1.35f);
 
     public static readonly Template<BaseStage> Stage1 = new("Level1Stage1", root =>
     {
@@ -49,26 +49,26 @@ public static class Level01Content
         var board = t.Node("TrapBoard", Stage1CameraPosition + Vector3.Transform(new Vector3(0f, 0f, BoardDistance), camRot));
         board.rotation = camRot;
         BuildBoard(board);
-        stage.batterySlot1 = Level01Props.BatteryHolder(board, "BatterySlot1", new Vector3(-0.3f, -0.36f, 0f));
-        stage.batterySlot2 = Level01Props.BatteryHolder(board, "BatterySlot2", new Vector3(-0.12f, -0.36f, 0f));
-        var greenSocket = Level01Props.Socket(board, "GreenSocket", new Vector3(0.06f, -0.64f, 0f), Level01Props.WireGreen, EObjectType.GreenWire);
-        var redSocket = Level01Props.Socket(board, "RedSocket", new Vector3(0.3f, -0.64f, 0f), Level01Props.WireRed, EObjectType.RedWire);
+        stage.batterySlot1 = Level01Props.BatteryHolder(board, "BatterySlot1", new Vector3(-0.3f, -0.32f, 0f));
+        stage.batterySlot2 = Level01Props.BatteryHolder(board, "BatterySlot2", new Vector3(-0.12f, -0.32f, 0f));
+        var greenSocket = Level01Props.Socket(board, "GreenSocket", new Vector3(0.06f, -0.58f, 0f), Level01Props.WireGreen, EObjectType.GreenWire);
+        var redSocket = Level01Props.Socket(board, "RedSocket", new Vector3(0.3f, -0.58f, 0f), Level01Props.WireRed, EObjectType.RedWire);
         stage.purpleDropSlot = greenSocket;
         stage.dropSlots = [greenSocket, redSocket];
 
         var batterySlots = new[] { stage.batterySlot1, stage.batterySlot2 };
-        stage.battery1 = Level01Props.Battery(board, "Battery1", new Vector3(-0.36f, -0.86f, 0f), 0.09f);
-        stage.battery2 = Level01Props.Battery(board, "Battery2", new Vector3(-0.17f, -0.86f, 0f), 0.09f);
+        stage.battery1 = Level01Props.Battery(board, "Battery1", new Vector3(-0.36f, -0.8f, 0f), 0.09f);
+        stage.battery2 = Level01Props.Battery(board, "Battery2", new Vector3(-0.17f, -0.8f, 0f), 0.09f);
         stage.battery1.slots = batterySlots;
         stage.battery2.slots = batterySlots;
-        stage.wireGreen = Level01Props.Plug(board, "GreenWire", new Vector3(0.1f, -0.88f, 0f), Level01Props.WireGreen, EObjectType.GreenWire, 0.11f);
-        stage.wireRed = Level01Props.Plug(board, "RedWire", new Vector3(0.36f, -0.88f, 0f), Level01Props.WireRed, EObjectType.RedWire, 0.11f);
+        stage.wireGreen = Level01Props.Plug(board, "GreenWire", new Vector3(0.1f, -0.82f, 0f), Level01Props.WireGreen, EObjectType.GreenWire, 0.11f);
+        stage.wireRed = Level01Props.Plug(board, "RedWire", new Vector3(0.36f, -0.82f, 0f), Level01Props.WireRed, EObjectType.RedWire, 0.11f);
         stage.wireGreen.slots = stage.dropSlots;
         stage.wireRed.slots = stage.dropSlots;
         Cable(t, "GreenCable", board.Node("GreenCableRoot", new Vector3(0.05f, -1.25f, 0.25f)), stage.wireGreen.transform.Find("CableEnd")!, Level01Props.WireGreen, 0.016f);
         Cable(t, "RedCable", board.Node("RedCableRoot", new Vector3(0.4f, -1.25f, 0.25f)), stage.wireRed.transform.Find("CableEnd")!, Level01Props.WireRed, 0.016f);
 
-        var (lightOn, lightOff) = Level01Props.Lamp(board, new Vector3(0.3f, -0.3f, 0f));
+        var (lightOn, lightOff) = Level01Props.Lamp(board, new Vector3(0.3f, -0.27f, 0f));
         var lamp = board.Add<BatteryLightHandler>();
         lamp.batterySlots = batterySlots;
         lamp.lightOnObject = lightOn;
@@ -81,7 +81,7 @@ public static class Level01Content
         stage.electricParticle = arcs.gameObject;
 
         var rig = IntruderRig.Short.Instantiate(t);
-        rig.transform.SetPositionAndRotation(new Vector3(1.8f, 0f, 2.0f), Quat.Euler(0f, 270f, 0f));
+        rig.transform.SetPositionAndRotation(new Vector3(-0.1f, 0f, 1.45f), Quat.Euler(0f, 270f, 0f));
         stage.shortMan = rig.character;
         stage.skeleton = rig.skeleton;
         var bodyArcs = ParticleRecipes.ElectricArcs(rig.Bone(IntruderBones.Spine), "bodyElectricParticle", 0.5f);
@@ -94,9 +94,9 @@ public static class Level01Content
         var k = IntruderKind.Short;
         director.playableAsset = new TimelineBuilder("Level1Stage1")
             .Animate(man, IntruderClips.Get(k, IntruderClip.Sneak), at: 0, duration: 2.4)
-            .Move(man, at: 0, duration: 1.2, position: new Vector3(0.9f, 0f, 2.0f), ease: Ease.OutSine)
+            .Move(man, at: 0, duration: 1.2, position: new Vector3(-0.6f, 0f, 1.45f), ease: Ease.OutSine)
             .Signal(1.2, Level01Signals.Break)
-            .Move(man, at: 1.2, duration: 1.2, position: new Vector3(0.1f, 0f, 2.0f), ease: Ease.InOutSine)
+            .Move(man, at: 1.2, duration: 1.2, position: new Vector3(-1.05f, 0f, 1.45f), ease: Ease.InOutSine)
             .Signal(2.4, Level01Signals.Break)
             .Animate(man, IntruderClips.Get(k, IntruderClip.Walk), at: 2.4, duration: 1.6)
             .Move(man, at: 2.4, duration: 1.6, position: MatPosition with { Y = 0f }, ease: Ease.Linear)
@@ -114,25 +114,25 @@ public static class Level01Content
     private static void BuildBoard(Transform board)
     {
         var ink = Color.Hex("#2B2D42");
-        board.Box("Back", Level01Props.Hazard, new Vector3(0f, -0.5f, 0.09f), new Vector3(0.98f, 0.62f, 0.05f));
-        board.Box("Frame", ink, new Vector3(0f, -0.5f, 0.12f), new Vector3(1.02f, 0.66f, 0.03f));
+        board.Box("Back", Level01Props.Hazard, new Vector3(0f, -0.45f, 0.09f), new Vector3(0.98f, 0.56f, 0.05f));
+        board.Box("Frame", ink, new Vector3(0f, -0.45f, 0.12f), new Vector3(1.02f, 0.6f, 0.03f));
         for (int i = 0; i < 7; i++)
-            board.Box("Stripe", ink, new Vector3(-0.42f + i * 0.14f, -0.22f, 0.06f), new Vector3(0.05f, 0.07f, 0.01f), new Vector3(0f, 0f, 35f));
-        board.Box("BatteryBay", Color.Hex("#3A3F58"), new Vector3(-0.21f, -0.37f, 0.065f), new Vector3(0.36f, 0.3f, 0.01f));
-        board.Box("Bolt", ink, new Vector3(0.3f, -0.46f, 0.06f), new Vector3(0.03f, 0.1f, 0.01f), new Vector3(0f, 0f, 20f));
+            board.Box("Stripe", ink, new Vector3(-0.42f + i * 0.14f, -0.2f, 0.06f), new Vector3(0.05f, 0.07f, 0.01f), new Vector3(0f, 0f, 35f));
+        board.Box("BatteryBay", Color.Hex("#3A3F58"), new Vector3(-0.21f, -0.33f, 0.065f), new Vector3(0.36f, 0.3f, 0.01f));
+        board.Box("Bolt", ink, new Vector3(0.3f, -0.42f, 0.06f), new Vector3(0.03f, 0.1f, 0.01f), new Vector3(0f, 0f, 20f));
         // The shelf the batteries and plugs wait on, under the board.
-        board.Box("Shelf", Palette.DoorWood, new Vector3(0f, -0.975f, 0.0f), new Vector3(1.1f, 0.03f, 0.22f));
+        board.Box("Shelf", Palette.DoorWood, new Vector3(0f, -0.915f, 0.0f), new Vector3(1.1f, 0.03f, 0.22f));
     }
 
     private static void BuildMat(Transform t, Transform board)
     {
         var mat = t.Node("ShockMat", MatPosition);
-        mat.Box("Plate", Palette.Metal, Vector3.Zero, new Vector3(1.1f, 0.03f, 0.8f));
-        for (int i = 0; i < 5; i++) mat.Box("Groove", Palette.MetalDark, new Vector3(-0.4f + i * 0.2f, 0.017f, 0f), new Vector3(0.03f, 0.005f, 0.7f));
-        mat.Box("Warning", Level01Props.Hazard, new Vector3(0f, 0.018f, 0.33f), new Vector3(1.0f, 0.005f, 0.08f));
+        mat.Box("Plate", Palette.Metal, Vector3.Zero, new Vector3(1.2f, 0.03f, 0.6f));
+        for (int i = 0; i < 5; i++) mat.Box("Groove", Palette.MetalDark, new Vector3(-0.4f + i * 0.2f, 0.017f, 0f), new Vector3(0.03f, 0.005f, 0.5f));
+        mat.Box("Warning", Level01Props.Hazard, new Vector3(0f, 0.018f, 0.26f), new Vector3(1.1f, 0.005f, 0.07f));
         // The thick cable from the mat along the floor to the board's foot.
         Vector3 foot = board.TransformPoint(new Vector3(0.2f, -1.0f, 0.2f)) with { Y = 0.02f };
-        Vector3 start = MatPosition + new Vector3(0.55f, 0.01f, 0.2f);
+        Vector3 start = MatPosition + new Vector3(0.6f, 0.01f, 0.15f);
         var path = new List<Vector3> { start, Vector3.Lerp(start, foot, 0.4f) + new Vector3(0.3f, 0f, 0f), Vector3.Lerp(start, foot, 0.75f) + new Vector3(0.2f, 0f, 0f), foot };
         var cable = t.Node("MatCable");
         cable.gameObject.AddComponent<MeshFilter>().sharedMesh = TubeMesh.Build(path, 0.03f);
@@ -172,20 +172,20 @@ public static class Level01Content
         stage.stageMap = StageMap.OutSide2;
         var director = Level01Signals.Wire(stage, t.Node("Timeline").gameObject);
 
-        var intro = VirtualCam(t, "camIntro", new Vector3(0.4f, 2.8f, 17.2f), new Vector3(-2.3f, 1.0f, 10.2f), 50f, CameraPriority(0));
-        var success = VirtualCam(t, "camSuccess", new Vector3(-0.9f, 1.9f, 13.4f), new Vector3(-3.0f, 1.3f, 9.8f), 48f, CameraPriority(1));
+        var intro = VirtualCam(t, "camIntro", new Vector3(-1.3f, 4.3f, 18.6f), new Vector3(-3.0f, 0.4f, 10.0f), 50f, CameraPriority(0));
+        var success = VirtualCam(t, "camSuccess", new Vector3(1.0f, 3.0f, 14.4f), new Vector3(-2.8f, 0.7f, 10.5f), 50f, CameraPriority(1));
         success.gameObject.SetActive(false);
         stage.camIntro = intro.gameObject;
         stage.camSuccess = success.gameObject;
 
         var rig = IntruderRig.Tall.Instantiate(t);
-        var start = new Vector3(0.8f, 0f, 15.2f);
+        var start = new Vector3(-2.2f, 0f, 13.6f);
         Vector3 dir = DoorStep - start;
         rig.transform.SetPositionAndRotation(start, Quat.Euler(0f, MathF.Atan2(dir.X, dir.Z) * Mathf.Rad2Deg, 0f));
         var man = rig.gameObject;
         var k = IntruderKind.Tall;
 
-        var glove = Level01Props.PunchGlove(t, new Vector3(-3.0f, 1.75f, 8.6f));
+        var glove = Level01Props.PunchGlove(t, new Vector3(-3.0f, 1.95f, 8.6f));
         glove.gameObject.SetActive(false);
         var peel = Level01Props.BananaPeel(t, new Vector3(-3.0f, 0f, 9.75f));
         peel.gameObject.SetActive(false);
@@ -202,8 +202,8 @@ public static class Level01Content
             .Animate(man, IntruderClips.Get(k, IntruderClip.ReachHandle), at: 0, duration: 0.55)
             .Signal(0.3, Level01Signals.Cue)
             .Show(glove.gameObject, from: 0.35, to: 2.9)
-            .Move(glove.gameObject, at: 0.4, duration: 0.16, position: new Vector3(-3.0f, 1.75f, 9.95f), ease: Ease.OutBack)
-            .Move(glove.gameObject, at: 1.7, duration: 0.4, position: new Vector3(-3.0f, 1.75f, 8.6f))
+            .Move(glove.gameObject, at: 0.4, duration: 0.16, position: new Vector3(-3.0f, 1.95f, 9.95f), ease: Ease.OutBack)
+            .Move(glove.gameObject, at: 1.7, duration: 0.4, position: new Vector3(-3.0f, 1.95f, 8.6f))
             .Animate(man, IntruderClips.Get(k, IntruderClip.FallBackward), at: 0.55, release: false)
             .Move(man, at: 0.55, duration: 0.7, position: DoorStep + new Vector3(0f, 0f, 0.8f), ease: Ease.OutQuad)
             .Signal(3.0, Level01Signals.End)
@@ -240,7 +240,7 @@ public static class Level01Content
     public static readonly Vector3 HoseCameraPosition = new(1.25f, 1.55f, 11.8f);
     public static readonly Vector3 HoseCameraTarget = new(0.8f, 0.5f, 9.45f);
     public const float HoseFov = 50f;
-    public static readonly Vector3 FloodSpot = new(-3.2f, 0f, 13.2f);
+    public static readonly Vector3 FloodSpot = new(-2.4f, 0f, 12.0f);
 
     public static readonly Template<BaseStage> Stage3 = new("Level1Stage3", root =>
     {
@@ -249,9 +249,9 @@ public static class Level01Content
         var t = root.transform;
         var director = Level01Signals.Wire(stage, t.Node("Timeline").gameObject);
 
-        stage.virtualCamera = VirtualCam(t, "OverviewCam", new Vector3(3.4f, 3.5f, 20.2f), new Vector3(-1.0f, 0.8f, 12.6f), 55f, CameraPriority(0));
+        stage.virtualCamera = VirtualCam(t, "OverviewCam", new Vector3(0.2f, 4.0f, 18.8f), new Vector3(-2.2f, 0.6f, 11.8f), 55f, CameraPriority(0));
         var hoseCam = VirtualCam(t, "HoseCam", HoseCameraPosition, HoseCameraTarget, HoseFov, CameraPriority(-1));
-        var valveCamNode = t.Node("ValveCam", ValvePosition + new Vector3(0f, 1.7f, 0f), new Vector3(90f, 0f, 0f));
+        var valveCamNode = t.Node("ValveCam", ValvePosition + new Vector3(0f, 2.1f, 0f), new Vector3(90f, 0f, 0f));
         var valveCam = valveCamNode.Add<VirtualCamera>();
         valveCam.aim = AimMode.None;
         valveCam.fieldOfView = 50f;
@@ -281,14 +281,14 @@ public static class Level01Content
         stage.valveTut = arrow.gameObject;
 
         // The hose: from the sprinkler across the lawn to a loop by the crate, then up to the connector.
-        var aimAt = FloodSpot + new Vector3(0f, 1.2f, 0f);
-        var nozzlePos = new Vector3(-1.1f, 0.45f, 12.6f);
+        var aimAt = FloodSpot + new Vector3(0f, 1.55f, 0f);
+        var nozzlePos = new Vector3(-0.9f, 0.45f, 14.2f);
         var nozzle = Level01Props.Nozzle(t, nozzlePos, Quat.LookRotation(aimAt - nozzlePos, Vector3.UnitY));
         var loop = t.Node("HoseLoop", new Vector3(connectorStart.X + 0.25f, 0.04f, connectorStart.Z + 0.55f));
         var lawnPath = new List<Vector3>
         {
             nozzlePos + Vector3.Transform(new Vector3(0f, 0f, -0.15f), nozzle.rotation),
-            new(-0.7f, 0.04f, 12.3f), new(0.2f, 0.04f, 11.6f), new(1.0f, 0.04f, 11.2f), new(1.6f, 0.04f, 10.9f), loop.position,
+            new(-0.5f, 0.04f, 13.6f), new(0.4f, 0.04f, 12.2f), new(1.1f, 0.04f, 11.0f), new(1.4f, 0.04f, 10.5f), loop.position,
         };
         var hose = t.Node("Hose");
         hose.gameObject.AddComponent<MeshFilter>().sharedMesh = TubeMesh.Build(lawnPath, 0.045f);
@@ -297,6 +297,10 @@ public static class Level01Content
 
         var jet = ParticleRecipes.WaterJet(nozzle, "waterParticle");
         jet.transform.localPosition = new Vector3(0f, 0f, 0.22f);
+        // A fuller, slower jet than a water gun's, so the flood reads from afar.
+        jet.main.startSize = new ValueRange(0.14f, 0.22f);
+        jet.main.startSpeed = new ValueRange(7f, 8f);
+        jet.emission.rateOverTime = 240f;
         jet.gameObject.SetActive(false);
         stage.waterParticle = jet.gameObject;
 
@@ -313,7 +317,7 @@ public static class Level01Content
         stage.valveController = valve;
 
         var rig = IntruderRig.Tall.Instantiate(t);
-        var start = new Vector3(-6.6f, 0f, 17.6f);
+        var start = new Vector3(-1.2f, 0f, 15.2f);
         Vector3 dir = FloodSpot - start;
         rig.transform.SetPositionAndRotation(start, Quat.Euler(0f, MathF.Atan2(dir.X, dir.Z) * Mathf.Rad2Deg, 0f));
         var man = rig.gameObject;
@@ -324,6 +328,10 @@ public static class Level01Content
         splash.transform.position = FloodSpot + new Vector3(-0.3f, 1.0f, 0.2f);
         splash.gameObject.SetActive(false);
 
+        // The flood spreading round him.
+        var puddle = t.Cyl("Puddle", Palette.Water, FloodSpot + new Vector3(-0.4f, 0.02f, 0.3f), 1f, 0.02f, default, 20);
+        puddle.gameObject.SetActive(false);
+
         var k = IntruderKind.Tall;
         director.playableAsset = new TimelineBuilder("Level1Stage3")
             .Animate(man, IntruderClips.Get(k, IntruderClip.Sneak), at: 0, duration: 2.0)
@@ -332,9 +340,10 @@ public static class Level01Content
             .Animate(man, IntruderClips.Get(k, IntruderClip.Hit), at: 2.0, duration: 0.4)
             .Show(soak.gameObject, from: 2.3, to: 6.0)
             .Show(splash.gameObject, from: 2.1, to: 6.0)
-            .Animate(man, IntruderClips.Get(k, IntruderClip.Slip), at: 2.4, duration: 1.2)
-            .Move(man, at: 2.1, duration: 1.2, position: FloodSpot + new Vector3(-0.8f, 0f, 0.5f), ease: Ease.OutQuad)
-            .Animate(man, IntruderClips.Get(k, IntruderClip.Soaked), at: 3.6, release: false)
+            .Animate(man, IntruderClips.Get(k, IntruderClip.Slip), at: 2.4, release: false)
+            .Move(man, at: 2.1, duration: 1.2, position: FloodSpot + new Vector3(-0.4f, 0f, 0.3f), ease: Ease.OutQuad)
+            .Show(puddle.gameObject, from: 2.2, to: 6.0)
+            .Move(puddle.gameObject, at: 2.2, duration: 2.5, scale: new Vector3(3.2f, 0.03f, 2.6f), fromScale: new Vector3(0.3f, 0.03f, 0.3f), ease: Ease.OutQuad)
             .Signal(5.6, Level01Signals.End)
             .Duration(6.0)
             .Build();

@@ -110,7 +110,7 @@ internal static class Level01Props
         {
             float a = i * 360f / rim;
             float rad = a * Mathf.Deg2Rad;
-            wheel.Box("Rim", red, new Vector3(MathF.Sin(rad) * 0.25f, 0f, MathF.Cos(rad) * 0.25f), new Vector3(0.1f, 0.05f, 0.05f), new Vector3(0f, a + 90f, 0f));
+            wheel.Box("Rim", red, new Vector3(MathF.Sin(rad) * 0.25f, 0f, MathF.Cos(rad) * 0.25f), new Vector3(0.1f, 0.05f, 0.05f), new Vector3(0f, a, 0f));
         }
         for (int i = 0; i < 3; i++) wheel.Box("Spoke", red, Vector3.Zero, new Vector3(0.5f, 0.035f, 0.035f), new Vector3(0f, i * 60f, 0f));
         wheel.Cyl("Hub", Palette.MetalDark, new Vector3(0f, 0.02f, 0f), 0.1f, 0.06f, default, 10);
@@ -128,7 +128,7 @@ internal static class Level01Props
         {
             float a = -40f + i * 240f / parts;
             float rad = a * Mathf.Deg2Rad;
-            t.Box("Arc", col, new Vector3(MathF.Sin(rad) * radius, 0f, MathF.Cos(rad) * radius), new Vector3(0.07f, 0.015f, 0.055f), new Vector3(0f, a + 90f, 0f)).Glow(0.5f);
+            t.Box("Arc", col, new Vector3(MathF.Sin(rad) * radius, 0f, MathF.Cos(rad) * radius), new Vector3(0.075f, 0.015f, 0.05f), new Vector3(0f, a, 0f)).Glow(0.5f);
         }
         float end = (200f) * Mathf.Deg2Rad;
         t.Cone("Head", col, new Vector3(MathF.Sin(end) * radius, 0f, MathF.Cos(end) * radius), 0.16f, 0.16f, new Vector3(90f, 200f + 90f, 0f)).Glow(0.5f);
