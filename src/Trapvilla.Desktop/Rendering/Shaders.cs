@@ -184,7 +184,8 @@ internal static class Shaders
                     if (dot(n, toCam) < 0.0) n = -n;
                 }
                 float ndl = max(dot(n, -sunDir), 0.0);
-                float vis = sunVisibility(n, ndl);
+                // Faces turned from the sun get no sunlight to shadow: skip the lookup.
+                float vis = ndl > 0.0 ? sunVisibility(n, ndl) : 1.0;
                 vec3 hemi = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 col = albedo.rgb * (hemi + sunColor * ndl * vis);
                 float edge = 1.0 - max(dot(n, v), 0.0);
