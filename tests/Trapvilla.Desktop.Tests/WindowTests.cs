@@ -34,7 +34,7 @@ public class WindowTests
             sunDir = Vector3.Normalize(RenderWorld.Of(e).Sun!.transform.forward);
             foreach (var r in RenderWorld.Of(e).Renderers)
             {
-                if (r.gameObject.name is "Ground" or "Path" or "Gem" or "Banner") continue;
+                if (r.gameObject.name is "Ground" or "Path" or "Gem" or "Banner" || r.gameObject.name.StartsWith("Bead", StringComparison.Ordinal)) continue;
                 Matrix4x4.Invert(r.transform.localToWorldMatrix, out var inv);
                 boxes.Add((r.gameObject, inv, r.gameObject.GetComponent<MeshFilter>()!.sharedMesh!.bounds));
             }
@@ -163,6 +163,13 @@ public class WindowTests
         var (cx, cy) = Ui(corners[1] + new Vector3(6f, -6f, 0f));
         var thumbCorner = png[cx, cy];
         Assert.True(thumbCorner.r > 230 && thumbCorner.g is > 170 and < 220 && thumbCorner.b > 200, $"the thumbnail's corner should show its camera's pink background, got {thumbCorner}");
+
+        // Moving objects of one mesh and material go out in one instanced draw: each must still be where it is.
+        for (int i = 0; i < TestSceneSample.BeadCount; i++)
+        {
+            var bead = At(TestSceneSample.BeadPosition(i, ScreenshotTime), $"bead {i}");
+            Assert.True(bead.r > 110 && bead.b > 130 && bead.g < 90, $"bead {i} should be drawn where it is, got {bead}");
+        }
 
         // The run-time banner: sub-mesh 0 (upper half) white, sub-mesh 1 (lower half) blue, as it stands at the
         // screenshot's frame.

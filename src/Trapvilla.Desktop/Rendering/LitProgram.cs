@@ -11,11 +11,13 @@ internal sealed class LitProgram : IDisposable
     public readonly int baseColor, tint, emission, surface, flags;
     public readonly int sunDir, sunColor, ambientSky, ambientGround, camPos, fogColor, fogShadow, lightViewProj0, lightViewProj1, shadowNormalOffset;
 
-    public unsafe LitProgram(bool shadows, bool burn, bool textured)
+    public unsafe LitProgram(bool shadows, bool burn, bool textured, bool instanced)
     {
-        shader = RL.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentVariant(shadows, burn, textured));
+        shader = RL.Raylib.LoadShaderFromMemory(Shaders.Variant(Shaders.LitVertex, instanced), Shaders.LitFragmentVariant(shadows, burn, textured));
         if (!RL.Raylib.IsShaderValid(shader))
             throw new InvalidOperationException("The renderer's shaders did not compile on this OpenGL driver (GLSL 330 is needed).");
+        // Instanced draws send each instance's matrix to the attribute at the model-matrix location.
+        if (instanced) shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = Shaders.InstanceLocation;
         int L(string name) => RL.Raylib.GetShaderLocation(shader, name);
         baseColor = L("baseColor"); tint = L("tint"); emission = L("emission"); surface = L("surface"); flags = L("flags");
         sunDir = L("sunDir"); sunColor = L("sunColor"); ambientSky = L("ambientSky"); ambientGround = L("ambientGround");

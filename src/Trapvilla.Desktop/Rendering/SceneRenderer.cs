@@ -25,10 +25,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuResources _gpu = new();
     private readonly StaticBatcher _batcher = new();
     private readonly ShadowMap? _shadow;
-    // Variants of the lit shader indexed by (shadows ? 4 : 0) + (burn ? 2 : 0) + (textured ? 1 : 0).
-    private readonly LitProgram[] _lit = new LitProgram[8];
-    private RL.Shader _depth, _sky;
-    private RL.Material _depthMaterial;
+    // Variants of the lit shader indexed by (instanced ? 8 : 0) + (shadows ? 4 : 0) + (burn ? 2 : 0) + (textured ? 1 : 0).
+    private readonly LitProgram[] _lit = new LitProgram[16];
+    private RL.Shader _depth, _depthInstanced, _sky;
+    private RL.Material _depthMaterial, _depthInstancedMaterial;
     private bool _frameShadows;
     private readonly int _skyViewport, _skyRight, _skyUp, _skyForward, _skyLens, _skyZenith, _skyHorizon, _skyHaze, _skyScreen;
 
@@ -63,13 +63,17 @@ internal sealed class SceneRenderer : IDisposable
 
     public unsafe SceneRenderer(int shadowMapSize = 1024)
     {
-        for (int i = 0; i < _lit.Length; i++) _lit[i] = new LitProgram(shadows: (i & 4) != 0, burn: (i & 2) != 0, textured: (i & 1) != 0);
+        for (int i = 0; i < _lit.Length; i++) _lit[i] = new LitProgram(shadows: (i & 4) != 0, burn: (i & 2) != 0, textured: (i & 1) != 0, instanced: (i & 8) != 0);
         _depth = RL.Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _depthInstanced = RL.Raylib.LoadShaderFromMemory(Shaders.Variant(Shaders.DepthVertex, instanced: true), Shaders.DepthFragment);
         _sky = RL.Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!RL.Raylib.IsShaderValid(_depth) || !RL.Raylib.IsShaderValid(_sky))
+        if (!RL.Raylib.IsShaderValid(_depth) || !RL.Raylib.IsShaderValid(_depthInstanced) || !RL.Raylib.IsShaderValid(_sky))
             throw new InvalidOperationException("The renderer's shaders did not compile on this OpenGL driver (GLSL 330 is needed).");
         _depthMaterial = RL.Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
+        _depthInstanced.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = Shaders.InstanceLocation;
+        _depthInstancedMaterial = RL.Raylib.LoadMaterialDefault();
+        _depthInstancedMaterial.Shader = _depthInstanced;
 
         _skyViewport = RL.Raylib.GetShaderLocation(_sky, "viewport");
         _skyRight = RL.Raylib.GetShaderLocation(_sky, "camRight");
@@ -238,11 +242,36 @@ internal sealed class SceneRenderer : IDisposable
             {
                 var mat = mats[s];
                 if (mat == null || mat.blendMode != BlendMode.Opaque || gpu.parts[s].VertexCount == 0) continue;
-                RL.Raylib.DrawMesh(gpu.parts[s], _depthMaterial, mt);
-                DrawCalls++;
+                _casters.Add(new DrawItem { mesh = gpu.parts[s], material = _depthKey, world = mt });
             }
         }
+        // Casters that share a mesh go out as one instanced draw.
+        _groupIndex.Clear();
+        _groupCount = 0;
+        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_casters))
+        {
+            var key = new GroupKey(item.mesh.VaoId, _depthKey, false, false);
+            if (!_groupIndex.TryGetValue(key, out int gi))
+            {
+                gi = _groupCount++;
+                if (gi == _groups.Count) _groups.Add(new Group());
+                _groups[gi].first = item;
+                _groups[gi].worlds.Clear();
+                _groupIndex[key] = gi;
+            }
+            _groups[gi].worlds.Add(item.world);
+        }
+        _casters.Clear();
+        for (int g = 0; g < _groupCount; g++)
+        {
+            var group = _groups[g];
+            if (group.worlds.Count == 1) { RL.Raylib.DrawMesh(group.first.mesh, _depthMaterial, group.worlds[0]); DrawCalls++; }
+            else DrawInstanced(group.first.mesh, _depthInstancedMaterial, group.worlds);
+        }
     }
+
+    private readonly List<DrawItem> _casters = new();
+    private readonly Material _depthKey = new(Color.black, "shadow caster");
 
     // ---- one camera ---------------------------------------------------------------------------
 
@@ -296,7 +325,7 @@ internal sealed class SceneRenderer : IDisposable
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.EnableDepthMask();
         long q1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_opaque)) Draw(item);
+        DrawGrouped(_opaque);
         if (Sync) { RL.Rlgl.DrawRenderBatchActive(); GlNative.Finish(); Timing[1] += System.Diagnostics.Stopwatch.GetTimestamp() - q1; }
         long q2 = System.Diagnostics.Stopwatch.GetTimestamp();
 
@@ -397,9 +426,17 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Draw(in DrawItem item)
     {
+        var p = Prepare(item, instanced: false);
+        RL.Raylib.DrawMesh(item.mesh, p.material, item.world);
+        DrawCalls++;
+    }
+
+    /// <summary>Picks the shader variant for an item and sets its material's uniforms and culling.</summary>
+    private LitProgram Prepare(in DrawItem item, bool instanced)
+    {
         var mat = item.material;
         float burn = Math.Clamp(mat.GetFloat(Material.Burn), 0f, 1f);
-        var p = _lit[(_frameShadows ? 4 : 0) + (burn > 0f ? 2 : 0) + (mat.mainTexture != null ? 1 : 0)];
+        var p = _lit[(instanced ? 8 : 0) + (_frameShadows ? 4 : 0) + (burn > 0f ? 2 : 0) + (mat.mainTexture != null ? 1 : 0)];
         Color c = mat.color;
         Color tint = mat.HasProperty(Material.ColorMultiply) ? mat.GetColor(Material.ColorMultiply) : Color.white;
         Color em = mat.emission;
@@ -410,8 +447,66 @@ internal sealed class SceneRenderer : IDisposable
         p.Set(p.flags, new Vector4(mat.GetFloat(SmoothProperty) > 0f ? 1f : 0f, item.receiveShadows ? 1f : 0f, 0f, 0f));
         if (mat.mainTexture != null) p.SetTexture(0, _gpu.Get(mat.mainTexture));
         RL.Rlgl.SetCullFace(item.mirrored ? 1 : 0);
-        RL.Raylib.DrawMesh(item.mesh, p.material, item.world);
+        return p;
+    }
+
+    // ---- instancing: objects drawn on their own that share a mesh and a material go out in one call ----------------
+
+    private readonly record struct GroupKey(uint vao, Material material, bool receiveShadows, bool mirrored);
+
+    private sealed class Group
+    {
+        public DrawItem first;
+        public readonly List<Matrix4x4> worlds = new();
+    }
+
+    private readonly Dictionary<GroupKey, int> _groupIndex = new();
+    private readonly List<Group> _groups = new();
+    private int _groupCount;
+    private Matrix4x4[] _instanceBuffer = new Matrix4x4[64];
+
+    /// <summary>Draws opaque items in their order, with items of the same mesh and material merged into instanced draws.</summary>
+    private void DrawGrouped(List<DrawItem> items)
+    {
+        _groupIndex.Clear();
+        _groupCount = 0;
+        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items))
+        {
+            var key = new GroupKey(item.mesh.VaoId, item.material, item.receiveShadows, item.mirrored);
+            if (!_groupIndex.TryGetValue(key, out int gi))
+            {
+                gi = _groupCount++;
+                if (gi == _groups.Count) _groups.Add(new Group());
+                _groups[gi].first = item;
+                _groups[gi].worlds.Clear();
+                _groupIndex[key] = gi;
+            }
+            _groups[gi].worlds.Add(item.world);
+        }
+        for (int g = 0; g < _groupCount; g++)
+        {
+            var group = _groups[g];
+            if (group.worlds.Count == 1) { Draw(group.first); continue; }
+            var p = Prepare(group.first, instanced: true);
+            DrawInstanced(group.first.mesh, p.material, group.worlds);
+        }
+    }
+
+    private void DrawInstanced(RL.Mesh mesh, RL.Material material, List<Matrix4x4> worlds)
+    {
+        if (_instanceBuffer.Length < worlds.Count) _instanceBuffer = new Matrix4x4[Math.Max(worlds.Count, _instanceBuffer.Length * 2)];
+        worlds.CopyTo(_instanceBuffer);
+        RL.Raylib.DrawMeshInstanced(mesh, material, _instanceBuffer, worlds.Count);
         DrawCalls++;
+        // The draw leaves the instance attributes switched on in the mesh's vertex array, pointing at a buffer it has
+        // already deleted: switch them off so later plain draws of the same mesh see a clean array.
+        RL.Rlgl.EnableVertexArray(mesh.VaoId);
+        for (uint i = 0; i < 4; i++)
+        {
+            RL.Rlgl.DisableVertexAttribute(Shaders.InstanceLocation + i);
+            RL.Rlgl.SetVertexAttributeDivisor(Shaders.InstanceLocation + i, 0);
+        }
+        RL.Rlgl.DisableVertexArray();
     }
 
     private void DrawSky(RenderSettings s, Camera cam, int vx, int vy, int vw, int vh, float aspect)
@@ -490,6 +585,7 @@ internal sealed class SceneRenderer : IDisposable
         _shadow?.Dispose();
         foreach (var p in _lit) p.Dispose();
         RL.Raylib.UnloadShader(_depth);
+        RL.Raylib.UnloadShader(_depthInstanced);
         RL.Raylib.UnloadShader(_sky);
     }
 }

@@ -3,6 +3,9 @@ namespace Trapvilla.Desktop.Rendering;
 /// <summary>GLSL 330 sources of the renderer's shaders.</summary>
 internal static class Shaders
 {
+    // With INSTANCED defined, each instance brings its model matrix as an attribute and mvp is view times projection.
+    // The attribute has a fixed location clear of the mesh's own (0 to 7): left to the linker it can land on them,
+    // and the instanced draw would then rewire the shared mesh's colours or normals for every later draw.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -10,22 +13,39 @@ internal static class Shaders
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        #ifdef INSTANCED
+        layout(location = 10) in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #endif
         out vec3 fragPos;
         out vec2 fragUV;
         out vec3 fragNormal;
         out vec4 fragColor;
         void main()
         {
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            gl_Position = mvp * world;
+        #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
             fragPos = world.xyz;
             fragUV = vertexTexCoord;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
+
+    /// <summary>First of the four attribute locations of the instance matrix.</summary>
+    public const int InstanceLocation = 10;
+
+    /// <summary>A vertex shader with INSTANCED defined or not.</summary>
+    public static string Variant(string source, bool instanced)
+        => instanced ? source.Replace("#version 330\n", "#version 330\n#define INSTANCED\n", StringComparison.Ordinal) : source;
 
     /// <summary>The lit fragment shader with the optional parts switched on (#define SHADOWS, BURN, TEXTURED).</summary>
     public static string LitFragmentVariant(bool shadows, bool burn, bool textured)
@@ -186,7 +206,12 @@ internal static class Shaders
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        #ifdef INSTANCED
+        layout(location = 10) in mat4 instanceTransform;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        #else
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        #endif
         """;
 
     public const string DepthFragment = """

@@ -156,6 +156,15 @@ public sealed class TestSceneSample : ISample
         signMat.mainTexture = tex;
         signMat.unlit = true;
 
+        // Three bobbing beads of one mesh and material, drawn on their own (they move) and so in one instanced draw.
+        for (int i = 0; i < BeadCount; i++)
+        {
+            var bead = Primitives.Create(PrimitiveType.Cube, Color.Hex("#D63AF9"), $"Bead{i}");
+            bead.transform.localScale = Vector3.One * 0.45f;
+            bead.GetComponent<MeshRenderer>()!.castShadows = false;
+            bead.AddComponent<Bob>().index = i;
+        }
+
         // A red box drawn in grayscale, as interface images of locked items are.
         var gray = Primitives.Create(PrimitiveType.Cube, Color.Hex("#E84A4A"), "GrayBox");
         gray.transform.position = new Vector3(-1.45f, 0.35f, -3.1f);
@@ -165,6 +174,19 @@ public sealed class TestSceneSample : ISample
 
     public static readonly Vector3 BannerPosition = new(-3.3f, 2.2f, 5.5f);
     public static readonly Vector3 SignPosition = new(1.2f, 2.7f, 4.6f);
+
+    public const int BeadCount = 3;
+
+    /// <summary>Where bead <paramref name="index"/> is at game time <paramref name="t"/>.</summary>
+    public static Vector3 BeadPosition(int index, float t) => new(-2.4f + index * 1.1f, 4.6f + 0.15f * MathF.Sin(t * 3f + index), 7f);
+
+    /// <summary>Moves a bead up and down every frame.</summary>
+    public sealed class Bob : Behaviour
+    {
+        public int index;
+        protected override void Awake() => transform.position = BeadPosition(index, 0f);
+        protected override void Update() => transform.position = BeadPosition(index, Time.time);
+    }
 
     /// <summary>Deactivates its object once the game clock reaches <see cref="time"/>.</summary>
     public sealed class VanishAt : Behaviour

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Trapvilla.Game.Tests.Harness;
+using Trapvilla.Platform.Ads;
 using Trapvilla.Platform.Analytics;
 using Xunit.Abstractions;
 
@@ -16,10 +17,13 @@ public class PlaythroughTests
 
     public PlaythroughTests(ITestOutputHelper output) => _out = output;
 
-    [Fact]
-    public void Every_level_plays_through_the_real_screens_from_a_fresh_install()
+    [Theory]
+    [InlineData(AdsMode.Ready)]
+    [InlineData(AdsMode.Fail)]
+    [InlineData(AdsMode.None)]
+    public void Every_level_plays_through_the_real_screens_from_a_fresh_install(AdsMode ads)
     {
-        var h = new StageHarness();
+        var h = new StageHarness(ads: ads);
         int levels = LevelList.LevelCount;
         var clock = Stopwatch.StartNew();
         for (int li = 0; li < levels; li++)
@@ -35,6 +39,9 @@ public class PlaythroughTests
             Assert.Equal(ids, h.LevelIds(AnalyticsKind.LevelStarted).Skip(li * 3).ToArray());
             Assert.Equal(ids, h.LevelIds(AnalyticsKind.LevelSucceeded).Skip(li * 3).ToArray());
             Assert.Empty(h.LevelIds(AnalyticsKind.LevelFailed));
+            // Each hand-over between stages asks for an interstitial when one is ready, and goes on either way.
+            var asked = h.LogLines.Where(l => l.StartsWith("Ad Loading: Level ", StringComparison.Ordinal)).Select(l => l["Ad Loading: Level ".Length..]).ToList();
+            Assert.Equal(ads == AdsMode.None ? [] : ids.Take(2).ToArray(), asked.Where(ids.Contains).ToArray());
             _out.WriteLine($"level {li + 1}: {clock.ElapsedMilliseconds - levelStart} ms");
         }
         // After the last level the list starts over with the next level index.

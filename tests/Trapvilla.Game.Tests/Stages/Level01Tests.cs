@@ -184,4 +184,18 @@ public class Level01Tests
         Assert.True(s.waterParticle.activeSelf);
         Assert.True(h.WaitForStageEnd(s));
     }
+
+    [Fact]
+    public void A_hose_plugged_before_the_hint_is_due_leaves_no_hint_behind()
+    {
+        var h = Started(3);
+        var s = h.StageAs<Level1Stage3>();
+        var plug = s.hosePlug!;
+        h.WaitUntil(() => plug.connector!.isDraggable, 6f, "the hose break");
+        // Quicker than the hint's one-second delay.
+        plug.connector!.FillTheSlot(plug.hoseSlot!);
+        h.Seconds(1.5f);
+        Assert.False(plug.tutorial!.gameObject.activeSelf);
+        Assert.True(s.valveController!.isActive);
+    }
 }
