@@ -48,8 +48,9 @@ internal sealed class SceneRenderer : IDisposable
     public bool ShadowsAvailable => _shadow is { Valid: true };
     /// <summary>True when this frame drew with the previous frame's shadow map (nothing that casts had changed).</summary>
     public bool ShadowMapReused { get; private set; }
-    private (Matrix4x4, Matrix4x4, int)? _shadowKey;
+    private readonly (Matrix4x4, int)?[] _shadowKeys = new (Matrix4x4, int)?[ShadowMap.Cascades];
     private bool _shadowWasLoose;
+    private int _shadowFrame;
 
     private struct DrawItem
     {
@@ -119,7 +120,7 @@ internal sealed class SceneRenderer : IDisposable
         Camera main = Camera.main is { } m && _cameras.Contains(m) ? m : _cameras[0];
         long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (shadows) RenderShadowMap(world, main, sunDir, width, height);
-        else _shadowKey = null;
+        else Array.Clear(_shadowKeys);
         if (Sync) { RL.Rlgl.DrawRenderBatchActive(); GlNative.Finish(); Timing[0] += System.Diagnostics.Stopwatch.GetTimestamp() - q0; }
 
         SetFrameUniforms(settings, sunDir, sunColor, shadows);
@@ -180,21 +181,31 @@ internal sealed class SceneRenderer : IDisposable
             sm.Fit(i, sunDir, focus, radius, CasterReach);
         }
 
-        // A still scene keeps last frame's maps: redraw only when a light box moved, a batch changed, or some caster
-        // is drawn on its own (it may be moving), this frame or the last.
+        // A still scene keeps last frame's maps: a cascade is redrawn when its box moved or a batch changed, or while
+        // some caster is drawn on its own (it may be moving) this frame or the last. The far cascade, whose texels are
+        // coarse anyway, follows moving casters every other frame only.
         bool loose = false;
         foreach (var r in Listed.Of(world.Renderers))
             if (r.castShadows && r.isVisible && !(Batching && _batcher.IsBatched(r))) { loose = true; break; }
-        var key = (sm.ViewProj(0), sm.ViewProj(1), Batching ? _batcher.Version : -1);
-        if (!loose && !_shadowWasLoose && _shadowKey == key) { ShadowMapReused = true; return; }
-        ShadowMapReused = false;
+        bool moving = loose || _shadowWasLoose;
         _shadowWasLoose = loose;
-        _shadowKey = key;
+        _shadowFrame++;
+        int version = Batching ? _batcher.Version : -1;
+        Span<bool> redraw = stackalloc bool[ShadowMap.Cascades];
+        bool any = false;
+        for (int i = 0; i < ShadowMap.Cascades; i++)
+        {
+            var key = (sm.ViewProj(i), version);
+            bool changed = _shadowKeys[i] != key;
+            redraw[i] = changed || (moving && (i == 0 || (_shadowFrame & 1) == 0));
+            if (redraw[i]) _shadowKeys[i] = key;
+            any |= redraw[i];
+        }
+        ShadowMapReused = !any;
+        if (!any) return;
 
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableFramebuffer(sm.Framebuffer);
-        RL.Rlgl.Viewport(0, 0, sm.Size * ShadowMap.Cascades, sm.Size);
-        RL.Rlgl.ClearScreenBuffers();
         RL.Rlgl.EnableDepthTest();
         RL.Rlgl.EnableDepthMask();
         // Only faces turned away from the sun go into the map: closed props cast from their far side (no acne on lit
@@ -203,8 +214,14 @@ internal sealed class SceneRenderer : IDisposable
         RL.Rlgl.SetCullFace(1);
         for (int i = 0; i < ShadowMap.Cascades; i++)
         {
+            if (!redraw[i]) continue;
             RL.Rlgl.DrawRenderBatchActive();
             RL.Rlgl.Viewport(i * sm.Size, 0, sm.Size, sm.Size);
+            // Clear only this cascade's half of the texture.
+            RL.Rlgl.EnableScissorTest();
+            RL.Rlgl.Scissor(i * sm.Size, 0, sm.Size, sm.Size);
+            RL.Rlgl.ClearScreenBuffers();
+            RL.Rlgl.DisableScissorTest();
             RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(sm.Proj(i)));
             RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(sm.View(i)));
             DrawCasters(world, sm.ViewProj(i));
