@@ -171,14 +171,14 @@ internal sealed class GameWindow
     {
         float seconds = _options.BenchSeconds;
         var sun = RenderWorld.Of(engine).Sun;
-        Measure("engine", engine, renderer, seconds, () => DrawFrame(engine, renderer, 1f / 60f, float.NaN), phases: true);
+        Measure("engine", renderer, seconds, () => DrawFrame(engine, renderer, 1f / 60f, float.NaN), phases: true);
         if (sun != null && sun.shadows != LightShadows.None)
         {
             sun.shadows = LightShadows.None;
-            Measure("engine, no shadows", engine, renderer, seconds, () => DrawFrame(engine, renderer, 1f / 60f, float.NaN), phases: true);
+            Measure("engine, no shadows", renderer, seconds, () => DrawFrame(engine, renderer, 1f / 60f, float.NaN), phases: true);
             sun.shadows = LightShadows.Soft;
         }
-        Measure("bare raylib", engine, renderer, seconds, () =>
+        Measure("bare raylib", renderer, seconds, () =>
         {
             engine.Step(1f / 60f);
             RL.Raylib.BeginDrawing();
@@ -189,9 +189,8 @@ internal sealed class GameWindow
         return 0;
     }
 
-    private void Measure(string what, Engine engine, SceneRenderer renderer, float seconds, Action frame, bool phases)
+    private void Measure(string what, SceneRenderer renderer, float seconds, Action frame, bool phases)
     {
-        _ = engine;
         // Warm up: uploads, shader variants, batches settling.
         for (int i = 0; i < 40 && !RL.Raylib.WindowShouldClose(); i++) frame();
         var times = new List<double>();

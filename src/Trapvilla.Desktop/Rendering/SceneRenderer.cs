@@ -294,11 +294,10 @@ internal sealed class SceneRenderer : IDisposable
 
     private void RenderCamera(RenderWorld world, Camera cam, int width, int height)
     {
-        RL.RenderTexture2D target = default;
         int vx, vy, vw, vh;
         if (cam.targetTexture != null)
         {
-            target = _gpu.Get(cam.targetTexture);
+            var target = _gpu.Get(cam.targetTexture);
             RL.Rlgl.DrawRenderBatchActive();
             RL.Rlgl.EnableFramebuffer(target.Id);
             (vx, vy, vw, vh) = (0, 0, cam.targetTexture.width, cam.targetTexture.height);
@@ -382,7 +381,6 @@ internal sealed class SceneRenderer : IDisposable
         if (partial) RL.Rlgl.DisableScissorTest();
         if (cam.targetTexture != null) RL.Rlgl.DisableFramebuffer();
         RL.Rlgl.Viewport(0, 0, width, height);
-        _ = target;
     }
 
     private static void ClearDepth()

@@ -19,6 +19,7 @@ public sealed class PlaceholderStage : BaseStage
         var t = UiKit.Title(canvas.transform, Caption, 56, Trapvilla.Platform.UI.UiFactory.Anchors.Centre, new Vector2(0, 120), new Vector2(900, 260), "PlaceholderCaption");
         t.alignment = Trapvilla.Platform.UI.TextAnchor.MiddleCenter;
         _caption = canvas.gameObject;
+        _caption.SetActive(false);
         _offer = FindObjectOfType<ObjectRvPanel>(true);
     }
 
@@ -27,8 +28,8 @@ public sealed class PlaceholderStage : BaseStage
 
     protected override void Update()
     {
-        // The object offer is drawn in 3D under every interface canvas: keep the caption off it.
-        _caption?.SetActive(_offer == null || !_offer.IsOpen);
+        // The caption explains the stage while it plays; off the start screen, the house view and the offer.
+        _caption?.SetActive(IsStarted && !IsFinished && (_offer == null || !_offer.IsOpen));
         if (!IsStarted || IsFinished) return;
         if (Input.GetMouseButtonDown(0)) FinishStage(true);
     }

@@ -38,6 +38,7 @@ public sealed class UIManager : Behaviour
     private Tween _fade;
     // Each stage success opens one hand-over; a late close of an older one's interstitial must not load a stage.
     private int _handOver;
+    private bool _metaOpen;
 
     public bool IsFirstStart => isFirstStart;
     public float BlackoutAlpha => stageBlackout?.alpha ?? 0f;
@@ -238,6 +239,7 @@ public sealed class UIManager : Behaviour
         KillFade();
         if (stageBlackout != null) stageBlackout.alpha = 1f;
         houseUpgradeManager.Initialize();
+        _metaOpen = true;
         SetVisible(metaGameButton, false);
         SetVisible(startButton, false);
         SetBlendTime(0f);
@@ -247,6 +249,8 @@ public sealed class UIManager : Behaviour
     /// <summary>Back from the meta-game to the start screen.</summary>
     public void OpenMainMenu()
     {
+        if (!_metaOpen) return;
+        _metaOpen = false;
         FadeBlackout(1f, FadeSeconds, null, () =>
         {
             SetVisible(metaGameButton, true);
@@ -268,6 +272,12 @@ public sealed class UIManager : Behaviour
     protected override void Update()
     {
         if (Application.isDevelopmentBuild && Input.GetKeyDown(KeyCode.H)) MoneyManager.AddMoney(100);
+        // Escape is the phone's back key: it leaves the debug panel or the house view, and never quits.
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            if (debugPanel is { activeSelf: true }) debugPanel.SetActive(false);
+            else if (_metaOpen) OpenMainMenu();
+        }
     }
 
     /// <summary>The debug panel jumps elsewhere: panels close and any pending hand-over is dropped.</summary>

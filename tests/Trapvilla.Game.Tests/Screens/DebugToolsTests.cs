@@ -83,6 +83,20 @@ public class DebugToolsTests
     }
 
     [Fact]
+    public void Escape_closes_the_debug_panel_and_quits_nothing()
+    {
+        try
+        {
+            var f = WithDebugPanel(out var panel);
+            f.Input.TapKey(KeyCode.Escape);
+            f.Engine.Tick();
+            Assert.False(panel.IsOpen);
+            Assert.False(f.Engine.QuitRequested);
+        }
+        finally { Application.isDevelopmentBuild = false; }
+    }
+
+    [Fact]
     public void In_a_release_build_the_debug_button_opens_nothing()
     {
         var f = new ScreensFixture();
