@@ -10,14 +10,20 @@ public sealed partial class PhysicsModule
     // A code move of more than this in one step is a teleport, not a sweep (it would hit like a cannon ball).
     private const float MaxSweepDistance = 2f;
     private const float MaxSweepAngle = MathF.PI * 0.5f;
-    // Pose differences below these are float noise from writing poses through parent transforms.
+    // Pose differences below these are float noise from writing poses through parent transforms. The rotation one is
+    // the length of the quaternion difference (about half the turn in radians): a turn of 1e-4 rad counts, rounding
+    // (around 1e-7 per component) never does. A test on 1 - |dot| cannot tell these apart, as the dot of two unit
+    // quaternions rounds to 1 or one float step (6e-8) below it.
     private const float PositionTolerance = 1e-4f;
-    private const float RotationTolerance = 1e-8f;
+    private const float RotationTolerance = 5e-5f;
 
     private uint _syncedStamp = uint.MaxValue;
 
     /// <summary>Number of steps taken so far.</summary>
     public int StepCount { get; private set; }
+
+    /// <summary>Dynamic bodies placed where a script moved their transforms, counted since the world started.</summary>
+    internal int ScriptMoveCount { get; private set; }
 
     protected internal override void FixedStep(float dt)
     {
@@ -81,6 +87,7 @@ public sealed partial class PhysicsModule
         // A script moved the transform of a dynamic body: the body jumps there and keeps its velocity.
         if (MovedByScript(link, p, r))
         {
+            ScriptMoveCount++;
             if (p != o.position || r != o.rotation) o.SetPositionAndRotation(p, r);
             body.Orientation = r;
             body.Position = link.BodyPositionFor(p, r);
@@ -186,7 +193,11 @@ public sealed partial class PhysicsModule
 
     private static bool Moved(Vector3 p, Quaternion r, Vector3 p0, Quaternion r0)
         => Vector3.DistanceSquared(p, p0) > PositionTolerance * PositionTolerance
-           || 1f - MathF.Abs(Quaternion.Dot(r, r0)) > RotationTolerance;
+           || TurnDifference(r, r0) > RotationTolerance * RotationTolerance;
+
+    /// <summary>Squared length of the difference of two rotations, q and -q being the same one.</summary>
+    private static float TurnDifference(Quaternion a, Quaternion b)
+        => Quaternion.Dot(a, b) >= 0f ? (a - b).LengthSquared() : (a + b).LengthSquared();
 
     // ---- after the solver ---------------------------------------------------------------------
 
@@ -216,9 +227,11 @@ public sealed partial class PhysicsModule
             Vector3 p = link.OwnerPositionFor(body.Position, r);
             link.prevPosition = link.stepPosition;
             link.prevRotation = link.stepRotation;
-            link.owner.SetPositionAndRotation(p, r);
-            link.stepPosition = p;
-            link.stepRotation = r;
+            Transform o = link.owner;
+            o.SetPositionAndRotation(p, r);
+            // What the transform reads back (through its parents) is what the next step compares against.
+            link.stepPosition = o.position;
+            link.stepRotation = o.rotation;
             link.shown = false;
             if (link.rigidbody!.interpolation == RigidbodyInterpolation.Interpolate) _interpolated.Add(link);
         }
@@ -290,6 +303,7 @@ public sealed partial class PhysicsModule
             }
             else if (MovedByScript(link, p, r))
             {
+                ScriptMoveCount++;
                 Teleport(link);
             }
         }

@@ -6,16 +6,6 @@ namespace Trapvilla.Game.Tests.Stages;
 
 public class Level01Tests
 {
-    private static List<string> RecordSignals(BaseStage stage)
-    {
-        var seen = new List<string>();
-        var sr = stage.srEventHandler!;
-        sr.OnStageBreakSignalReceive += () => seen.Add("break");
-        sr.OnElectroShockSignalReceive += () => seen.Add("shock");
-        sr.OnStageEndSignalReceive += () => seen.Add("end");
-        return seen;
-    }
-
     private static StageHarness Started(int stage)
     {
         var h = new StageHarness(level: 1, stage: stage);
@@ -48,12 +38,13 @@ public class Level01Tests
     {
         var h = Started(1);
         var s = h.StageAs<Level1Stage1>();
-        var signals = RecordSignals(s);
+        var signals = StageHarness.RecordSignals(s);
         var director = s.playableDirector!;
         var cam = s.stageCam!;
         var lamp = s.GetComponentInChildren<BatteryLightHandler>()!;
 
-        h.WaitUntil(() => s.battery1!.isDraggable, 5f, "the first break");
+        h.WaitForSignal(signals, "break");
+        h.WaitUntil(() => s.battery1!.isDraggable, 1f, "the batteries becoming draggable at the break");
         Assert.True(s.tutorialHand!.gameObject.activeSelf, "the hint shows at the battery break");
         var (first, firstSlot, second, secondSlot) = secondBatteryFirst
             ? (s.battery2!, s.batterySlot2!, s.battery1!, s.batterySlot1!)
@@ -140,7 +131,7 @@ public class Level01Tests
     {
         var h = Started(3);
         var s = h.StageAs<Level1Stage3>();
-        var signals = RecordSignals(s);
+        var signals = StageHarness.RecordSignals(s);
         Level01Solvers.PlugHose(h, s);
         var plug = s.hosePlug!;
         Assert.Equal(plug.hoseSlot!.transform.position, plug.connector!.transform.position);

@@ -196,6 +196,59 @@ namespace Trapvilla.Platform.Tests.Physics
             Assert.InRange(rb.transform.position.X, 0.45f, 0.6f);
         }
 
+        /// <summary>Writes each object's own pose back onto it before and after every step, the way a ragdoll keeps its
+        /// bones on their bodies.</summary>
+        private sealed class PoseKeeper : Behaviour
+        {
+            public Transform[] bones = [];
+            protected override void FixedUpdate() => Keep();
+            protected override void LateUpdate() => Keep();
+            private void Keep()
+            {
+                foreach (var b in bones) b.SetPositionAndRotation(b.position, b.rotation);
+            }
+        }
+
+        /// <summary>Crates resting apart on the ground, each a child of the one before under a turned and moved root, so
+        /// that every pose is written through a chain of parents.</summary>
+        private static (PoseKeeper keeper, Rigidbody[] bodies) NestedCrates(int count)
+        {
+            var root = new GameObject("Rig");
+            root.transform.SetPositionAndRotation(new Vector3(3.7f, 0f, -2.3f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.61f));
+            var bodies = new Rigidbody[count];
+            Transform parent = root.transform;
+            for (int i = 0; i < count; i++)
+            {
+                var go = new GameObject("Crate" + i, parent);
+                go.transform.SetLocalPositionAndRotation(new Vector3(1.3f, i == 0 ? 0.25f : 0f, 0.4f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.37f + i * 0.11f));
+                go.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 0.5f);
+                bodies[i] = go.AddComponent<Rigidbody>();
+                parent = go.transform;
+            }
+            var keeper = root.AddComponent<PoseKeeper>();
+            keeper.bones = bodies.Select(b => b.transform).ToArray();
+            return (keeper, bodies);
+        }
+
+        [Fact]
+        public void Bodies_whose_own_poses_are_written_back_every_step_are_not_moved_by_script_and_fall_asleep()
+        {
+            Ground();
+            var (_, bodies) = NestedCrates(6);
+            var physics = _engine.GetModule<PhysicsModule>();
+            _engine.RunSeconds(3f);
+            Assert.Equal(0, physics.ScriptMoveCount);
+            Assert.All(bodies, b => Assert.True(b.IsSleeping(), $"{b.name} is still awake"));
+            Assert.All(bodies, b => Assert.InRange(b.transform.position.Y, 0.24f, 0.26f));
+
+            // A real turn, however small, still places and wakes the body.
+            var last = bodies[^1];
+            last.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.002f) * last.transform.rotation;
+            _engine.RunSeconds(0.05f);
+            Assert.Equal(1, physics.ScriptMoveCount);
+            Assert.False(last.IsSleeping());
+        }
+
         [Theory]
         [InlineData(RigidbodyInterpolation.None, 0f, 0.01f)]         // frames without a step show no motion at all
         [InlineData(RigidbodyInterpolation.Interpolate, 0.9f, 1.1f)] // every frame moves about a sixtieth of the speed

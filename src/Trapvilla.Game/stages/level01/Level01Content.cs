@@ -187,7 +187,9 @@ public static class Level01Content
 
         var glove = Level01Props.PunchGlove(t, new Vector3(-3.0f, 1.95f, 8.6f));
         glove.gameObject.SetActive(false);
-        var peel = Level01Props.BananaPeel(t, new Vector3(-3.0f, 0f, 9.75f));
+        // On the back step, right where he must tread.
+        var peel = Level01Props.BananaPeel(t, new Vector3(-3.0f, 0.16f, 9.85f));
+        peel.localScale = new Vector3(1.5f);
         peel.gameObject.SetActive(false);
 
         stage.stageIntro = new TimelineBuilder("Level1Stage2Intro")
