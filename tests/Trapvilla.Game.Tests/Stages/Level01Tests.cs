@@ -49,6 +49,8 @@ public class Level01Tests
         var (first, firstSlot, second, secondSlot) = secondBatteryFirst
             ? (s.battery2!, s.batterySlot2!, s.battery1!, s.batterySlot1!)
             : (s.battery1!, s.batterySlot1!, s.battery2!, s.batterySlot2!);
+        int resumes = 0;
+        director.played += _ => resumes++;
         h.DragOnto(first, firstSlot, cam);
         Assert.True(firstSlot.isFilledCorrectly, "the first battery sits in its holder");
         Assert.False(s.tutorialHand.gameObject.activeSelf, "the hint goes with the first battery");
@@ -56,6 +58,7 @@ public class Level01Tests
         Assert.False(lamp.lightOnObject!.activeSelf);
         h.DragOnto(second, secondSlot, cam);
         Assert.Equal(PlayState.Playing, director.state);
+        Assert.Equal(1, resumes);
         Assert.True(lamp.lightOnObject.activeSelf && !lamp.lightOffObject!.activeSelf, "the lamp lights with both batteries in");
         Assert.All(new[] { s.battery1!, s.battery2! }, b => Assert.False(b.GetComponent<Collider>()!.enabled));
 
