@@ -163,9 +163,9 @@ public class Level01Tests
         float reached = valve.LastAngle;
         Assert.InRange(reached, 85f, 95f);
         float yaw = valve.transform.eulerAngles.Y;
-        // Back from the top towards the left, then from the bottom up to the left: all against the turn.
+        // Back from the top towards the left, then from the lower left down to the bottom: both against the turn.
         h.CircleAround(valve, 260f, 90f, 170f, steps: 20);
-        h.CircleAround(valve, 260f, 270f, 200f, steps: 20);
+        h.CircleAround(valve, 260f, 200f, 270f, steps: 20);
         Assert.Equal(reached, valve.LastAngle);
         // The wheel may still ease up to where the finger got, never back.
         Assert.InRange(valve.transform.eulerAngles.Y, yaw - 0.01f, reached + 0.5f);
@@ -177,6 +177,43 @@ public class Level01Tests
         Assert.False(valve.isActive);
         Assert.True(s.waterParticle.activeSelf);
         Assert.True(h.WaitForStageEnd(s));
+    }
+
+    /// <summary>Finger moves that go against the turn or do not circle at all, each as a list of strokes
+    /// (screen degrees round the wheel: 0 right, 90 top, growing anticlockwise; the wheel opens clockwise).</summary>
+    public static TheoryData<string, float[][]> BackwardStrokes => new()
+    {
+        // The reported case: a slow anticlockwise half circle started above and left of the hub.
+        { "slow anticlockwise half circle from the upper left", [[120f, 300f, 150f]] },
+        // Anticlockwise from the left through the bottom to the right crosses the far side of the wheel.
+        { "anticlockwise from the left past the right", [[180f, 380f, 90f]] },
+        { "full anticlockwise circle in short pieces", [[170f, 230f, 12f], [230f, 290f, 12f], [290f, 350f, 12f], [350f, 410f, 12f], [50f, 530f, 12f]] },
+        // Pressing without circling: once the press at the right alone counted as a finished turn.
+        { "presses held still round the wheel", [[0f, 0f, 20f], [60f, 60f, 20f], [150f, 150f, 20f], [270f, 270f, 20f]] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BackwardStrokes))]
+    public void The_valve_ignores_anticlockwise_circles_and_still_presses_but_opens_with_a_clockwise_half_turn_afterwards(string what, float[][] strokes)
+    {
+        var h = Started(3);
+        var s = h.StageAs<Level1Stage3>();
+        Level01Solvers.PlugHose(h, s);
+        Level01Solvers.WaitForView(h, s.hosePlug!.valveCamera!);
+        var valve = s.valveController!;
+        var rest = valve.transform.rotation;
+        foreach (var st in strokes) h.CircleAround(valve, 260f, st[0], st[1], steps: (int)st[2]);
+        h.Frames(30);
+        Assert.True(valve.LastAngle < 1f, $"{what}: the wheel counts {valve.LastAngle:0} degrees turned");
+        float moved = MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(rest, valve.transform.rotation)), 0f, 1f)) * 2f * Mathf.Rad2Deg;
+        Assert.True(moved < 1f, $"{what}: the wheel turned {moved:0} degrees");
+        Assert.True(valve.isActive);
+        Assert.False(s.waterParticle!.activeSelf);
+
+        // The same finger going the right way still opens it, from wherever it lands.
+        h.CircleAround(valve, 260f, 300f, 120f, steps: 40);
+        Assert.False(valve.isActive);
+        Assert.True(s.waterParticle.activeSelf);
     }
 
     [Fact]
