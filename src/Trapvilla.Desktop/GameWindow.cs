@@ -45,7 +45,12 @@ internal sealed class GameWindow
         SceneRenderer? renderer = null;
         try
         {
-            renderer = new SceneRenderer();
+            try { renderer = new SceneRenderer(); }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"trapvilla: {e.Message}");
+                return 3;
+            }
             if (!renderer.ShadowsAvailable) Log.Warn("shadow maps are not supported by this OpenGL driver; drawing without shadows");
             engine.InputSource = new DeviceInput();
             UpdateScreenSize(engine);

@@ -19,10 +19,15 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         #endif
+        // The light boxes are orthographic, so light-space positions interpolate exactly from the vertices.
+        uniform mat4 lightViewProj0;
+        uniform mat4 lightViewProj1;
         out vec3 fragPos;
         out vec2 fragUV;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragLight0;
+        out vec3 fragLight1;
         void main()
         {
         #ifdef INSTANCED
@@ -37,6 +42,8 @@ internal static class Shaders
             fragPos = world.xyz;
             fragUV = vertexTexCoord;
             fragColor = vertexColor;
+            fragLight0 = (lightViewProj0 * world).xyz;
+            fragLight1 = (lightViewProj1 * world).xyz;
         }
         """;
 
@@ -64,6 +71,8 @@ internal static class Shaders
         in vec2 fragUV;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragLight0;
+        in vec3 fragLight1;
         // The two shadow cascades (near, far), side by side in shadowMap.
         uniform mat4 lightViewProj0;
         uniform mat4 lightViewProj1;
@@ -114,10 +123,8 @@ internal static class Shaders
         #else
             float texel = fogShadow.w;
             if (texel <= 0.0 || flags.y < 0.5) return 1.0;
-            vec4 l0 = lightViewProj0 * vec4(fragPos + n * shadowNormalOffset.x, 1.0);
-            vec4 l1 = lightViewProj1 * vec4(fragPos + n * shadowNormalOffset.y, 1.0);
-            vec3 p0 = l0.xyz / l0.w * 0.5 + 0.5;
-            vec3 p1 = l1.xyz / l1.w * 0.5 + 0.5;
+            vec3 p0 = (fragLight0 + mat3(lightViewProj0) * n * shadowNormalOffset.x) * 0.5 + 0.5;
+            vec3 p1 = (fragLight1 + mat3(lightViewProj1) * n * shadowNormalOffset.y) * 0.5 + 0.5;
             float m = 3.0 * texel;
             bool near = all(greaterThan(p0.xy, vec2(m))) && all(lessThan(p0.xy, vec2(1.0 - m))) && p0.z < 1.0;
             // Pick the cascade by arithmetic so the lookup below stays single.
@@ -177,7 +184,8 @@ internal static class Shaders
                     if (dot(n, toCam) < 0.0) n = -n;
                 }
                 float ndl = max(dot(n, -sunDir), 0.0);
-                float vis = sunVisibility(n, ndl);
+                // Faces turned from the sun get no sunlight to shadow: skip the lookup.
+                float vis = ndl > 0.0 ? sunVisibility(n, ndl) : 1.0;
                 vec3 hemi = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 col = albedo.rgb * (hemi + sunColor * ndl * vis);
                 float edge = 1.0 - max(dot(n, v), 0.0);

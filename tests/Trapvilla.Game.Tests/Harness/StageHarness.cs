@@ -116,6 +116,28 @@ public sealed class StageHarness
         return Finishes.Find(f => f.stage == s).success;
     }
 
+    /// <summary>
+    /// Records the timeline signals the stage's adapter passes on, in order, by kind: "break", "end", "shock",
+    /// "cue", "intro-ended", "intro-ending", and "event:NAME" for named cues. Subscribe before the signals are due.
+    /// </summary>
+    public static List<string> RecordSignals(BaseStage stage)
+    {
+        var seen = new List<string>();
+        var sr = stage.srEventHandler ?? throw new InvalidOperationException($"{stage.name} has no signal adapter.");
+        sr.OnStageBreakSignalReceive += () => seen.Add("break");
+        sr.OnStageEndSignalReceive += () => seen.Add("end");
+        sr.OnElectroShockSignalReceive += () => seen.Add("shock");
+        sr.OnEventInAnimationTrigger += () => seen.Add("cue");
+        sr.OnIntroEndedSignalReceivedEvent += () => seen.Add("intro-ended");
+        sr.OnIntroEndingSignalReceivedEvent += () => seen.Add("intro-ending");
+        sr.OnEventSignalReceive += n => seen.Add("event:" + n);
+        return seen;
+    }
+
+    /// <summary>Waits until a recorded signal list holds <paramref name="count"/> signals of the kind.</summary>
+    public void WaitForSignal(List<string> recorded, string kind, int count = 1, float limit = 10f)
+        => WaitUntil(() => recorded.Count(k => k == kind) >= count, limit, $"signal '{kind}' number {count}");
+
     // ---- gestures -----------------------------------------------------------------------------
 
     /// <summary>Press, hold a frame, release: the shortest click a polled mouse still sees.</summary>

@@ -6,16 +6,6 @@ namespace Trapvilla.Game.Tests.Stages;
 
 public class Level01Tests
 {
-    private static List<string> RecordSignals(BaseStage stage)
-    {
-        var seen = new List<string>();
-        var sr = stage.srEventHandler!;
-        sr.OnStageBreakSignalReceive += () => seen.Add("break");
-        sr.OnElectroShockSignalReceive += () => seen.Add("shock");
-        sr.OnStageEndSignalReceive += () => seen.Add("end");
-        return seen;
-    }
-
     private static StageHarness Started(int stage)
     {
         var h = new StageHarness(level: 1, stage: stage);
@@ -48,16 +38,19 @@ public class Level01Tests
     {
         var h = Started(1);
         var s = h.StageAs<Level1Stage1>();
-        var signals = RecordSignals(s);
+        var signals = StageHarness.RecordSignals(s);
         var director = s.playableDirector!;
         var cam = s.stageCam!;
         var lamp = s.GetComponentInChildren<BatteryLightHandler>()!;
 
-        h.WaitUntil(() => s.battery1!.isDraggable, 5f, "the first break");
+        h.WaitForSignal(signals, "break");
+        h.WaitUntil(() => s.battery1!.isDraggable, 1f, "the batteries becoming draggable at the break");
         Assert.True(s.tutorialHand!.gameObject.activeSelf, "the hint shows at the battery break");
         var (first, firstSlot, second, secondSlot) = secondBatteryFirst
             ? (s.battery2!, s.batterySlot2!, s.battery1!, s.batterySlot1!)
             : (s.battery1!, s.batterySlot1!, s.battery2!, s.batterySlot2!);
+        int resumes = 0;
+        director.played += _ => resumes++;
         h.DragOnto(first, firstSlot, cam);
         Assert.True(firstSlot.isFilledCorrectly, "the first battery sits in its holder");
         Assert.False(s.tutorialHand.gameObject.activeSelf, "the hint goes with the first battery");
@@ -65,6 +58,7 @@ public class Level01Tests
         Assert.False(lamp.lightOnObject!.activeSelf);
         h.DragOnto(second, secondSlot, cam);
         Assert.Equal(PlayState.Playing, director.state);
+        Assert.Equal(1, resumes);
         Assert.True(lamp.lightOnObject.activeSelf && !lamp.lightOffObject!.activeSelf, "the lamp lights with both batteries in");
         Assert.All(new[] { s.battery1!, s.battery2! }, b => Assert.False(b.GetComponent<Collider>()!.enabled));
 
@@ -140,7 +134,7 @@ public class Level01Tests
     {
         var h = Started(3);
         var s = h.StageAs<Level1Stage3>();
-        var signals = RecordSignals(s);
+        var signals = StageHarness.RecordSignals(s);
         Level01Solvers.PlugHose(h, s);
         var plug = s.hosePlug!;
         Assert.Equal(plug.hoseSlot!.transform.position, plug.connector!.transform.position);

@@ -187,7 +187,9 @@ public static class Level01Content
 
         var glove = Level01Props.PunchGlove(t, new Vector3(-3.0f, 1.95f, 8.6f));
         glove.gameObject.SetActive(false);
-        var peel = Level01Props.BananaPeel(t, new Vector3(-3.0f, 0f, 9.75f));
+        // On the back step, right where he must tread.
+        var peel = Level01Props.BananaPeel(t, new Vector3(-3.0f, 0.16f, 9.85f));
+        peel.localScale = new Vector3(1.5f);
         peel.gameObject.SetActive(false);
 
         stage.stageIntro = new TimelineBuilder("Level1Stage2Intro")
@@ -277,6 +279,8 @@ public static class Level01Content
         t.Box("FeedPipeRiser", Palette.Metal, new Vector3(0.9f, 0.23f, 9.3f), new Vector3(0.07f, 0.22f, 0.07f));
         t.Box("FeedPipeElbow", Palette.Metal, new Vector3(ValvePosition.X, 0.12f, (9.3f + ValvePosition.Z) * 0.5f), new Vector3(0.07f, 0.07f, ValvePosition.Z - 9.3f));
         var arrow = Level01Props.TurnArrow(t, ValvePosition + new Vector3(0f, 0.06f, 0f), 0.36f);
+        // Turning slowly the way the finger should go.
+        arrow.Add<RotateObject>().rotateFactor = new Vector3(0f, 60f, 0f);
         arrow.gameObject.SetActive(false);
         stage.valveTut = arrow.gameObject;
 

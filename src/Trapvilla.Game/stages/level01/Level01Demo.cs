@@ -6,31 +6,36 @@ using trapvilla.samples;
 namespace trapvilla;
 
 /// <summary>
-/// Level 1 played by itself at a person's pace, one sample per stage ("level1-demo1" to "level1-demo3"): the game jumps
+/// Level 1 played by itself at a person's pace, one sample per stage ("level1-demo1" to "level1-demo3", and "level1-demo2-wrong" for the wrong pick): the game jumps
 /// to the stage and a scripted finger presses start and makes the stage's gestures through the real input path.
 /// Used to look at (and take screenshots of) every moment of the level; it logs when each gesture begins.
 /// </summary>
 public abstract class Level01Demo : ISample
 {
     protected abstract int StageNumber { get; }
-    public string Name => "level1-demo" + StageNumber;
+    /// <summary>Picks the wrong picture on the choice panel.</summary>
+    protected virtual bool PickWrong => false;
+    public string Name => "level1-demo" + StageNumber + (PickWrong ? "-wrong" : "");
 
     public void Build()
     {
         GameEntry.Start(new GameStartOptions { Level = 1, Stage = StageNumber });
         var pilot = new GameObject("Level1Autopilot").AddComponent<L1Autopilot>();
         pilot.stage = StageNumber;
+        pilot.pickWrong = PickWrong;
     }
 }
 
 public sealed class Level01Demo1 : Level01Demo { protected override int StageNumber => 1; }
 public sealed class Level01Demo2 : Level01Demo { protected override int StageNumber => 2; }
+public sealed class Level01Demo2Wrong : Level01Demo { protected override int StageNumber => 2; protected override bool PickWrong => true; }
 public sealed class Level01Demo3 : Level01Demo { protected override int StageNumber => 3; }
 
 /// <summary>The scripted finger of the Level 1 demo samples.</summary>
 public sealed class L1Autopilot : Behaviour
 {
     public int stage;
+    public bool pickWrong;
     private readonly ScriptedInput _input = new();
 
     protected override void Awake()
@@ -81,7 +86,7 @@ public sealed class L1Autopilot : Behaviour
         while (!ButtonShown("ButtonB")) yield return null;
         Say("panel");
         yield return Wait(1.0f);
-        yield return Tap(UiLocator.ButtonCentre(Engine.Current, "ButtonA", out _));
+        yield return Tap(UiLocator.ButtonCentre(Engine.Current, pickWrong ? "ButtonB" : "ButtonA", out _));
         Say("picked");
     }
 
