@@ -20,7 +20,7 @@ internal static class Headless
             Console.Error.WriteLine($"trapvilla: cannot read the script {path}: {e.Message}");
             return 2;
         }
-        var serviceErrors = GameServices.Validate(options.Game);
+        var serviceErrors = GameServices.Validate(options.Game, options.AdSeconds);
         if (serviceErrors.Count > 0)
         {
             foreach (var e in serviceErrors) Console.Error.WriteLine($"trapvilla: {e}");
@@ -30,7 +30,7 @@ internal static class Headless
         var runner = new ScenarioRunner(input =>
         {
             var engine = new Engine(options.Game.Seed, input: input);
-            var services = GameServices.Install(engine, options.Game);
+            var services = GameServices.Install(engine, options.Game, options.AdSeconds);
             options.Game.DataDir = services.DataPath;
             services.Ads.SimulatedViewer = true;
             GameEntry.Start(options.Game);

@@ -13,6 +13,12 @@ public sealed class CharacterJoint : Joint
     private float _lowTwistLimit = -20f;
     private float _highTwistLimit = 70f;
 
+    // Limb stops give a little and push back at half the engine's default rate. At the engine's stiff default a limb
+    // pressed against its stop by its own weight while lying on the ground (a splayed thigh, a twisted arm) is kicked
+    // off the stop and back every step, and a dead figure never comes to rest.
+    private const float LimbLimitSoftness = 0.02f;
+    private const float LimbLimitBias = 0.1f;
+
     /// <summary>Half angle of the swing cone; 180 or more swings freely.</summary>
     public float swingLimit
     {
@@ -42,6 +48,8 @@ public sealed class CharacterJoint : Joint
         {
             var cone = world.CreateConstraint<ConeLimit>(a, b);
             cone.Initialize(axisWorld, AngularLimit.FromDegree(0f, Math.Clamp(_swingLimit, 0f, 179f)));
+            cone.Softness = LimbLimitSoftness;
+            cone.Bias = LimbLimitBias;
             parts.Add(cone);
         }
         float lo = MathF.Min(_lowTwistLimit, _highTwistLimit), hi = MathF.Max(_lowTwistLimit, _highTwistLimit);
@@ -50,6 +58,8 @@ public sealed class CharacterJoint : Joint
             var twist = world.CreateConstraint<TwistAngle>(a, b);
             // The engine measures the connected body against this one: the opposite sign of this body's twist.
             twist.Initialize(axisWorld, axisWorld, AngularLimit.FromDegree(Math.Clamp(-hi, -179f, 179f), Math.Clamp(-lo, -179f, 179f)));
+            twist.Softness = LimbLimitSoftness;
+            twist.Bias = LimbLimitBias;
             parts.Add(twist);
         }
     }

@@ -14,6 +14,11 @@ public sealed class HingeJoint : Joint
     private JointLimits _limits = new(-90f, 90f);
     private bool _useMotor;
     private JointMotor _motor;
+    private bool _limbLimits;
+
+    // Measured on fallen figures: five times the engine's default lets a knee folded against its stop settle, yet a
+    // limb shoved hard against a stop gives only a few degrees.
+    private const float LimbLimitSoftness = 0.005f;
     private Jitter2.Dynamics.Constraints.HingeJoint? _hinge;
 
     public bool useLimits
@@ -26,6 +31,14 @@ public sealed class HingeJoint : Joint
     {
         get => _limits;
         set { _limits = value; Changed(); }
+    }
+
+    /// <summary>Gives the limits the softer stops of ragdoll limbs, so that a limb resting folded against a stop under
+    /// its own weight settles instead of being kicked off it every step; doors and lids keep the engine's firm stops.</summary>
+    internal bool limbLimits
+    {
+        get => _limbLimits;
+        set { _limbLimits = value; Changed(); }
     }
 
     public bool useMotor
@@ -63,6 +76,7 @@ public sealed class HingeJoint : Joint
             m.TargetVelocity = _motor.targetVelocity * Mathf.Deg2Rad;
             m.MaximumTorque = _motor.force;
         }
+        if (_limbLimits) _hinge.HingeAngle.LimitSoftness = LimbLimitSoftness;
         socket = _hinge.BallSocket;
         Take(_hinge, parts);
     }

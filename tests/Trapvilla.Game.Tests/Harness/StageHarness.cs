@@ -1,3 +1,4 @@
+using Trapvilla.Game.Tests.Support;
 using System.Text.RegularExpressions;
 using Trapvilla.Platform.Ads;
 using Trapvilla.Platform.Analytics;
@@ -228,19 +229,10 @@ public sealed class StageHarness
 
     // ---- the interface ------------------------------------------------------------------------
 
-    public bool Shown(string buttonName)
-    {
-        UiLocator.ButtonCentre(Engine, buttonName, out var error);
-        return error == null;
-    }
+    public bool Shown(string buttonName) => Finger.Shown(Engine, buttonName);
 
     /// <summary>Taps a shown, uncovered interface button by its object name.</summary>
-    public void TapButton(string buttonName)
-    {
-        var at = UiLocator.ButtonCentre(Engine, buttonName, out var error);
-        Assert.True(error == null, error);
-        Tap(at);
-    }
+    public void TapButton(string buttonName) => Tap(Finger.ButtonCentre(Engine, buttonName));
 
     /// <summary>Waits until the named button shows (after a fade or a delay) and taps it.</summary>
     public void TapButtonWhenShown(string buttonName, float limit = 8f)

@@ -1,3 +1,4 @@
+using Trapvilla.Game.Tests.Support;
 using Trapvilla.Platform.Ads;
 using Trapvilla.Platform.Analytics;
 using trapvilla.scenario;
@@ -90,27 +91,11 @@ public sealed class MetaFixture
 
     public void Run(float seconds) => Engine.RunSeconds(seconds);
 
-    public bool Shown(string buttonName)
-    {
-        UiLocator.ButtonCentre(Engine, buttonName, out var error);
-        return error == null;
-    }
+    public bool Shown(string buttonName) => Finger.Shown(Engine, buttonName);
 
-    public void Tap(string buttonName)
-    {
-        var at = UiLocator.ButtonCentre(Engine, buttonName, out var error);
-        Assert.True(error == null, error);
-        Input.Press(at);
-        Engine.Tick();
-        Input.Release(at);
-        Engine.Tick();
-    }
+    public void Tap(string buttonName) => Finger.Tap(Engine, Input, buttonName);
 
-    public void TapWhenShown(string buttonName, float limit = 6f)
-    {
-        for (float t = 0; t < limit && !Shown(buttonName); t += 1f / 60f) Engine.Tick();
-        Tap(buttonName);
-    }
+    public void TapWhenShown(string buttonName, float limit = 6f) => Finger.TapWhenShown(Engine, Input, buttonName, limit);
 
     public void Tap(EHouseUpgradeSide side) => Tap(CardName(side));
 

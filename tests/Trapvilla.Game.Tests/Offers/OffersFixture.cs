@@ -1,3 +1,4 @@
+using Trapvilla.Game.Tests.Support;
 using Trapvilla.Platform.Rendering;
 using Trapvilla.Platform.Ads;
 using Trapvilla.Platform.Analytics;
@@ -63,35 +64,16 @@ public sealed class OffersFixture
 
     public void Run(float seconds) => Engine.RunSeconds(seconds);
 
-    public bool Shown(string buttonName)
-    {
-        UiLocator.ButtonCentre(Engine, buttonName, out var error);
-        return error == null;
-    }
+    public bool Shown(string buttonName) => Finger.Shown(Engine, buttonName);
 
-    public Vector2 ButtonCentre(string buttonName)
-    {
-        var at = UiLocator.ButtonCentre(Engine, buttonName, out var error);
-        Assert.True(error == null, error);
-        return at;
-    }
+    public Vector2 ButtonCentre(string buttonName) => Finger.ButtonCentre(Engine, buttonName);
 
     public void Tap(string buttonName) => TapAt(ButtonCentre(buttonName));
 
-    public void TapWhenShown(string buttonName, float limit = 6f)
-    {
-        for (float t = 0; t < limit && !Shown(buttonName); t += 1f / 60f) Engine.Tick();
-        Tap(buttonName);
-    }
+    public void TapWhenShown(string buttonName, float limit = 6f) => Finger.TapWhenShown(Engine, Input, buttonName, limit);
 
     /// <summary>A finger press and release at a screen point, two frames long as on the device.</summary>
-    public void TapAt(Vector2 screen)
-    {
-        Input.Press(screen);
-        Engine.Tick();
-        Input.Release(screen);
-        Engine.Tick();
-    }
+    public void TapAt(Vector2 screen) => Finger.TapAt(Engine, Input, screen);
 
     /// <summary>Taps the middle of a box as the main camera shows it.</summary>
     public void TapBox(GiftBox box)
@@ -150,27 +132,11 @@ public sealed class OfferBed
 
     public void Run(float seconds) => Engine.RunSeconds(seconds);
 
-    public bool Shown(string buttonName)
-    {
-        UiLocator.ButtonCentre(Engine, buttonName, out var error);
-        return error == null;
-    }
+    public bool Shown(string buttonName) => Finger.Shown(Engine, buttonName);
 
-    public void Tap(string buttonName)
-    {
-        var at = UiLocator.ButtonCentre(Engine, buttonName, out var error);
-        Assert.True(error == null, error);
-        Input.Press(at);
-        Engine.Tick();
-        Input.Release(at);
-        Engine.Tick();
-    }
+    public void Tap(string buttonName) => Finger.Tap(Engine, Input, buttonName);
 
-    public void TapWhenShown(string buttonName, float limit = 6f)
-    {
-        for (float t = 0; t < limit && !Shown(buttonName); t += 1f / 60f) Engine.Tick();
-        Tap(buttonName);
-    }
+    public void TapWhenShown(string buttonName, float limit = 6f) => Finger.TapWhenShown(Engine, Input, buttonName, limit);
 
     public int Placement(string source, Func<PlacementStats, int> count)
         => Ads.Statistics.ByPlacement.TryGetValue(source, out var s) ? count(s) : 0;

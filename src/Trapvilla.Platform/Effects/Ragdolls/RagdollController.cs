@@ -91,6 +91,7 @@ public sealed class RagdollController : Behaviour
                 var h = go.AddComponent<HingeJoint>();
                 h.axis = hingeAxis ?? Vector3.UnitX;
                 h.useLimits = true;
+                h.limbLimits = true;
                 h.limits = new JointLimits(hingeMin, hingeMax);
                 // A motor holding no speed with a little torque is the joint's friction: a dead knee gives way
                 // under the body's weight but does not flap, and a heap of limbs comes to rest instead of trembling.
