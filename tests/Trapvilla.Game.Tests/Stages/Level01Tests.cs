@@ -1,3 +1,4 @@
+using Trapvilla.Platform.Cameras;
 using Trapvilla.Game.Tests.Harness;
 using Trapvilla.Platform.Physics;
 using Trapvilla.Platform.Timeline;
@@ -214,6 +215,30 @@ public class Level01Tests
         h.CircleAround(valve, 260f, 300f, 120f, steps: 40);
         Assert.False(valve.isActive);
         Assert.True(s.waterParticle.activeSelf);
+    }
+
+    [Fact]
+    public void The_flood_is_framed_on_a_portrait_screen_from_the_jet_to_the_intruder_under_the_title()
+    {
+        var h = Started(3);
+        var s = h.StageAs<Level1Stage3>();
+        Level01Solvers.Stage3(h);
+        var man = s.GetComponentInChildren<IntruderRig>()!;
+        var nozzle = s.waterParticle!.transform;
+        // The view must have settled before he takes the jet, or the hit plays during the camera's swing.
+        h.WaitUntil(() => s.transform.Find("FloodSplash")!.gameObject.activeSelf, 3f, "the splash");
+        Assert.True(CameraBrain.main is { isBlending: false } b && b.activeVirtualCamera == s.floodCamera, "the flood view is settled at the hit");
+        // Below the level title and the stage dots (the top fifth), inside the screen's width.
+        void InView(Vector3 p, string what)
+        {
+            var at = h.ScreenOf(p);
+            Assert.True(at.Y < h.Engine.ScreenHeight * 0.8f && at.X > 40f && at.X < h.Engine.ScreenWidth - 40f, $"{what} shows at {at}");
+        }
+        InView(man.Bone(IntruderBones.Head).position, "his head at the hit");
+        InView(nozzle.position, "the nozzle");
+        h.WaitUntil(() => s.IsFinished, 6f, "the stage end");
+        InView(man.Bone(IntruderBones.Head).position, "his head where he lies");
+        InView(man.Bone(IntruderBones.Hips).position, "his hips where he lies");
     }
 
     [Fact]

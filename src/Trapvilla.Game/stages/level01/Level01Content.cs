@@ -243,6 +243,8 @@ public static class Level01Content
     public static readonly Vector3 HoseCameraTarget = new(0.8f, 0.5f, 9.45f);
     public const float HoseFov = 50f;
     public static readonly Vector3 FloodSpot = new(-2.4f, 0f, 12.0f);
+    public static readonly Vector3 FloodCameraPosition = new(0.8f, 3.0f, 15.9f);
+    public static readonly Vector3 FloodCameraTarget = new(-2.0f, 1.0f, 12.5f);
 
     public static readonly Template<BaseStage> Stage3 = new("Level1Stage3", root =>
     {
@@ -252,6 +254,8 @@ public static class Level01Content
         var director = Level01Signals.Wire(stage, t.Node("Timeline").gameObject);
 
         stage.virtualCamera = VirtualCam(t, "OverviewCam", new Vector3(0.2f, 4.0f, 18.8f), new Vector3(-2.2f, 0.6f, 11.8f), 55f, CameraPriority(0));
+        // Behind the sprinkler and above it, so on a tall screen the jet climbs from the bottom to the intruder.
+        stage.floodCamera = VirtualCam(t, "FloodCam", FloodCameraPosition, FloodCameraTarget, 55f, CameraPriority(-1));
         var hoseCam = VirtualCam(t, "HoseCam", HoseCameraPosition, HoseCameraTarget, HoseFov, CameraPriority(-1));
         var valveCamNode = t.Node("ValveCam", ValvePosition + new Vector3(0f, 2.1f, 0f), new Vector3(90f, 0f, 0f));
         var valveCam = valveCamNode.Add<VirtualCamera>();
@@ -337,19 +341,30 @@ public static class Level01Content
         puddle.gameObject.SetActive(false);
 
         var k = IntruderKind.Tall;
+        // He turns to the hiss while the view settles behind the sprinkler (a one-second blend), takes the jet in the face, slips and lands
+        // on his back away from it; the sprinkler dips to keep soaking him where he lies.
+        Vector3 toNozzle = Vector3.Normalize((nozzlePos - FloodSpot) with { Y = 0f });
+        float faceNozzle = MathF.Atan2(toNozzle.X, toNozzle.Z) * Mathf.Rad2Deg;
+        Vector3 slid = FloodSpot - toNozzle * 0.45f;
+        Vector3 lying = slid - toNozzle * 0.7f + new Vector3(0f, 0.25f, 0f);
+        var dip = Quat.ToEuler(Quat.LookRotation(lying - nozzlePos, Vector3.UnitY));
+        puddle.position = slid + new Vector3(0f, 0.02f, 0f) - toNozzle * 0.4f;
         director.playableAsset = new TimelineBuilder("Level1Stage3")
             .Animate(man, IntruderClips.Get(k, IntruderClip.Sneak), at: 0, duration: 2.0)
             .Move(man, at: 0, duration: 2.0, position: FloodSpot, ease: Ease.OutSine)
             .Signal(2.0, Level01Signals.Break)
-            .Animate(man, IntruderClips.Get(k, IntruderClip.Hit), at: 2.0, duration: 0.4)
-            .Show(soak.gameObject, from: 2.3, to: 6.0)
-            .Show(splash.gameObject, from: 2.1, to: 6.0)
-            .Animate(man, IntruderClips.Get(k, IntruderClip.Slip), at: 2.4, release: false)
-            .Move(man, at: 2.1, duration: 1.2, position: FloodSpot + new Vector3(-0.4f, 0f, 0.3f), ease: Ease.OutQuad)
-            .Show(puddle.gameObject, from: 2.2, to: 6.0)
-            .Move(puddle.gameObject, at: 2.2, duration: 2.5, scale: new Vector3(3.2f, 0.03f, 2.6f), fromScale: new Vector3(0.3f, 0.03f, 0.3f), ease: Ease.OutQuad)
-            .Signal(5.6, Level01Signals.End)
-            .Duration(6.0)
+            .Animate(man, IntruderClips.Get(k, IntruderClip.Idle), at: 2.0, duration: 1.0)
+            .Move(man, at: 2.05, duration: 0.35, euler: new Vector3(0f, faceNozzle, 0f), ease: Ease.OutQuad)
+            .Animate(man, IntruderClips.Get(k, IntruderClip.Hit), at: 3.0, duration: 0.45)
+            .Show(splash.gameObject, from: 3.05, to: 7.0)
+            .Show(soak.gameObject, from: 3.1, to: 7.0)
+            .Animate(man, IntruderClips.Get(k, IntruderClip.Slip), at: 3.45, release: false)
+            .Move(man, at: 3.45, duration: 1.0, position: slid, ease: Ease.OutQuad)
+            .Move(nozzle.gameObject, at: 3.6, duration: 0.7, euler: dip, ease: Ease.InOutSine)
+            .Show(puddle.gameObject, from: 3.1, to: 7.0)
+            .Move(puddle.gameObject, at: 3.1, duration: 2.5, scale: new Vector3(3.2f, 0.03f, 2.6f), fromScale: new Vector3(0.3f, 0.03f, 0.3f), ease: Ease.OutQuad)
+            .Signal(6.6, Level01Signals.End)
+            .Duration(7.0)
             .Build();
         return stage;
     });

@@ -10,6 +10,8 @@ public sealed class Level1Stage3 : BaseStage
 {
     public HosePlugCameraController? hosePlug;
     public VirtualCamera? virtualCamera;
+    /// <summary>The view of the flood once the valve is open; the overview when there is none.</summary>
+    public VirtualCamera? floodCamera;
     public ValveController? valveController;
     public GameObject? waterParticle;
     public GameObject? valveTut;
@@ -67,7 +69,7 @@ public sealed class Level1Stage3 : BaseStage
     {
         if (IsFinished) return;
         valveTut.SetActiveSafe(false);
-        if (virtualCamera != null) virtualCamera.priority = Level01Content.CameraPriority(2);
+        if ((floodCamera ?? virtualCamera) is { } view) view.priority = Level01Content.CameraPriority(2);
         waterParticle.SetActiveSafe(true);
         playableDirector?.Resume();
     }
