@@ -32,37 +32,12 @@ public class RagdollTests
         }
     }
 
-    private static Transform Bone(string name, Transform parent, Vector3 local)
-    {
-        var t = new GameObject(name, parent).transform;
-        t.localPosition = local;
-        return t;
-    }
 
-    /// <summary>A figure 1.8 tall standing on the ground at the origin.</summary>
+    /// <summary>A figure 1.8 tall standing on the ground at the origin, walking.</summary>
     private static (RagdollController ragdoll, HumanoidBones rig, Walker walker) Figure()
     {
-        var root = new GameObject("figure");
-        root.SetActive(false);
-        var hips = Bone("hips", root.transform, new Vector3(0, 1.0f, 0));
-        var spine = Bone("spine", hips, new Vector3(0, 0.12f, 0));
-        var head = Bone("head", spine, new Vector3(0, 0.55f, 0));
-        Transform ArmL = Bone("armL", spine, new Vector3(-0.22f, 0.45f, 0)), ArmR = Bone("armR", spine, new Vector3(0.22f, 0.45f, 0));
-        Transform ForeL = Bone("foreL", ArmL, new Vector3(0, -0.3f, 0)), ForeR = Bone("foreR", ArmR, new Vector3(0, -0.3f, 0));
-        Transform LegL = Bone("legL", hips, new Vector3(-0.1f, -0.05f, 0)), LegR = Bone("legR", hips, new Vector3(0.1f, -0.05f, 0));
-        Transform ShinL = Bone("shinL", LegL, new Vector3(0, -0.45f, 0)), ShinR = Bone("shinR", LegR, new Vector3(0, -0.45f, 0));
-        var rig = new HumanoidBones(hips, spine, head, ArmL, ForeL, ArmR, ForeR, LegL, ShinL, LegR, ShinR)
-        {
-            footLeft = Bone("footL", ShinL, new Vector3(0, -0.42f, 0)),
-            footRight = Bone("footR", ShinR, new Vector3(0, -0.42f, 0)),
-            handLeft = Bone("handL", ForeL, new Vector3(0, -0.3f, 0)),
-            handRight = Bone("handR", ForeR, new Vector3(0, -0.3f, 0)),
-        };
-        var ragdoll = root.AddComponent<RagdollController>();
-        ragdoll.AddHumanoid(rig, 10f);
-        var walker = root.AddComponent<Walker>();
-        walker.rig = rig;
-        root.SetActive(true);
+        Walker walker = null!;
+        var (ragdoll, rig) = TestFigure.Build((root, r) => { walker = root.AddComponent<Walker>(); walker.rig = r; });
         return (ragdoll, rig, walker);
     }
 
