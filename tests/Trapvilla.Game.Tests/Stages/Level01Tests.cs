@@ -1,3 +1,4 @@
+using Trapvilla.Platform.Rendering;
 using Trapvilla.Platform.Cameras;
 using Trapvilla.Game.Tests.Harness;
 using Trapvilla.Platform.Physics;
@@ -84,6 +85,45 @@ public class Level01Tests
         Assert.True(h.WaitForStageEnd(s));
         Assert.Equal(new[] { "break", "break", "shock", "end" }, signals);
         Assert.Equal((0, 0), (h.StoredInt(LevelManager.LastPassedStageKey), h.StoredInt(LevelManager.LastPassedLevelKey) + 1));
+    }
+
+    [Fact]
+    public void Each_plug_is_taken_by_a_press_anywhere_on_its_visible_body_and_plugged_from_its_lower_grip()
+    {
+        var h = Started(1);
+        var s = h.StageAs<Level1Stage1>();
+        var cam = s.stageCam!;
+        h.WaitUntil(() => s.battery1!.isDraggable, 5f, "the battery break");
+        h.DragOnto(s.battery1!, s.batterySlot1!, cam);
+        h.DragOnto(s.battery2!, s.batterySlot2!, cam);
+        h.WaitUntil(() => s.wireGreen!.isDraggable && s.wireRed!.isDraggable, 5f, "the wire break");
+        // The hint hand glides over the green plug meanwhile; it must not stand in the way.
+        Assert.True(s.tutorialHand!.gameObject.activeSelf);
+        var red = s.dropSlots.Single(d => d.slotType == EObjectType.RedWire);
+        foreach (var (plug, socket) in new[] { (s.wireGreen!, s.purpleDropSlot!), (s.wireRed!, red) })
+        {
+            // Every part that is drawn, near its edges as well as at its middle.
+            foreach (var part in plug.GetComponentsInChildren<MeshFilter>())
+            {
+                var b = part.sharedMesh!.bounds;
+                foreach (var f in new Vector3[] { Vector3.Zero, new(0.8f, 0f, 0f), new(-0.8f, 0f, 0f), new(0f, 0.8f, 0f), new(0f, -0.8f, 0f) })
+                {
+                    Vector3 world = part.transform.TransformPoint(b.center + f * b.extents);
+                    Vector2 at = h.ScreenOf(world, cam);
+                    Vector3 before = plug.transform.position;
+                    h.Drag(at, at + new Vector2(0f, 60f), steps: 4);
+                    Assert.True(Vector3.Distance(before, plug.transform.position) > 0.01f, $"a press on {plug.name}'s {part.name} at {f} did not take it");
+                    h.Seconds(DragObject.SlideBackSeconds + 0.1f);
+                    Assert.Equal(before, plug.transform.position);
+                }
+            }
+            // Taken by the foot of the grip and carried so the plug itself lands on the socket.
+            Vector3 grip = plug.transform.TransformPoint(new Vector3(0f, -0.07f, 0f));
+            Vector3 carried = socket.transform.position + (grip - plug.transform.position);
+            h.Drag(h.ScreenOf(grip, cam), h.ScreenOf(carried, cam));
+            Assert.True(socket.isFilledCorrectly && socket.CurrentObject == plug.transform, $"{plug.name} is in its socket");
+        }
+        Assert.Equal(PlayState.Playing, s.playableDirector!.state);
     }
 
     [Fact]

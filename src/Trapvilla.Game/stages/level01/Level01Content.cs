@@ -130,8 +130,9 @@ public static class Level01Content
         mat.Box("Plate", Palette.Metal, Vector3.Zero, new Vector3(1.2f, 0.03f, 0.6f));
         for (int i = 0; i < 5; i++) mat.Box("Groove", Palette.MetalDark, new Vector3(-0.4f + i * 0.2f, 0.017f, 0f), new Vector3(0.03f, 0.005f, 0.5f));
         mat.Box("Warning", Level01Props.Hazard, new Vector3(0f, 0.018f, 0.26f), new Vector3(1.1f, 0.005f, 0.07f));
-        // The thick cable from the mat along the floor to the board's foot.
-        Vector3 foot = board.TransformPoint(new Vector3(0.2f, -1.0f, 0.2f)) with { Y = 0.02f };
+        // The thick cable from the mat along the floor to the board's foot, on the left past the batteries, so it never
+        // shows behind the plugs.
+        Vector3 foot = board.TransformPoint(new Vector3(-0.56f, -1.0f, 0.2f)) with { Y = 0.02f };
         Vector3 start = MatPosition + new Vector3(0.6f, 0.01f, 0.15f);
         var path = new List<Vector3> { start, Vector3.Lerp(start, foot, 0.4f) + new Vector3(0.3f, 0f, 0f), Vector3.Lerp(start, foot, 0.75f) + new Vector3(0.2f, 0f, 0f), foot };
         var cable = t.Node("MatCable");

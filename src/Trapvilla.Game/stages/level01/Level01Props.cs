@@ -48,7 +48,11 @@ internal static class Level01Props
         t.Cyl("Collar", Color.Lerp(color, Color.black, 0.3f), new Vector3(0f, 0.025f, 0f), 0.07f, 0.02f, default, 10);
         t.Cyl("Pin", Palette.Metal, new Vector3(0f, 0.06f, 0f), 0.02f, 0.05f, default, 6);
         t.Node("CableEnd", new Vector3(0f, -0.085f, 0f));
-        t.Add<BoxCollider>().size = new Vector3(0.14f, 0.2f, 0.12f);
+        // From below the grip's foot to above the pin's tip, a little wider than the collar: a press anywhere on the
+        // plug takes it.
+        var box = t.Add<BoxCollider>();
+        box.size = new Vector3(0.17f, 0.25f, 0.15f);
+        box.center = new Vector3(0f, -0.005f, 0f);
         var d = t.Add<DragObject>();
         d.objectType = type;
         d.dropThreshold = dropThreshold;
