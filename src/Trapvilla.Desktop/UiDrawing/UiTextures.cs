@@ -45,6 +45,7 @@ internal sealed class UiTextures : IDisposable
                 {
                     RL.Raylib.GenTextureMipmaps(ref tex);
                     RL.Raylib.SetTextureFilter(tex, RL.TextureFilter.Trilinear);
+                    RL.Raylib.SetTextureWrap(tex, RL.TextureWrap.Clamp);
                 }
                 _files[path] = tex;
             }
@@ -66,6 +67,8 @@ internal sealed class UiTextures : IDisposable
         }
         RL.Raylib.GenTextureMipmaps(ref e.texture);
         RL.Raylib.SetTextureFilter(e.texture, RL.TextureFilter.Trilinear);
+        // Interface pictures never tile: clamped edges keep a fade's clear row from blending with its opaque one.
+        RL.Raylib.SetTextureWrap(e.texture, RL.TextureWrap.Clamp);
         e.version = t.version;
         _made[t] = e;
         return e.texture;
