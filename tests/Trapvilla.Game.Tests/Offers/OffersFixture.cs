@@ -34,29 +34,11 @@ public sealed class OffersFixture
         Store.SetInt(LevelManager.LastPassedStageKey, stageIndex - 1);
         Store.SetInt(MoneyManager.MoneyKey, money);
         Engine = new Engine(settings: Store, input: Input);
-        var analytics = LocalAnalyticsService.InMemory(trapvilla.dev.GameServices.AbTests, out var sink);
-        foreach (var (t, g) in groups) analytics.SetAbGroup(t, g);
-        Analytics = sink;
-        Engine.GetModule<AnalyticsModule>().Service = analytics;
-        Ads = new LocalAdsService(new LocalAdsOptions { Mode = ads }, new ClockAndSoundPause(Engine.Clock));
-        Engine.GetModule<AdsModule>().Service = Ads;
-        Manager = GameWorld.Build(new GameStartOptions(), Enumerable.Range(0, 3).Select(Level).ToList());
+        (Analytics, Ads) = TestGame.InstallServices(Engine, ads, groups);
+        Manager = GameWorld.Build(new GameStartOptions(), TestGame.ScriptedLevels<OfferStage>(3));
         Ui = Engine.Scene.FindObjectOfType<UIManager>()!;
         Engine.Tick();
     }
-
-    private static Template<BaseLevel> Level(int n) => new($"Level{n + 1}", root =>
-    {
-        var level = root.AddComponent<BaseLevel>();
-        for (int s = 0; s < 3; s++)
-            level.stages.Add(new Template<BaseStage>($"L{n + 1}S{s + 1}", r =>
-            {
-                var st = r.AddComponent<OfferStage>();
-                st.stageMap = StageMap.Outside;
-                return st;
-            }));
-        return level;
-    });
 
     public BaseStage Stage => Manager.currentLevel!.currentStage!;
     public ObjectRvPanel Offer => Engine.Scene.FindObjectOfType<ObjectRvPanel>(true)!;

@@ -27,30 +27,12 @@ public sealed class ScreensFixture
         Log.ToConsole = false;
         Store = store ?? new MemorySettingsStore();
         Engine = new Engine(settings: Store, input: Input);
-        var tests = trapvilla.dev.GameServices.AbTests;
-        var analytics = LocalAnalyticsService.InMemory(tests, out var sink);
-        foreach (var (t, g) in groups) analytics.SetAbGroup(t, g);
-        Analytics = sink;
-        Engine.GetModule<AnalyticsModule>().Service = analytics;
-        Engine.GetModule<AdsModule>().Service = new LocalAdsService(new LocalAdsOptions { Mode = ads }, new ClockAndSoundPause(Engine.Clock));
+        Analytics = TestGame.InstallServices(Engine, ads, groups).analytics;
         Log.Written += (_, m) => LogLines.Add(m);
-        Manager = GameWorld.Build(new GameStartOptions(), Enumerable.Range(0, levels).Select(Level).ToList());
+        Manager = GameWorld.Build(new GameStartOptions(), TestGame.ScriptedLevels<ScriptedStage>(levels));
         Ui = Engine.Scene.FindObjectOfType<UIManager>()!;
         Engine.Tick();
     }
-
-    private static Template<BaseLevel> Level(int n) => new($"Level{n + 1}", root =>
-    {
-        var level = root.AddComponent<BaseLevel>();
-        for (int s = 0; s < 3; s++)
-            level.stages.Add(new Template<BaseStage>($"L{n + 1}S{s + 1}", r =>
-            {
-                var st = r.AddComponent<ScriptedStage>();
-                st.stageMap = StageMap.Outside;
-                return st;
-            }));
-        return level;
-    });
 
     public BaseStage Stage => Manager.currentLevel!.currentStage!;
 
