@@ -20,6 +20,8 @@ public sealed class DesktopOptions
     public float BenchSeconds;
     /// <summary>Lengths of the stand-in ads, "REWARDED[,INTERSTITIAL]" seconds; null = the service's defaults.</summary>
     public string? AdSeconds;
+    /// <summary>Multisampled 3D views: true, false, or null to decide by the OpenGL driver (off when it draws on the CPU).</summary>
+    public bool? Msaa;
     /// <summary>Run without a window (with --script).</summary>
     public bool Headless;
     /// <summary>The scenario script a headless run executes.</summary>
@@ -51,6 +53,7 @@ public static class CommandLine
           --frames N            quit after N frames
           --screenshot FILE     save a PNG of the window at game time --at, then quit
           --at SECONDS          game time of the screenshot (default 1)
+          --msaa MODE           smoothing of 3D edges: auto (on unless OpenGL is drawn in software), on, off
           --bench SECONDS       measure frame times for that long and print the median, 99th percentile and fps
           --headless            run without a window, at a fixed 1/60 s step (needs --script)
           --script FILE         with --headless: run the scenario script FILE (commands in README.md)
@@ -123,6 +126,15 @@ public static class CommandLine
                     case "--at": o.ScreenshotAt = Seconds(arg, Value()); atGiven = true; break;
                     case "--bench": o.BenchSeconds = Seconds(arg, Value()); if (o.BenchSeconds <= 0) throw new OptionException("--bench needs a time above 0 seconds."); break;
                     case "--size": (o.Width, o.Height) = Size(Value()); break;
+                    case "--msaa":
+                        o.Msaa = Value().ToLowerInvariant() switch
+                        {
+                            "auto" => null,
+                            "on" => true,
+                            "off" => false,
+                            var m => throw new OptionException($"--msaa must be auto, on or off, not \"{m}\"."),
+                        };
+                        break;
                     case "--sample": o.Game.Sample = Value(); break;
                     case "--ad-seconds": o.AdSeconds = Value(); break;
                     case "--ads":

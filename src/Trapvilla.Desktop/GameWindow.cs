@@ -25,7 +25,9 @@ internal sealed class GameWindow
     {
         var o = _options;
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint;
+        // No multisampled window: the renderer draws the 3D views multisampled itself when the driver can afford it,
+        // and a window-wide hint would make the software rasteriser shade every sample of the interface too.
+        var flags = RL.ConfigFlags.ResizableWindow;
         if (o.Hidden) flags |= RL.ConfigFlags.HiddenWindow;
         bool paced = !o.FixedStep && o.BenchSeconds <= 0;
         if (paced) flags |= RL.ConfigFlags.VSyncHint;
@@ -52,6 +54,11 @@ internal sealed class GameWindow
                 return 3;
             }
             if (!renderer.ShadowsAvailable) Log.Warn("shadow maps are not supported by this OpenGL driver; drawing without shadows");
+            string? gl = GlNative.Renderer();
+            bool software = GlNative.IsSoftwareRenderer(gl);
+            renderer.Samples = o.Msaa ?? !software ? 4 : 1;
+            Log.Info(renderer.Samples > 1 ? $"OpenGL renderer {gl}: 3D edges multisampled"
+                : software && o.Msaa == null ? $"OpenGL renderer {gl} draws in software: no multisampling, to keep the frame rate" : $"OpenGL renderer {gl}: no multisampling");
             engine.InputSource = new DeviceInput();
             UpdateScreenSize(engine);
             buildScene();

@@ -9,7 +9,7 @@ public class CommandLineTests
     {
         var o = CommandLine.Parse([
             "--data-dir", "saves", "--dev", "--seed", "-7", "--level", "12", "--stage=3", "--sample", "test-scene",
-            "--ads", "FAIL", "--ab", "bubble=1", "--ab=giftbox=0", "--no-analytics", "--size", "720x1280", "--hidden",
+            "--ads", "FAIL", "--ab", "bubble=1", "--ab=giftbox=0", "--no-analytics", "--size", "720x1280", "--hidden", "--msaa", "ON",
             "--screenshot", "out/shot.png", "--at", "2.5",
         ], out string? error);
 
@@ -18,7 +18,7 @@ public class CommandLineTests
         var g = o!.Game;
         Assert.Equal(("saves", true, -7, 12, 3, "test-scene", "fail", true), (g.DataDir, g.Dev, g.Seed, g.Level, g.Stage, g.Sample, g.Ads, g.NoAnalytics));
         Assert.Equal(new[] { "bubble=1", "giftbox=0" }, g.AbOverrides);
-        Assert.Equal((720, 1280, true, "out/shot.png", 2.5f), (o.Width, o.Height, o.Hidden, o.ScreenshotPath, o.ScreenshotAt));
+        Assert.Equal((720, 1280, true, "out/shot.png", 2.5f, (bool?)true), (o.Width, o.Height, o.Hidden, o.ScreenshotPath, o.ScreenshotAt, o.Msaa));
         Assert.True(o.FixedStep, "a screenshot run must step a fixed delta so it is reproducible");
     }
 
@@ -27,7 +27,7 @@ public class CommandLineTests
     {
         var o = CommandLine.Parse([], out string? error)!;
         Assert.Null(error);
-        Assert.Equal((540, 960, false, false, 0), (o.Width, o.Height, o.FixedStep, o.Hidden, o.Frames));
+        Assert.Equal((540, 960, false, false, 0, (bool?)null), (o.Width, o.Height, o.FixedStep, o.Hidden, o.Frames, o.Msaa));
         Assert.Equal((0, 0, "ready", (string?)null), (o.Game.Level, o.Game.Stage, o.Game.Ads, o.Game.Sample));
     }
 
@@ -53,6 +53,7 @@ public class CommandLineTests
     [InlineData("--dev=yes", "takes no value")]
     [InlineData("--bench 5 --frames 3", "cannot be combined")]
     [InlineData("--bench 0", "above 0")]
+    [InlineData("--msaa 8x", "auto, on or off")]
     [InlineData("--fullscreen", "Unknown option --fullscreen")]
     [InlineData("level3", "options start with --")]
     [InlineData("--screenshot --at 1", "needs a value")]

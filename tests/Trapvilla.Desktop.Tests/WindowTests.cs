@@ -203,4 +203,53 @@ public class WindowTests
         var through = At(glass.TransformPoint(new Vector3(-0.35f, -0.42f, -0.5f)), "lower glass");
         Assert.True(through.g > through.r + 20 && through.r < 190, $"the glass should let the lawn through, got {through}");
     }
+    /// <summary>
+    /// Pixels on a strong edge (left and right neighbours far apart) whose colour lies strictly between both
+    /// neighbours in every channel: what a partly covered pixel looks like once its samples are averaged.
+    /// </summary>
+    private static int BlendedEdgePixels(Png png)
+    {
+        int count = 0;
+        for (int y = 1; y < png.Height - 1; y++)
+            for (int x = 1; x < png.Width - 1; x++)
+            {
+                var (l, c, r) = (png[x - 1, y], png[x, y], png[x + 1, y]);
+                if (Math.Abs(Lum(l) - Lum(r)) < 60f) continue;
+                static bool Between(byte a, byte v, byte b) => v > Math.Min(a, b) + 8 && v < Math.Max(a, b) - 8;
+                static bool Same(byte a, byte b) => Math.Abs(a - b) <= 8;
+                bool mid = (Between(l.r, c.r, r.r) || Same(l.r, r.r)) && (Between(l.g, c.g, r.g) || Same(l.g, r.g)) && (Between(l.b, c.b, r.b) || Same(l.b, r.b));
+                if (mid && Math.Abs(Lum(c) - Lum(l)) > 12f && Math.Abs(Lum(c) - Lum(r)) > 12f) count++;
+            }
+        return count;
+    }
+
+    [DisplayFact]
+    public void Multisampling_smooths_3D_edges_and_is_left_off_on_software_OpenGL_unless_asked_for()
+    {
+        string dir = ProgramRun.TempDir();
+        var shots = new Dictionary<string, Png>();
+        string autoOutput = "";
+        foreach (var mode in new[] { "on", "off", "auto" })
+        {
+            string shot = Path.Combine(dir, $"{mode}.png");
+            var (code, output) = ProgramRun.Run("--sample", "test-scene", "--hidden", "--size", $"{W}x{H}", "--msaa", mode, "--screenshot", shot, "--at", "0.5", "--data-dir", Path.Combine(dir, "data"));
+            Assert.True(code == 0, $"exit {code}: {output}");
+            shots[mode] = Png.Read(shot);
+            if (mode == "auto") autoOutput = output;
+        }
+        int on = BlendedEdgePixels(shots["on"]), off = BlendedEdgePixels(shots["off"]);
+        Assert.True(on > 1000 && on > 3 * off, $"multisampled edges should blend into their background: {on} blended edge pixels with it, {off} without");
+
+        // The sky and the lawn far from any edge are the same either way: the resolve changes edges, not colours.
+        Assert.Equal(shots["off"][W / 2, 12], shots["on"][W / 2, 12]);
+
+        if (autoOutput.Contains("draws in software", StringComparison.Ordinal))
+        {
+            int differ = 0;
+            for (int y = 0; y < H; y += 3)
+                for (int x = 0; x < W; x += 3)
+                    if (shots["auto"][x, y] != shots["off"][x, y]) differ++;
+            Assert.True(differ == 0, $"on software OpenGL the automatic choice should draw without multisampling; {differ} sampled pixels differ from --msaa off");
+        }
+    }
 }

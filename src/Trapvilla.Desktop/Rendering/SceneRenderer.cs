@@ -46,6 +46,13 @@ internal sealed class SceneRenderer : IDisposable
     public bool Batching { get; set; } = true;
     public StaticBatcher Batcher => _batcher;
     public bool ShadowsAvailable => _shadow is { Valid: true };
+    /// <summary>Draw the window's 3D views with this many samples per pixel (1 = off); the interface is drawn after the resolve.</summary>
+    public int Samples { get; set; } = 1;
+    /// <summary>True when the last frame's window views were drawn multisampled.</summary>
+    public bool Multisampled { get; private set; }
+    private MultisampleTarget? _msaa;
+    // The framebuffer the window's own views draw into: the multisampled one, or 0 for the window itself.
+    private uint _windowTarget;
     /// <summary>True when this frame drew with the previous frame's shadow map (nothing that casts had changed).</summary>
     public bool ShadowMapReused { get; private set; }
     private readonly (Matrix4x4, int)?[] _shadowKeys = new (Matrix4x4, int)?[ShadowMap.Cascades];
@@ -106,6 +113,13 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var c in Listed.Of(world.Cameras))
             if (c.enabled && c.gameObject.activeInHierarchy) _cameras.Add(c);
         _cameras.Sort((a, b) => a.depth.CompareTo(b.depth));
+        _windowTarget = 0;
+        if (Samples > 1 && _cameras.Count > 0)
+        {
+            _msaa ??= new MultisampleTarget(Samples);
+            if (_msaa.Samples > 1 && _msaa.Ensure(width, height)) _windowTarget = _msaa.Framebuffer;
+        }
+        Multisampled = _windowTarget != 0;
         if (_cameras.Count == 0)
         {
             RL.Raylib.ClearBackground(ToRl(settings.fogColor));
@@ -124,7 +138,22 @@ internal sealed class SceneRenderer : IDisposable
         if (Sync) { RL.Rlgl.DrawRenderBatchActive(); GlNative.Finish(); Timing[0] += System.Diagnostics.Stopwatch.GetTimestamp() - q0; }
 
         SetFrameUniforms(settings, sunDir, sunColor, shadows);
+        if (_windowTarget != 0)
+        {
+            // Start from a clean target even when the first camera keeps what is below it.
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.EnableFramebuffer(_windowTarget);
+            RL.Rlgl.Viewport(0, 0, width, height);
+            var fog = settings.fogColor;
+            RL.Rlgl.ClearColor(B(fog.r), B(fog.g), B(fog.b), 255);
+            RL.Rlgl.ClearScreenBuffers();
+        }
         foreach (var cam in _cameras) RenderCamera(world, cam, width, height);
+        if (_windowTarget != 0)
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            _msaa!.Resolve();
+        }
 
         // Back to raylib's 2D state: window-pixel projection, no model-view, back faces culled.
         RL.Rlgl.DrawRenderBatchActive();
@@ -304,6 +333,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         else
         {
+            if (_windowTarget != 0) { RL.Rlgl.DrawRenderBatchActive(); RL.Rlgl.EnableFramebuffer(_windowTarget); }
             vx = (int)MathF.Round(cam.rect.X * width);
             vy = (int)MathF.Round(cam.rect.Y * height);
             vw = Math.Max(1, (int)MathF.Round(cam.rect.Z * width));
@@ -598,6 +628,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _gpu.Dispose();
         _shadow?.Dispose();
+        _msaa?.Dispose();
         foreach (var p in _lit) p.Dispose();
         RL.Raylib.UnloadShader(_depth);
         RL.Raylib.UnloadShader(_depthInstanced);
