@@ -234,45 +234,84 @@ internal sealed class SceneRenderer : IDisposable
         if (!any) return;
 
         RL.Rlgl.DrawRenderBatchActive();
-        RL.Rlgl.EnableFramebuffer(sm.Framebuffer);
         RL.Rlgl.EnableDepthTest();
         RL.Rlgl.EnableDepthMask();
         // Only faces turned away from the sun go into the map: closed props cast from their far side (no acne on lit
         // faces), and a ground plane, seen from the front, costs no fill at all. Flat pieces seen from behind still cast.
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.SetCullFace(1);
+        bool layered = Batching && sm.StillFramebuffer != 0;
         for (int i = 0; i < ShadowMap.Cascades; i++)
         {
             if (!redraw[i]) continue;
-            RL.Rlgl.DrawRenderBatchActive();
-            RL.Rlgl.Viewport(i * sm.Size, 0, sm.Size, sm.Size);
-            // Clear only this cascade's half of the texture.
-            RL.Rlgl.EnableScissorTest();
-            RL.Rlgl.Scissor(i * sm.Size, 0, sm.Size, sm.Size);
-            RL.Rlgl.ClearScreenBuffers();
-            RL.Rlgl.DisableScissorTest();
             RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(sm.Proj(i)));
             RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(sm.View(i)));
-            DrawCasters(world, sm.ViewProj(i));
+            Projection.FrustumPlanes(sm.ViewProj(i), _planes);
+            if (!layered)
+            {
+                BeginCascade(sm.Framebuffer, i, clear: true);
+                DrawStillCasters();
+                DrawLooseCasters(world);
+                continue;
+            }
+            // The merged batches go into the still layer only when they or the box changed; the live cascade starts
+            // as a copy of it and gets the casters drawn on their own.
+            var key = _shadowKeys[i]!.Value;
+            if (_stillKeys[i] != key)
+            {
+                BeginCascade(sm.StillFramebuffer, i, clear: true);
+                DrawStillCasters();
+                _stillKeys[i] = key;
+            }
+            RL.Rlgl.DrawRenderBatchActive();
+            sm.CopyStill(i);
+            if (loose)
+            {
+                BeginCascade(sm.Framebuffer, i, clear: false);
+                DrawLooseCasters(world);
+            }
         }
 
+        RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableFramebuffer();
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.Viewport(0, 0, width, height);
     }
 
-    private void DrawCasters(RenderWorld world, Matrix4x4 lightViewProj)
+    private readonly (Matrix4x4, int)?[] _stillKeys = new (Matrix4x4, int)?[ShadowMap.Cascades];
+
+    /// <summary>Binds a shadow framebuffer with the viewport on one cascade's half, cleared when asked.</summary>
+    private void BeginCascade(uint framebuffer, int cascade, bool clear)
     {
-        Projection.FrustumPlanes(lightViewProj, _planes);
-        if (Batching)
-            foreach (var b in _batcher.LiveBatches)
-            {
-                if (!b.key.castShadows || !Projection.BoxVisible(_planes, b.bounds.center, b.bounds.extents)) continue;
-                var gpuBatch = _gpu.Get(b.mesh);
-                if (gpuBatch.parts.Length == 0 || gpuBatch.parts[0].VertexCount == 0) continue;
-                RL.Raylib.DrawMesh(gpuBatch.parts[0], _depthMaterial, Matrix4x4.Identity);
-                DrawCalls++;
-            }
+        int size = _shadow!.Size;
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableFramebuffer(framebuffer);
+        RL.Rlgl.Viewport(cascade * size, 0, size, size);
+        if (!clear) return;
+        // Clear only this cascade's half of the texture.
+        RL.Rlgl.EnableScissorTest();
+        RL.Rlgl.Scissor(cascade * size, 0, size, size);
+        RL.Rlgl.ClearScreenBuffers();
+        RL.Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>The merged batches that cast, inside the light's box (its planes already in <see cref="_planes"/>).</summary>
+    private void DrawStillCasters()
+    {
+        if (!Batching) return;
+        foreach (var b in _batcher.LiveBatches)
+        {
+            if (!b.key.castShadows || !Projection.BoxVisible(_planes, b.bounds.center, b.bounds.extents)) continue;
+            var gpuBatch = _gpu.Get(b.mesh);
+            if (gpuBatch.parts.Length == 0 || gpuBatch.parts[0].VertexCount == 0) continue;
+            RL.Raylib.DrawMesh(gpuBatch.parts[0], _depthMaterial, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+    }
+
+    /// <summary>The casters drawn on their own (moving or not merged), instanced where they share a mesh.</summary>
+    private void DrawLooseCasters(RenderWorld world)
+    {
         foreach (var r in Listed.Of(world.Renderers))
         {
             if (!r.castShadows || !r.isVisible) continue;

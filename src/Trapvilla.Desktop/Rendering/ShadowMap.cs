@@ -19,6 +19,13 @@ internal sealed class ShadowMap : IDisposable
     public uint Framebuffer { get; }
     public RL.Texture2D Depth { get; }
     public bool Valid { get; private set; }
+    /// <summary>
+    /// The still casters alone, drawn when a cascade's box or the merged batches change. A frame in which something
+    /// moves copies a cascade from here and draws only the moving casters on top, instead of the whole house again.
+    /// 0 when the driver refused the copy's framebuffer (every caster is then drawn each time).
+    /// </summary>
+    public uint StillFramebuffer { get; }
+    private readonly uint _stillDepth;
 
     private readonly Matrix4x4[] _view = new Matrix4x4[Cascades];
     private readonly Matrix4x4[] _proj = new Matrix4x4[Cascades];
@@ -39,6 +46,15 @@ internal sealed class ShadowMap : IDisposable
         RL.Rlgl.FramebufferAttach(Framebuffer, depth, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
         Valid = RL.Rlgl.FramebufferComplete(Framebuffer);
         RL.Rlgl.DisableFramebuffer();
+        if (Valid)
+        {
+            uint still = RL.Rlgl.LoadFramebuffer();
+            _stillDepth = RL.Rlgl.LoadTextureDepth(size * Cascades, size, false);
+            RL.Rlgl.FramebufferAttach(still, _stillDepth, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
+            if (RL.Rlgl.FramebufferComplete(still)) StillFramebuffer = still;
+            else { RL.Rlgl.UnloadFramebuffer(still); RL.Rlgl.UnloadTexture(_stillDepth); _stillDepth = 0; }
+            RL.Rlgl.DisableFramebuffer();
+        }
         // Hardware depth comparison with linear filtering: a lookup returns the 2 x 2 filtered visibility.
         try
         {
@@ -55,6 +71,16 @@ internal sealed class ShadowMap : IDisposable
         {
             Valid = false;
         }
+    }
+
+    /// <summary>Copies a cascade's still casters into the live map (the live map's framebuffer is left bound).</summary>
+    public void CopyStill(int cascade)
+    {
+        int x0 = cascade * Size, x1 = x0 + Size;
+        GlNative.BindFramebuffer(GlNative.ReadFramebuffer, StillFramebuffer);
+        GlNative.BindFramebuffer(GlNative.DrawFramebuffer, Framebuffer);
+        GlNative.BlitFramebuffer(x0, 0, x1, Size, x0, 0, x1, Size, GlNative.DepthBufferBit, GlNative.Nearest);
+        GlNative.BindFramebuffer(GlNative.Framebuffer, Framebuffer);
     }
 
     /// <summary>Fits a cascade's box around a sphere of the view and points it along the sun's direction.</summary>
@@ -80,5 +106,6 @@ internal sealed class ShadowMap : IDisposable
     {
         RL.Rlgl.UnloadFramebuffer(Framebuffer);
         RL.Rlgl.UnloadTexture(Depth.Id);
+        if (StillFramebuffer != 0) { RL.Rlgl.UnloadFramebuffer(StillFramebuffer); RL.Rlgl.UnloadTexture(_stillDepth); }
     }
 }
