@@ -56,7 +56,8 @@ public static class CommandLine
           --msaa MODE           smoothing of 3D edges: auto (on unless OpenGL is drawn in software), on, off
           --bench SECONDS       measure frame times for that long and print the median, 99th percentile and fps
           --headless            run without a window, at a fixed 1/60 s step (needs --script)
-          --script FILE         with --headless: run the scenario script FILE (commands in README.md)
+          --script FILE         play the scenario script FILE (commands in README.md): in the window, where
+                                --bench times its frames, or without one with --headless
           --help                show this text
 
         Runs that take a screenshot or count frames advance the game by exactly 1/60 s per frame.
@@ -165,7 +166,9 @@ public static class CommandLine
         if (stageGiven && o.Game.Level == 0) error = "--stage needs --level as well.";
         else if (atGiven && o.ScreenshotPath == null) error = "--at sets the time of a screenshot; give --screenshot FILE as well.";
         else if (o.BenchSeconds > 0 && (o.ScreenshotPath != null || o.Frames > 0)) error = "--bench cannot be combined with --screenshot or --frames.";
-        else if (o.Headless != (o.ScriptPath != null)) error = o.Headless ? "--headless needs --script FILE." : "--script runs only with --headless.";
+        else if (o.Headless && o.ScriptPath == null) error = "--headless needs --script FILE.";
+        else if (o.ScriptPath != null && !o.Headless && (o.ScreenshotPath != null || o.Frames > 0 || o.Game.Sample != null))
+            error = "--script plays the game by itself: it cannot be combined with --screenshot, --frames or --sample.";
         else if (o.Headless && (o.ScreenshotPath != null || o.Frames > 0 || o.BenchSeconds > 0 || o.Game.Sample != null))
             error = "--headless draws nothing: it cannot be combined with --screenshot, --frames, --bench or --sample.";
         return error == null ? o : null;

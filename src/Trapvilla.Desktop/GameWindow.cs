@@ -21,7 +21,66 @@ internal sealed class GameWindow
     public GameWindow(DesktopOptions options) => _options = options;
 
     /// <summary>Opens the window, runs until it closes or the run's goal is reached, and returns the exit code.</summary>
-    public int Run(Engine engine, Action buildScene)
+    public int Run(Engine engine, Action buildScene) => Open(renderer =>
+    {
+        engine.InputSource = new DeviceInput();
+        UpdateScreenSize(engine);
+        buildScene();
+        return _options.BenchSeconds > 0 ? RunBench(engine, renderer) : Loop(engine, renderer);
+    });
+
+    /// <summary>
+    /// Plays a scenario script in the window: the script's input drives the game and every frame it steps is drawn.
+    /// With --bench the frames of the play are timed (the busiest moments of a stage happen only while it is played).
+    /// </summary>
+    public int RunScript(string[] lines) => Open(renderer =>
+    {
+        if (_options.BenchSeconds <= 0) return PlayScript(lines, renderer, null);
+        // Frame times of the whole play, and of each stage from its start to the next one's.
+        var times = new List<(string stage, double ms)>();
+        int code = PlayScript(lines, renderer, times);
+        if (code != 0) return code;
+        string name = Path.GetFileName(_options.ScriptPath)!;
+        Report($"scenario {name}", times.Select(t => t.ms).ToList(), renderer.DrawCalls);
+        foreach (var stage in times.Select(t => t.stage).Where(s => s.Length > 0).Distinct())
+            Report($"scenario {name}, stage {stage}", times.Where(t => t.stage == stage).Select(t => t.ms).ToList(), renderer.DrawCalls);
+        return 0;
+    });
+
+    private sealed class WindowClosedException : Exception;
+
+    private int PlayScript(string[] lines, SceneRenderer renderer, List<(string, double)>? times)
+    {
+        var runner = ScriptedGame.CreateRunner(_options, UpdateScreenSize);
+        int frames = 0;
+        string stage = "";
+        long last = Stopwatch.GetTimestamp(), measured = 0, limit = (long)(_options.BenchSeconds * Stopwatch.Frequency);
+        void OnLog(LogLevel level, string message)
+        {
+            const string started = "LevelStarted: ";
+            if (message.StartsWith(started, StringComparison.Ordinal)) stage = message[started.Length..].Trim();
+        }
+        runner.StepFrame = engine =>
+        {
+            if (RL.Raylib.WindowShouldClose()) throw new WindowClosedException();
+            DrawFrame(engine, renderer, 1f / 60f, float.NaN);
+            long now = Stopwatch.GetTimestamp();
+            // The first frames load shader variants and settle the batches; after that, time up to --bench seconds.
+            if (times != null && ++frames > 40 && measured < limit)
+            {
+                times.Add((stage, (now - last) * 1000.0 / Stopwatch.Frequency));
+                measured += now - last;
+            }
+            last = now;
+        };
+        Log.Written += OnLog;
+        try { return runner.Run(lines); }
+        catch (WindowClosedException) { return 0; }
+        finally { Log.Written -= OnLog; }
+    }
+
+    /// <summary>Opens the window and the renderer, runs the body and closes both again.</summary>
+    private int Open(Func<SceneRenderer, int> body)
     {
         var o = _options;
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
@@ -43,7 +102,6 @@ internal sealed class GameWindow
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         RL.Raylib.SetTargetFPS(paced ? 60 : 0);
 
-        int code = 0;
         SceneRenderer? renderer = null;
         try
         {
@@ -59,17 +117,13 @@ internal sealed class GameWindow
             renderer.Samples = o.Msaa ?? !software ? 4 : 1;
             Log.Info(renderer.Samples > 1 ? $"OpenGL renderer {gl}: 3D edges multisampled"
                 : software && o.Msaa == null ? $"OpenGL renderer {gl} draws in software: no multisampling, to keep the frame rate" : $"OpenGL renderer {gl}: no multisampling");
-            engine.InputSource = new DeviceInput();
-            UpdateScreenSize(engine);
-            buildScene();
-            code = o.BenchSeconds > 0 ? RunBench(engine, renderer) : Loop(engine, renderer);
+            return body(renderer);
         }
         finally
         {
             renderer?.Dispose();
             RL.Raylib.CloseWindow();
         }
-        return code;
     }
 
     private int Loop(Engine engine, SceneRenderer renderer)

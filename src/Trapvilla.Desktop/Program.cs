@@ -39,11 +39,19 @@ internal static class Program
         }
 
         if (options.Headless) return Headless.Run(options);
+        string[]? script = null;
+        if (options.ScriptPath != null && (script = ScriptedGame.Read(options.ScriptPath)) == null) return 2;
 
         if (!Display.Available())
         {
             Console.Error.WriteLine(Display.MissingMessage());
             return 3;
+        }
+
+        if (script != null)
+        {
+            try { return new GameWindow(options).RunScript(script); }
+            finally { Log.CloseFile(); }
         }
 
         var engine = new Engine(options.Game.Seed);

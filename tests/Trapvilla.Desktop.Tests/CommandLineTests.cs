@@ -54,6 +54,8 @@ public class CommandLineTests
     [InlineData("--bench 5 --frames 3", "cannot be combined")]
     [InlineData("--bench 0", "above 0")]
     [InlineData("--msaa 8x", "auto, on or off")]
+    [InlineData("--script play.txt --frames 10", "plays the game by itself")]
+    [InlineData("--headless", "needs --script")]
     [InlineData("--fullscreen", "Unknown option --fullscreen")]
     [InlineData("level3", "options start with --")]
     [InlineData("--screenshot --at 1", "needs a value")]

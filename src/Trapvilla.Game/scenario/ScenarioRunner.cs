@@ -25,6 +25,12 @@ public sealed class ScenarioRunner
     private int _logCursor;
     private int _runStart;
 
+    /// <summary>
+    /// Advances the game one 1/60 s frame; a plain tick unless set (a window draws each frame it steps, so a script
+    /// can be watched or timed).
+    /// </summary>
+    public Action<Engine>? StepFrame { get; set; }
+
     /// <summary>Finds a UI button's centre in screen pixels by its object name (null when none is shown).</summary>
     public Func<string, Vector2?>? FindButton { get; set; }
 
@@ -108,7 +114,7 @@ public sealed class ScenarioRunner
         _input = new ScriptedInput();
         lock (_log) _runStart = _logCursor = _log.Count;
         _engine = _startGame(_input);
-        _engine.Tick(FrameDelta);
+        Frame();
     }
 
     private void Execute(ScenarioCommand c)
@@ -141,7 +147,11 @@ public sealed class ScenarioRunner
 
     // ---- input -------------------------------------------------------------------------------
 
-    private void Frame() => Engine.Tick(FrameDelta);
+    private void Frame()
+    {
+        if (StepFrame != null) StepFrame(Engine);
+        else Engine.Tick(FrameDelta);
+    }
 
     private void Frames(float seconds)
     {
