@@ -29,6 +29,13 @@ internal static class ProgramRun
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
+    public static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Trapvilla.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("cannot find the repository root");
+    }
+
     public static string TempDir()
     {
         string d = Path.Combine(Path.GetTempPath(), "trapvilla-tests", Guid.NewGuid().ToString("N"));

@@ -256,24 +256,15 @@ public class WindowTests
     public void A_scenario_played_in_the_window_drives_the_game_and_times_each_stage()
     {
         string dir = ProgramRun.TempDir();
-        string script = Path.Combine(dir, "play.txt");
-        File.WriteAllLines(script, [
-            "tap-button StartButton",
-            "wait-until log \"LevelStarted: 1001\" 3",
-            "wait 1.6",
-            "drag-object Battery1 to BatterySlot1",
-            "drag-object Battery2 to BatterySlot2",
-            "wait 1.5",
-            "drag-object GreenWire to GreenSocket",
-            "drag-object RedWire to RedSocket",
-            "wait-until log \"LevelFinished: 1001 Success: True\"",
-        ]);
+        // The shipped first-run scenario: the first stage won by dragging, then a restart that resumes the save.
+        string script = Path.Combine(ProgramRun.RepoRoot(), "scenarios", "fresh-install.txt");
         var (code, output) = ProgramRun.Run("--script", script, "--bench", "30", "--hidden", "--size", $"{W}x{H}", "--data-dir", Path.Combine(dir, "data"));
         Assert.True(code == 0, $"exit {code}: {output}");
-        Assert.Contains("scenario passed (9 commands)", output);
-        Assert.Matches(@"bench scenario play\.txt, stage 1001: \d+ frames at 540x960, median [0-9.]+ ms", output);
+        Assert.Contains("scenario passed", output);
+        Assert.Matches(@"bench scenario fresh-install\.txt, stage 1001: \d+ frames at 540x960, median [0-9.]+ ms", output);
 
         // A failed expectation fails the windowed run as it fails a headless one.
+        script = Path.Combine(dir, "fail.txt");
         File.WriteAllLines(script, ["expect money 999"]);
         (code, output) = ProgramRun.Run("--script", script, "--hidden", "--data-dir", Path.Combine(dir, "data2"));
         Assert.True(code == 1, $"exit {code}: {output}");
