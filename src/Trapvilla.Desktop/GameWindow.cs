@@ -114,7 +114,7 @@ internal sealed class GameWindow
             if (!renderer.ShadowsAvailable) Log.Warn("shadow maps are not supported by this OpenGL driver; drawing without shadows");
             string? gl = GlNative.Renderer();
             bool software = GlNative.IsSoftwareRenderer(gl);
-            renderer.Samples = o.Msaa ?? !software ? 4 : 1;
+            renderer.Samples = (o.Msaa ?? !software) ? 4 : 1;
             Log.Info(renderer.Samples > 1 ? $"OpenGL renderer {gl}: 3D edges multisampled"
                 : software && o.Msaa == null ? $"OpenGL renderer {gl} draws in software: no multisampling, to keep the frame rate" : $"OpenGL renderer {gl}: no multisampling");
             return body(renderer);
