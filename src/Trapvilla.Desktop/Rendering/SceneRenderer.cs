@@ -48,8 +48,6 @@ internal sealed class SceneRenderer : IDisposable
     public bool ShadowsAvailable => _shadow is { Valid: true };
     /// <summary>Draw the window's 3D views with this many samples per pixel (1 = off); the interface is drawn after the resolve.</summary>
     public int Samples { get; set; } = 1;
-    /// <summary>True when the last frame's window views were drawn multisampled.</summary>
-    public bool Multisampled { get; private set; }
     private MultisampleTarget? _msaa;
     // The framebuffer the window's own views draw into: the multisampled one, or 0 for the window itself.
     private uint _windowTarget;
@@ -119,7 +117,6 @@ internal sealed class SceneRenderer : IDisposable
             _msaa ??= new MultisampleTarget(Samples);
             if (_msaa.Samples > 1 && _msaa.Ensure(width, height)) _windowTarget = _msaa.Framebuffer;
         }
-        Multisampled = _windowTarget != 0;
         if (_cameras.Count == 0)
         {
             RL.Raylib.ClearBackground(ToRl(settings.fogColor));
