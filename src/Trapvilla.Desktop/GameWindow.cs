@@ -21,9 +21,11 @@ internal sealed class GameWindow
     public GameWindow(DesktopOptions options) => _options = options;
 
     /// <summary>Opens the window, runs until it closes or the run's goal is reached, and returns the exit code.</summary>
-    public int Run(Engine engine, Action buildScene) => Open(renderer =>
+    /// <param name="wrapInput">Sees the device input before the engine does (a recorder writes it down).</param>
+    public int Run(Engine engine, Action buildScene, Func<IInputSource, IInputSource>? wrapInput = null) => Open(renderer =>
     {
-        engine.InputSource = new DeviceInput();
+        IInputSource device = new DeviceInput();
+        engine.InputSource = wrapInput != null ? wrapInput(device) : device;
         UpdateScreenSize(engine);
         buildScene();
         return _options.BenchSeconds > 0 ? RunBench(engine, renderer) : Loop(engine, renderer);
@@ -40,7 +42,7 @@ internal sealed class GameWindow
         var times = new List<(string stage, double ms)>();
         int code = PlayScript(lines, renderer, times);
         if (code != 0) return code;
-        string name = Path.GetFileName(_options.ScriptPath)!;
+        string name = _options.ScriptPath != null ? Path.GetFileName(_options.ScriptPath) : "autoplay";
         Report($"scenario {name}", times.Select(t => t.ms).ToList(), renderer.DrawCalls);
         foreach (var stage in times.Select(t => t.stage).Where(s => s.Length > 0).Distinct())
             Report($"scenario {name}, stage {stage}", times.Where(t => t.stage == stage).Select(t => t.ms).ToList(), renderer.DrawCalls);
@@ -48,6 +50,11 @@ internal sealed class GameWindow
     });
 
     private sealed class WindowClosedException : Exception;
+
+    private sealed class ScreenshotTakenException(bool saved) : Exception
+    {
+        public bool Saved { get; } = saved;
+    }
 
     private int PlayScript(string[] lines, SceneRenderer renderer, List<(string, double)>? times)
     {
@@ -63,7 +70,9 @@ internal sealed class GameWindow
         runner.StepFrame = engine =>
         {
             if (RL.Raylib.WindowShouldClose()) throw new WindowClosedException();
-            DrawFrame(engine, renderer, 1f / 60f, float.NaN);
+            // A screenshot of a played moment: the script stops once the picture is saved.
+            if (DrawFrame(engine, renderer, 1f / 60f, _options.ScreenshotPath != null ? _options.ScreenshotAt : float.NaN))
+                throw new ScreenshotTakenException(SaveScreenshot(_options.ScreenshotPath!));
             long now = Stopwatch.GetTimestamp();
             // The first frames load shader variants and settle the batches; after that, time up to --bench seconds.
             if (times != null && ++frames > 40 && measured < limit)
@@ -76,6 +85,7 @@ internal sealed class GameWindow
         Log.Written += OnLog;
         try { return runner.Run(lines); }
         catch (WindowClosedException) { return 0; }
+        catch (ScreenshotTakenException shot) { return shot.Saved ? 0 : 4; }
         finally { Log.Written -= OnLog; }
     }
 
