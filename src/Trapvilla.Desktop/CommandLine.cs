@@ -187,7 +187,7 @@ public static class CommandLine
         else if (o.RecordPath != null && (o.Scripted || o.Headless || o.Game.Sample != null || o.BenchSeconds > 0))
             error = "--record writes what a person plays in the window: it cannot be combined with --script, --autoplay, --headless, --sample or --bench.";
         else if (o.Scripted && !o.Headless && (o.Frames > 0 || o.Game.Sample != null))
-            error = "--script and --autoplay play the game by themselves: they cannot be combined with --frames or --sample.";
+            error = "--script (or --autoplay) plays the game by itself: it cannot be combined with --frames or --sample.";
         else if (o.Scripted && o.BenchSeconds > 0 && o.ScreenshotPath != null)
             error = "--bench cannot be combined with --screenshot.";
         else if (o.Headless && (o.ScreenshotPath != null || o.Frames > 0 || o.BenchSeconds > 0 || o.Game.Sample != null))
