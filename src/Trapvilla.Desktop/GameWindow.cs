@@ -36,25 +36,26 @@ internal sealed class GameWindow
     public int RunScript(string[] lines) => Open(renderer =>
     {
         if (_options.BenchSeconds <= 0) return PlayScript(lines, renderer, null);
-        // Frame times of the whole play, and of each stage from its start to the next one's.
-        var times = new List<(string stage, double ms)>();
-        int code = PlayScript(lines, renderer, times);
+        var frames = new List<PlayedFrame>();
+        int code = PlayScript(lines, renderer, frames);
         if (code != 0) return code;
-        string name = Path.GetFileName(_options.ScriptPath)!;
-        Report($"scenario {name}", times.Select(t => t.ms).ToList(), renderer.DrawCalls);
-        foreach (var stage in times.Select(t => t.stage).Where(s => s.Length > 0).Distinct())
-            Report($"scenario {name}, stage {stage}", times.Where(t => t.stage == stage).Select(t => t.ms).ToList(), renderer.DrawCalls);
+        PlayedFrame.Report(Path.GetFileName(_options.ScriptPath)!, frames);
         return 0;
     });
 
     private sealed class WindowClosedException : Exception;
 
-    private int PlayScript(string[] lines, SceneRenderer renderer, List<(string, double)>? times)
+    private int PlayScript(string[] lines, SceneRenderer renderer, List<PlayedFrame>? times)
     {
         var runner = ScriptedGame.CreateRunner(_options, UpdateScreenSize);
         int frames = 0;
         string stage = "";
         long last = Stopwatch.GetTimestamp(), measured = 0, limit = (long)(_options.BenchSeconds * Stopwatch.Frequency);
+        var phases = new long[4];
+        var passes = new long[4];
+        // TRAPVILLA_BENCH_PASSES=1 waits for the GPU after every pass, so each frame's shadow, opaque, sky and
+        // transparent passes are charged their own time (the frames get slower, as nothing overlaps).
+        renderer.Sync = times != null && Environment.GetEnvironmentVariable("TRAPVILLA_BENCH_PASSES") == "1";
         void OnLog(LogLevel level, string message)
         {
             const string started = "LevelStarted: ";
@@ -63,12 +64,18 @@ internal sealed class GameWindow
         runner.StepFrame = engine =>
         {
             if (RL.Raylib.WindowShouldClose()) throw new WindowClosedException();
+            Array.Copy(_phase, phases, 4);
+            Array.Copy(renderer.Timing, passes, 4);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             DrawFrame(engine, renderer, 1f / 60f, float.NaN);
             long now = Stopwatch.GetTimestamp();
             // The first frames load shader variants and settle the batches; after that, time up to --bench seconds.
             if (times != null && ++frames > 40 && measured < limit)
             {
-                times.Add((stage, (now - last) * 1000.0 / Stopwatch.Frequency));
+                double f = 1000.0 / Stopwatch.Frequency;
+                times.Add(new PlayedFrame(frames, stage, (now - last) * f, (_phase[0] - phases[0]) * f, (_phase[1] - phases[1]) * f,
+                    (_phase[2] - phases[2]) * f, (_phase[3] - phases[3]) * f, GC.GetAllocatedBytesForCurrentThread() - bytes, renderer.DrawCalls,
+                    renderer.Sync ? [.. renderer.Timing.Select((t, i) => (t - passes[i]) * f)] : null));
                 measured += now - last;
             }
             last = now;

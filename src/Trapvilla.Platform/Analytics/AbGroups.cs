@@ -20,7 +20,7 @@ public sealed class AbGroups
     private readonly bool _writable;
 
     /// <param name="tests">The tests and their group counts.</param>
-    /// <param name="draw">Draws a group in [0, groups): the service's own randomness, not the game's.</param>
+    /// <param name="draw">Draws a group in [0, groups) (the game's seeded source, so a seed fixes a fresh install's groups).</param>
     /// <param name="path">The groups file, or null to keep groups in memory.</param>
     /// <param name="writable">False reads an existing file but never writes (no recording).</param>
     public AbGroups(IEnumerable<AbTest> tests, Func<int, int> draw, string? path = null, bool writable = true)

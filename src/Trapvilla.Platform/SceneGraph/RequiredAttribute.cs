@@ -1,0 +1,12 @@
+namespace Trapvilla.Platform.SceneGraph;
+
+/// <summary>
+/// Marks a reference a component cannot work without. A template whose builder leaves it unset (null, a destroyed
+/// object, an empty or holed array or list) fails where it is built, naming the template, the object and the field,
+/// instead of becoming an object that silently waits.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class RequiredAttribute : Attribute;
+
+/// <summary>A template built something that cannot work: the message names each missing reference.</summary>
+public sealed class TemplateException(string message) : InvalidOperationException(message);
