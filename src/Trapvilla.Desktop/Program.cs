@@ -39,6 +39,13 @@ internal static class Program
             return 2;
         }
 
+        // Progress that silently goes nowhere is worse than no start: a named folder must take the saves.
+        if (options.Game.DataDir != null && DataFolder.CheckWritable(options.Game.DataDir) is { } folderError)
+        {
+            Console.Error.WriteLine($"trapvilla: {folderError}.");
+            return 2;
+        }
+
         if (options.Headless) return Headless.Run(options);
         string[]? script = null;
         if (options.Autoplay) script = ScriptedGame.AutoplayScript;
