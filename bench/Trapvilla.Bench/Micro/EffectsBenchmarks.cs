@@ -15,7 +15,7 @@ namespace Trapvilla.Bench.Micro;
 /// </summary>
 public class EffectsBenchmarks
 {
-    [Params("scene alone", "2,000 colliding particles", "60-element rope")]
+    [Params("none", "particles", "rope")]
     public string Effect { get; set; } = "";
 
     private Engine _engine = null!;
@@ -37,8 +37,8 @@ public class EffectsBenchmarks
             b.transform.position = new Vector3(i % 5 * 1.5f - 3f, 0.5f, i / 5 * 1.5f + 1f);
             b.AddComponent<BoxCollider>();
         }
-        if (Effect.Contains("particles", StringComparison.Ordinal)) Particles();
-        else if (Effect.Contains("rope", StringComparison.Ordinal)) Rope();
+        if (Effect == "particles") Particles();
+        else if (Effect == "rope") Rope();
         _engine.RunSeconds(3f);
     }
 

@@ -15,7 +15,7 @@ public class LoopBenchmarks
         protected override void Update() => angle += 1f;
     }
 
-    [Params("2,000 idle behaviours", "200 updating behaviours")]
+    [Params("idle-2000", "update-200")]
     public string Scene { get; set; } = "";
 
     private Engine _engine = null!;
@@ -24,7 +24,7 @@ public class LoopBenchmarks
     public void Setup()
     {
         _engine = new Engine();
-        bool idle = Scene.Contains("idle", StringComparison.Ordinal);
+        bool idle = Scene == "idle-2000";
         for (int i = 0; i < (idle ? 2000 : 200); i++)
         {
             if (idle) new GameObject("idle").AddComponent<Idle>();

@@ -13,7 +13,7 @@ namespace Trapvilla.Bench.Micro;
 /// </summary>
 public class PhysicsBenchmarks
 {
-    [Params("200 boxes at rest", "50 bodies, 100 statics, 100 rays", "500 still colliders, 10 balls")]
+    [Params("boxes-at-rest", "bodies-and-rays", "still-house")]
     public string Scene { get; set; } = "";
 
     private Engine _engine = null!;
@@ -25,7 +25,7 @@ public class PhysicsBenchmarks
         Ground();
         switch (Scene)
         {
-            case "200 boxes at rest":
+            case "boxes-at-rest":
                 for (int i = 0; i < 200; i++)
                 {
                     var go = new GameObject("Box" + i);
@@ -35,7 +35,7 @@ public class PhysicsBenchmarks
                 }
                 _engine.RunSeconds(17f, 0.02f);
                 break;
-            case "50 bodies, 100 statics, 100 rays":
+            case "bodies-and-rays":
                 BodiesAndRays();
                 _engine.RunSeconds(2f, 0.02f);
                 break;
