@@ -21,9 +21,11 @@ internal sealed class GameWindow
     public GameWindow(DesktopOptions options) => _options = options;
 
     /// <summary>Opens the window, runs until it closes or the run's goal is reached, and returns the exit code.</summary>
-    public int Run(Engine engine, Action buildScene) => Open(renderer =>
+    /// <param name="wrapInput">Sees the device input before the engine does (a recorder writes it down).</param>
+    public int Run(Engine engine, Action buildScene, Func<IInputSource, IInputSource>? wrapInput = null) => Open(renderer =>
     {
-        engine.InputSource = new DeviceInput();
+        IInputSource device = new DeviceInput();
+        engine.InputSource = wrapInput != null ? wrapInput(device) : device;
         UpdateScreenSize(engine);
         buildScene();
         return _options.BenchSeconds > 0 ? RunBench(engine, renderer) : Loop(engine, renderer);
@@ -39,11 +41,16 @@ internal sealed class GameWindow
         var frames = new List<PlayedFrame>();
         int code = PlayScript(lines, renderer, frames);
         if (code != 0) return code;
-        PlayedFrame.Report(Path.GetFileName(_options.ScriptPath)!, frames);
+        PlayedFrame.Report(_options.ScriptPath != null ? Path.GetFileName(_options.ScriptPath) : "autoplay", frames);
         return 0;
     });
 
     private sealed class WindowClosedException : Exception;
+
+    private sealed class ScreenshotTakenException(bool saved) : Exception
+    {
+        public bool Saved { get; } = saved;
+    }
 
     private int PlayScript(string[] lines, SceneRenderer renderer, List<PlayedFrame>? times)
     {
@@ -67,7 +74,9 @@ internal sealed class GameWindow
             Array.Copy(_phase, phases, 4);
             Array.Copy(renderer.Timing, passes, 4);
             long bytes = GC.GetAllocatedBytesForCurrentThread();
-            DrawFrame(engine, renderer, 1f / 60f, float.NaN);
+            // A screenshot of a played moment: the script stops once the picture is saved.
+            if (DrawFrame(engine, renderer, 1f / 60f, _options.ScreenshotPath != null ? _options.ScreenshotAt : float.NaN))
+                throw new ScreenshotTakenException(SaveScreenshot(_options.ScreenshotPath!));
             long now = Stopwatch.GetTimestamp();
             // The first frames load shader variants and settle the batches; after that, time up to --bench seconds.
             if (times != null && ++frames > 40 && measured < limit)
@@ -78,11 +87,14 @@ internal sealed class GameWindow
                     renderer.Sync ? [.. renderer.Timing.Select((t, i) => (t - passes[i]) * f)] : null));
                 measured += now - last;
             }
+            // The autoplay would go on through every level: a benchmark of it ends with its time.
+            else if (times != null && _options.Autoplay && measured >= limit) throw new WindowClosedException();
             last = now;
         };
         Log.Written += OnLog;
         try { return runner.Run(lines); }
         catch (WindowClosedException) { return 0; }
+        catch (ScreenshotTakenException shot) { return shot.Saved ? 0 : 4; }
         finally { Log.Written -= OnLog; }
     }
 
