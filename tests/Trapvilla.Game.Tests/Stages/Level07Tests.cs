@@ -96,4 +96,33 @@ public class Level07Tests
         var anvil = s.transform.Find("Anvil")!;
         Assert.True(anvil.position.Y < 0.2f, $"the anvil lies on the path (y {anvil.position.Y})");
     }
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void A_handler_that_needs_no_spray_time_is_full_at_the_first_hit_and_reports_it_once(float splashTime)
+    {
+        var h = Started(1);
+        var s = h.StageAs<Level7Stage1>();
+        var reports = new List<float>();
+        s.waterHitHandler.onRemainingHitTimePercentUpdate += reports.Add;
+        s.waterHitHandler.splashTime = splashTime;
+        s.waterHitHandler.Initialize();
+        h.Play(Level07Autoplay.Spray(h.G, s, limitSeconds: 2f));
+        h.Frames(30);
+        Assert.Equal(new[] { 1f }, reports);
+        Assert.False(s.waterHitHandler.isPlayable);
+        Assert.True(h.WaitForStageEnd(s));
+    }
+
+    [Fact]
+    public void Stage3_with_a_rope_too_short_for_the_cut_logs_it_and_still_plays_to_its_end()
+    {
+        var h = Started(3);
+        var s = h.StageAs<Level7Stage3>();
+        s.rope.Build(Level07Content.RopeTop, Level07Content.AnvilTop, 5);
+        h.Play(Level07Autoplay.Cut(h.G, s));
+        Assert.Contains(h.LogLines, l => l.Contains("none at 10 to cut"));
+        Assert.DoesNotContain(s.rope.elements, e => e.isTorn);
+        Assert.True(h.WaitForStageEnd(s, 5f));
+    }
 }

@@ -17,10 +17,10 @@ public static class Level07Content
     // ---- stage 1 ------------------------------------------------------------------------------
 
     /// <summary>Where each climber starts, at the foot of the facade, facing the wall.</summary>
-    public static readonly Vector3 TallClimbStart = new(-2.1f, 0f, -0.15f);
-    public static readonly Vector3 ShortClimbStart = new(-5.0f, 0f, -0.15f);
-    public static readonly Vector3 Stage1CameraPosition = new(-3.55f, 3.5f, -8.2f);
-    public static readonly Vector3 Stage1CameraTarget = new(-3.55f, 3.3f, 0f);
+    public static readonly Vector3 TallClimbStart = new(-2.2f, 0.45f, -0.15f);
+    public static readonly Vector3 ShortClimbStart = new(-5.3f, 0.45f, -0.15f);
+    public static readonly Vector3 Stage1CameraPosition = new(-3.75f, 3.1f, -7.6f);
+    public static readonly Vector3 Stage1CameraTarget = new(-3.75f, 3.9f, 0f);
     public const float Stage1Fov = 60f;
     public static readonly Color WaterBar = Color.Hex("#3FA9F5");
 
@@ -41,9 +41,9 @@ public static class Level07Content
         // The gun low on the right, as if held by the player; it turns towards where the finger aims.
         var gun = PropModels.WaterGun(t);
         gun.name = "waterGun";
-        gun.position = StageCameras.InFront(view, 1.35f, 0.2f, -0.52f);
+        gun.position = StageCameras.InFront(view, 1.7f, 0.2f, -0.8f);
         gun.rotation = view.transform.rotation;
-        gun.localScale = new Vector3(1.5f);
+        gun.localScale = new Vector3(1.2f);
         // The water leaves through the nozzle: the gun's own box must not catch it.
         gun.GetComponent<BoxCollider>()!.enabled = false;
         var (jet, splash, handler) = WaterJet(t, gun, new Vector3(0f, 0.05f, 0.33f));
@@ -89,7 +89,8 @@ public static class Level07Content
         jet.main.gravityModifier = 0.12f;
         jet.main.startSpeed = new ValueRange(15f, 17f);
         jet.main.startLifetime = new ValueRange(0.8f, 0.9f);
-        jet.main.startSize = new ValueRange(0.09f, 0.15f);
+        jet.main.startSize = new ValueRange(0.12f, 0.2f);
+        jet.main.startColor = new ColorRange(Color.Hex("#4FB3F6").WithAlpha(0.9f), Color.Hex("#A8DEFF").WithAlpha(0.9f));
         jet.emission.rateOverTime = 200f;
         var splash = ParticleRecipes.Splash(t, "splashParticle");
         splash.main.playOnAwake = false;
@@ -105,7 +106,7 @@ public static class Level07Content
     {
         var fill = UiKit.ProgressBar(canvas, new Vector2(620f, 60f), Vector2.Zero, WaterBar, 0f, "waterGunHitBar");
         var bar = fill.transform.parent!.GetComponent<RectTransform>()!;
-        bar.Anchor(Anchors.Top, new Vector2(0f, -560f), new Vector2(620f, 60f));
+        bar.Anchor(Anchors.Top, new Vector2(0f, -640f), new Vector2(620f, 60f));
         var label = UiFactory.Label("Caption", bar.transform, caption, 54, Anchors.Top, new Vector2(0f, 80f), new Vector2(700f, 80f));
         label.alignment = TextAnchor.MiddleCenter;
         label.fontStyle = FontStyle.Bold;
@@ -188,6 +189,7 @@ public static class Level07Content
     /// <summary>Where the anvil's top hangs before the cut.</summary>
     public static readonly Vector3 AnvilTop = new(0.0f, 2.75f, -4.2f);
     public const int RopeElements = 12;
+    public const float ScissorsScale = 3.6f;
 
     public static readonly Template<BaseStage> Stage3 = new("Level7Stage3", root =>
     {
@@ -197,7 +199,7 @@ public static class Level07Content
         var director = StageSignals.Wire(stage, t.Node("Timeline").gameObject);
 
         stage.introCam = StageCameras.View(t, "introCam", new Vector3(-4.2f, 3.2f, -12.5f), new Vector3(0f, 1.8f, -4.2f), 55f, 1);
-        stage.gameCam = StageCameras.View(t, "gameCam", new Vector3(-0.9f, 2.9f, -8.3f), new Vector3(0f, 2.35f, -4.2f), 52f, 0);
+        stage.gameCam = StageCameras.View(t, "gameCam", new Vector3(-1.0f, 2.9f, -9.0f), new Vector3(0f, 2.45f, -4.2f), 52f, 0);
 
         // The pergola: two posts and a beam across the path.
         var pergola = t.Node("Pergola");
@@ -236,8 +238,8 @@ public static class Level07Content
         // Blades along +X towards the rope, opening in the plane the camera looks at; the rope crosses them half way.
         var across = Quat.LookRotation(Vector3.UnitX, toCam);
         scissorsModel.rotation = across;
-        scissorsModel.position = cut - Vector3.Transform(Vector3.UnitZ, across) * 0.31f + toCam * 0.08f;
-        scissorsModel.localScale = new Vector3(2.6f);
+        scissorsModel.position = cut - Vector3.Transform(Vector3.UnitZ, across) * (0.12f * ScissorsScale) + toCam * 0.1f;
+        scissorsModel.localScale = new Vector3(ScissorsScale);
         var bladeL = scissorsModel.Find("BladeL")!;
         var bladeR = scissorsModel.Find("BladeR")!;
         bladeL.localEulerAngles = new Vector3(0f, -22f, 0f);
