@@ -26,6 +26,10 @@ public sealed class DesktopOptions
     public bool Headless;
     /// <summary>The scenario script a headless run executes.</summary>
     public string? ScriptPath;
+    /// <summary>Play no sound, even where an audio device is.</summary>
+    public bool NoAudio;
+    /// <summary>Write the mixed sound of a screenshot or frame-count run to this WAV file (instead of the device).</summary>
+    public string? AudioOut;
 
     /// <summary>Runs that must come out the same every time (screenshots, frame counts) step a fixed 1/60 s per frame.</summary>
     public bool FixedStep => ScreenshotPath != null || Frames > 0;
@@ -54,6 +58,8 @@ public static class CommandLine
           --screenshot FILE     save a PNG of the window at game time --at, then quit
           --at SECONDS          game time of the screenshot (default 1)
           --msaa MODE           smoothing of 3D edges: auto (on unless OpenGL is drawn in software), on, off
+          --no-audio            play no sound (without an audio device the game is silent anyway)
+          --audio-out FILE.wav  with --screenshot or --frames: write the sound the game made to a WAV file
           --bench SECONDS       measure frame times for that long and print the median, 99th percentile and fps
           --headless            run without a window, at a fixed 1/60 s step (needs --script)
           --script FILE         play the scenario script FILE (commands in README.md): in the window, where
@@ -105,6 +111,13 @@ public static class CommandLine
                     case "--headless": NoValue(); o.Headless = true; break;
                     case "--script": o.ScriptPath = Value(); break;
                     case "--no-analytics": NoValue(); o.Game.NoAnalytics = true; break;
+                    case "--no-audio": NoValue(); o.NoAudio = true; break;
+                    case "--audio-out":
+                        string wav = Value();
+                        if (!wav.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                            throw new OptionException($"--audio-out writes a WAV file; give a file name ending in .wav, not \"{wav}\".");
+                        o.AudioOut = wav;
+                        break;
                     case "--data-dir":
                         string dir = Value();
                         if (dir.Trim().Length == 0) throw new OptionException("--data-dir needs a folder name.");
@@ -167,6 +180,8 @@ public static class CommandLine
         else if (atGiven && o.ScreenshotPath == null) error = "--at sets the time of a screenshot; give --screenshot FILE as well.";
         else if (o.BenchSeconds > 0 && (o.ScreenshotPath != null || o.Frames > 0)) error = "--bench cannot be combined with --screenshot or --frames.";
         else if (o.Headless && o.ScriptPath == null) error = "--headless needs --script FILE.";
+        else if (o.AudioOut != null && !o.FixedStep) error = "--audio-out records a run of fixed length; give --screenshot FILE or --frames N as well.";
+        else if (o.AudioOut != null && o.NoAudio) error = "--audio-out and --no-audio contradict each other; give one.";
         else if (o.ScriptPath != null && !o.Headless && (o.ScreenshotPath != null || o.Frames > 0 || o.Game.Sample != null))
             error = "--script plays the game by itself: it cannot be combined with --screenshot, --frames or --sample.";
         else if (o.Headless && (o.ScreenshotPath != null || o.Frames > 0 || o.BenchSeconds > 0 || o.Game.Sample != null))
