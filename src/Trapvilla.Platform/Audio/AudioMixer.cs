@@ -94,6 +94,19 @@ public sealed class AudioMixer
         ref var v = ref _voices[handle.voice];
         v.stopping = true;
         v.fadeFrames = Math.Max(RampFrames, (int)(Sanitize(fadeOut, 60f) * AudioClip.SampleRate));
+        v.target = float.NaN; // a new ramp from wherever the level is
+    }
+
+    /// <summary>Takes back a stop while the voice is still fading out (an effect flickering off and on keeps one
+    /// sound). Returns false when the voice has already ended.</summary>
+    public bool Revive(SoundHandle handle)
+    {
+        if (handle.isNone || (uint)handle.voice >= MaxVoices) return false;
+        ref var v = ref _voices[handle.voice];
+        if (v.clip == null || v.generation != handle.generation) return false;
+        v.stopping = false;
+        v.target = float.NaN;
+        return true;
     }
 
     public void StopAll(AudioChannel? channel = null)
@@ -146,14 +159,14 @@ public sealed class AudioMixer
                 v.target = target;
                 v.step = MathF.Abs(target - v.level) / over;
             }
-            MixVoice(ref v, stereo, frames);
+            MixVoice(ref v, stereo, frames, held);
             if (v.clip == null || (v.stopping && v.level == 0f)) v = default;
         }
         _framesMixed += frames;
         Limit(stereo);
     }
 
-    private static void MixVoice(ref Voice v, Span<float> stereo, int frames)
+    private static void MixVoice(ref Voice v, Span<float> stereo, int frames, bool held)
     {
         float[] data = v.clip!.data;
         int length = data.Length;
@@ -169,6 +182,7 @@ public sealed class AudioMixer
             {
                 level = level < target ? MathF.Min(target, level + step) : MathF.Max(target, level - step);
             }
+            else if (held && level == 0f) break; // faded out for a pause: the place is kept from here
             int i0 = (int)pos;
             if (i0 >= length)
             {

@@ -124,14 +124,15 @@ public sealed partial class ParticleSystem : Behaviour
         if (sound == null || !isActiveAndEnabled) return;
         if (!soundLoops) { Audio.Audio.PlayAt(sound, transform.position, soundVolume); return; }
         if (Audio.Audio.Module is not { } audio || audio.Mixer.IsPlaying(_soundLoop)) return;
+        // Switched off and on again within the fade (a flickering effect): the same sound carries on.
+        if (audio.Mixer.Revive(_soundLoop)) return;
         _soundLoop = audio.PlayLoop(sound, soundVolume, audio.PanOf(transform.position));
     }
 
+    // The loop fades out; the handle is kept so a quick restart can take the stop back.
     private void StopSound()
     {
-        if (_soundLoop.isNone) return;
-        Audio.Audio.Stop(_soundLoop, 0.25f);
-        _soundLoop = default;
+        if (!_soundLoop.isNone) Audio.Audio.Stop(_soundLoop, 0.25f);
     }
 
     /// <summary>Removes every live particle at once.</summary>
