@@ -31,6 +31,11 @@ internal sealed class DeviceAudio : IDisposable
             Log.Info("audio: off (--no-audio); the game plays silently");
             return audio;
         }
+        if (!MayHaveDevice())
+        {
+            Log.Info("audio: no audio device; the game plays silently");
+            return audio;
+        }
         // raylib reports a missing device with warnings of its own; the one line below says it for the player.
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.None);
         try
@@ -55,6 +60,29 @@ internal sealed class DeviceAudio : IDisposable
         }
         finally { RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning); }
         return audio;
+    }
+
+    /// <summary>
+    /// On Linux, whether any sound card or sound server is there to open. Without one, opening the device only makes
+    /// the system's sound library print a page of errors before failing; with one (even a server's null sink) the
+    /// device is tried.
+    /// </summary>
+    private static bool MayHaveDevice()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            if (File.Exists("/proc/asound/cards") && !File.ReadAllText("/proc/asound/cards").Contains("no soundcards", StringComparison.Ordinal))
+                return true;
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+        if (Environment.GetEnvironmentVariable("PULSE_SERVER") is { Length: > 0 }) return true;
+        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (runtime is { Length: > 0 }
+            && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+            return true;
+        return File.Exists("/run/pulse/native") || File.Exists("/var/run/pulse/native");
     }
 
     /// <summary>Tops the stream up from <paramref name="mixer"/>: once per frame, after the engine's step.</summary>

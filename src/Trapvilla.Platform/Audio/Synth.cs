@@ -172,6 +172,9 @@ public sealed class Synth
         float max = 0f;
         foreach (float s in _buffer) max = MathF.Max(max, MathF.Abs(s));
         var data = (float[])_buffer.Clone();
+        // A one-shot whose last sound runs past the buffer is cut there: fade the end so the cut is not a click.
+        if (!_wraps)
+            for (int i = Math.Max(0, data.Length - EndFadeFrames); i < data.Length; i++) data[i] *= (data.Length - 1 - i) / (float)EndFadeFrames;
         if (max > 1e-6f)
         {
             float k = peak / max;

@@ -21,5 +21,23 @@ public class Level01SoundTests
         PlaythroughTests.PlayLevel(h, 0);
         h.Seconds(1f);
         _out.WriteLine(string.Join("\n", heard.Select(x => $"{x.time:0.00} {x.name}")));
+
+        // What a player hears, moment by moment (other sounds may come between).
+        string[] expected =
+        [
+            Sfx.ButtonTap, Sfx.StageMusic,                                     // start
+            Sfx.PickUp, Sfx.DropIn, Sfx.PickUp, Sfx.DropIn,                    // batteries into their holders
+            Sfx.PickUp, Sfx.DropIn, Sfx.PickUp, Sfx.DropIn,                    // wires into their sockets
+            Sfx.ElectricBuzz, Sfx.Success,                                     // the shock, the stage won
+            Sfx.ButtonTap, Sfx.Success,                                        // the choice, won
+            Sfx.PickUp, Sfx.DropIn, Sfx.WaterSpray, Sfx.WaterSplash, Sfx.Success, // the hose, the flood, won
+            Sfx.PanelOpen, Sfx.Coin, Sfx.ButtonTap, Sfx.HomeMusic,             // the reward, continue, back home
+        ];
+        int at = 0;
+        foreach (var (name, _) in heard)
+            if (at < expected.Length && name == expected[at]) at++;
+        Assert.True(at == expected.Length, $"heard in order up to {string.Join(", ", expected.Take(at))}; then missing {(at < expected.Length ? expected[at] : "")}");
+        // A winning play bumps into no wrong slot and fails nothing.
+        Assert.DoesNotContain(heard, x => x.name is Sfx.WrongSlot or Sfx.Fail);
     }
 }

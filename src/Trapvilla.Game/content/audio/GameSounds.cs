@@ -94,7 +94,7 @@ public static class GameSounds
 
     // ---- economy and house ------------------------------------------------------------------------
 
-    private static AudioClip GiftOpen() => new Synth(0.8f)
+    private static AudioClip GiftOpen() => new Synth(0.9f)
         .Noise(0, 0.25f, 0.5f, new Envelope(0.01f, 0.08f), highPass: 2000, crackle: 0.5f)
         .Tone(0.08f, 0.12f, 200, 500, Wave.Sine, 0.5f, Envelope.Pluck(0.05f))
         .Notes(0.16f, 0.06f, 0.5f, Wave.Sine, 0.45f, Envelope.Pluck(0.15f), 1046.5f, 1318.5f, 1568f, 2093f)
