@@ -9,6 +9,8 @@ public class BaseLevel : Behaviour
     public List<Template<BaseStage>> stages = new();
     public BaseStage? currentStage;
     public int stageIndex;
+    /// <summary>How a player wins (and loses) this level's stages; set by the level's template.</summary>
+    public LevelAutoplay? autoplay;
 
     public void Init() => OnStart?.Invoke();
 

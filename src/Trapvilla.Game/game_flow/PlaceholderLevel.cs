@@ -6,6 +6,7 @@ public static class PlaceholderLevel
     public static Template<BaseLevel> Create(int levelNumber) => new($"PlaceholderLevel{levelNumber:00}", root =>
     {
         var level = root.AddComponent<BaseLevel>();
+        level.autoplay = new PlaceholderAutoplay();
         for (int s = 1; s <= 3; s++)
         {
             int stageNumber = s;

@@ -92,7 +92,7 @@ public sealed class Animation : Behaviour, IPlayable, IClipEventHost
         var st = GetState(name);
         if (st == null)
         {
-            Services.Log.Warn($"clip player '{gameObject.name}': no clip '{name}'.");
+            Services.ContentProblems.Report($"clip player '{gameObject.name}': no clip '{name}'.");
             return false;
         }
         foreach (var s in _states)

@@ -140,7 +140,7 @@ public sealed class Animator : Behaviour, IPlayable, IClipEventHost
 
     private void ReportOnce(string key, string message)
     {
-        if ((_reported ??= new()).Add(key)) Log.Warn(message);
+        if ((_reported ??= new()).Add(key)) ContentProblems.Report(message);
     }
 
     // ---- states -------------------------------------------------------------------------------

@@ -7,7 +7,8 @@ namespace Trapvilla.Platform.SceneGraph;
 /// A named builder of a hierarchy: what an editor prefab is elsewhere. <see cref="Instantiate()"/> creates a fresh root
 /// named "Name(Clone)", runs the builder with no lifecycle calls, then gives the whole hierarchy its creation calls
 /// (Awake, OnEnable) inside the call, and returns the component the builder returned.
-/// References inside the template are plain field assignments in the builder.
+/// References inside the template are plain field assignments in the builder; fields marked <see cref="RequiredAttribute"/>
+/// that the builder leaves unset make the build throw a <see cref="TemplateException"/> naming each of them.
 /// </summary>
 public sealed class Template<T> where T : Component
 {
@@ -33,15 +34,24 @@ public sealed class Template<T> where T : Component
         scene.BeginBuild();
         GameObject root = new(Name + "(Clone)", parent);
         T result;
+        List<string> problems;
         try
         {
             result = _build(root);
             if (position.HasValue) root.transform.position = position.Value;
             if (rotation.HasValue) root.transform.rotation = rotation.Value;
+            problems = RequiredReferences.Problems(root, Name);
+            // A broken build gets no creation calls: it is taken down before anything in it runs.
+            if (problems.Count > 0) root.SetActive(false);
         }
         finally
         {
             scene.EndBuild(root);
+        }
+        if (problems.Count > 0)
+        {
+            GameObject.Destroy(root);
+            throw new TemplateException(problems);
         }
         return result;
     }

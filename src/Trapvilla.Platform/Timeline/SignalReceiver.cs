@@ -52,6 +52,6 @@ public sealed class SignalReceiver : Component, ISignalListener
             if (isDestroyed) return;
         }
         if (!any && (_reported ??= new()).Add(marker.asset))
-            Log.Warn($"signal receiver on '{gameObject.name}': no reaction to '{marker.asset.name}' (timeline '{director.playableAsset?.name}').");
+            ContentProblems.Report($"signal receiver on '{gameObject.name}': no reaction to '{marker.asset.name}' (timeline '{director.playableAsset?.name}').");
     }
 }

@@ -11,6 +11,9 @@ namespace Trapvilla.Game.Tests.Audio;
 /// </summary>
 public sealed class AdSoundTests : IDisposable
 {
+    // The master switches are process-wide: a test elsewhere that drops an engine mid-ad leaves them set.
+    public AdSoundTests() => Dispose();
+
     public void Dispose()
     {
         Sound.muted = false;

@@ -17,7 +17,12 @@ public class Level01SoundTests
     {
         var h = new StageHarness();
         var heard = new List<(string name, float time)>();
-        h.Engine.GetModule<AudioModule>().Played += r => heard.Add((r.name, r.time));
+        var voices = new List<float>();
+        h.Engine.GetModule<AudioModule>().Played += r =>
+        {
+            heard.Add((r.name, r.time));
+            if (r.name == Sfx.Oof) voices.Add(r.pitch);
+        };
         PlaythroughTests.PlayLevel(h, 0);
         h.Seconds(1f);
         _out.WriteLine(string.Join("\n", heard.Select(x => $"{x.time:0.00} {x.name}")));
@@ -26,11 +31,12 @@ public class Level01SoundTests
         string[] expected =
         [
             Sfx.ButtonTap, Sfx.StageMusic,                                     // start
-            Sfx.PickUp, Sfx.DropIn, Sfx.PickUp, Sfx.DropIn,                    // batteries into their holders
-            Sfx.PickUp, Sfx.DropIn, Sfx.PickUp, Sfx.DropIn,                    // wires into their sockets
-            Sfx.ElectricBuzz, Sfx.Success,                                     // the shock, the stage won
-            Sfx.ButtonTap, Sfx.Success,                                        // the choice, won
-            Sfx.PickUp, Sfx.DropIn, Sfx.WaterSpray, Sfx.WaterSplash, Sfx.Success, // the hose, the flood, won
+            Sfx.Tick, Sfx.PickUp, Sfx.DropIn, Sfx.PickUp, Sfx.DropIn,          // the break: batteries into their holders
+            Sfx.Tick, Sfx.PickUp, Sfx.DropIn, Sfx.PickUp, Sfx.DropIn,          // the break: wires into their sockets
+            Sfx.Shock, Sfx.ElectricBuzz, Sfx.Oof, Sfx.Thud, Sfx.Success,       // the shock, his fall, the stage won
+            Sfx.ButtonTap, Sfx.Whoosh, Sfx.Oof, Sfx.Thud, Sfx.Success,         // the choice: the glove lands, won
+            Sfx.Tick, Sfx.PickUp, Sfx.DropIn, Sfx.WaterSpray,                  // the break: the hose on, the valve open
+            Sfx.WaterGush, Sfx.Oof, Sfx.WaterSplash, Sfx.Thud, Sfx.Success,    // the flood, his slip, won
             Sfx.PanelOpen, Sfx.Coin, Sfx.ButtonTap, Sfx.HomeMusic,             // the reward, continue, back home
         ];
         int at = 0;
@@ -39,5 +45,7 @@ public class Level01SoundTests
         Assert.True(at == expected.Length, $"heard in order up to {string.Join(", ", expected.Take(at))}; then missing {(at < expected.Length ? expected[at] : "")}");
         // A winning play bumps into no wrong slot and fails nothing.
         Assert.DoesNotContain(heard, x => x.name is Sfx.WrongSlot or Sfx.Fail);
+        // The short one is shocked (a higher voice), the tall one punched and soaked (a lower one).
+        Assert.Equal([Sfx.ShortVoice, Sfx.TallVoice, Sfx.TallVoice], voices);
     }
 }

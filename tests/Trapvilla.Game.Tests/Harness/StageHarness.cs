@@ -1,3 +1,4 @@
+using System.Collections;
 using Trapvilla.Game.Tests.Support;
 using System.Text.RegularExpressions;
 using Trapvilla.Platform.Ads;
@@ -40,6 +41,7 @@ public sealed class StageHarness
         List<Template<BaseLevel>>? levels = null)
     {
         Log.ToConsole = false;
+        ContentProblems.Clear();
         Store = store ?? new MemorySettingsStore();
         Engine = new Engine(settings: Store, input: Input) { ScreenWidth = 1080, ScreenHeight = 1920 };
         // Short ads keep a playthrough quick; the flow around them is the same.
@@ -48,7 +50,8 @@ public sealed class StageHarness
         Manager = GameWorld.Build(new GameStartOptions { Level = level, Stage = stage }, levels);
         Manager.OnStageFinish += ok => Finishes.Add((Manager.currentLevel!.currentStage!, Manager.currentLevelIndex, Manager.currentStageIndex, ok));
         Ui = Engine.Scene.FindObjectOfType<UIManager>(true)!;
-        Engine.Tick(FrameSeconds);
+        G = new Gestures(Engine, Input);
+        Frames(1);
     }
 
     /// <summary>The stage that lives now.</summary>
@@ -64,9 +67,16 @@ public sealed class StageHarness
 
     // ---- time ---------------------------------------------------------------------------------
 
+    /// <summary>Steps frames; a content problem reported meanwhile (a name an animator lacks, a signal nobody hears)
+    /// fails the test at once, naming it.</summary>
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Engine.Tick(FrameSeconds);
+        for (int i = 0; i < n; i++)
+        {
+            Engine.Tick(FrameSeconds);
+            var problems = ContentProblems.Since();
+            if (problems.Length > 0) Assert.Fail("content problem: " + string.Join("; ", problems));
+        }
     }
 
     public void Seconds(float s) => Frames(Math.Max(1, (int)MathF.Round(s / FrameSeconds)));
@@ -78,7 +88,7 @@ public sealed class StageHarness
         for (int i = 0; i <= frames; i++)
         {
             if (condition()) return;
-            Engine.Tick(FrameSeconds);
+            Frames(1);
         }
         Assert.Fail($"{what} did not happen within {limit} s (game time {Engine.Clock.time:0.00} s)");
     }
@@ -139,116 +149,65 @@ public sealed class StageHarness
     public void WaitForSignal(List<string> recorded, string kind, int count = 1, float limit = 10f)
         => WaitUntil(() => recorded.Count(k => k == kind) >= count, limit, $"signal '{kind}' number {count}");
 
-    // ---- gestures -----------------------------------------------------------------------------
+    // ---- gestures: the game's own finger, stepped here a frame at a time ---------------------------
 
-    /// <summary>Press, hold a frame, release: the shortest click a polled mouse still sees.</summary>
-    public void Tap(Vector2 at)
-    {
-        Input.Press(at);
-        Frames(2);
-        Input.Release(at);
-        Frames(1);
-    }
+    /// <summary>The finger every gesture of the harness (and every level's autoplay) goes through.</summary>
+    public Gestures G { get; }
 
-    /// <summary>Presses at a point and keeps the finger there for the given time, then lifts it.</summary>
-    public void Hold(Vector2 at, float seconds)
-    {
-        Input.Press(at);
-        Seconds(seconds);
-        Input.Release(at);
-        Frames(1);
-    }
+    /// <summary>Runs a gesture or autoplay routine to its end, a frame per yielded null.</summary>
+    public void Play(IEnumerator routine) => AutoplayPump.Run(routine, () => Frames(1));
 
-    /// <summary>Presses, moves in even steps a frame apart, rests a frame on the end point, releases there.</summary>
-    public void Drag(Vector2 from, Vector2 to, int steps = 12)
-    {
-        Input.Press(from);
-        Frames(1);
-        for (int i = 1; i <= steps; i++)
-        {
-            Input.Move(Vector2.Lerp(from, to, i / (float)steps));
-            Frames(1);
-        }
-        Frames(1);
-        Input.Release(to);
-        Frames(1);
-    }
+    public void Tap(Vector2 at) => Play(G.Tap(at));
+
+    public void Hold(Vector2 at, float seconds) => Play(G.Hold(at, seconds));
+
+    public void Drag(Vector2 from, Vector2 to, int steps = Gestures.DragSteps) => Play(G.Drag(from, to, steps));
 
     /// <summary>A quick flick: the same as a drag, in few frames.</summary>
     public void Swipe(Vector2 from, Vector2 to, int steps = 4) => Drag(from, to, steps);
 
-    /// <summary>
-    /// Circles the finger around a screen point, from one angle to another (degrees, 0 = right of the centre,
-    /// increasing anticlockwise on screen), holding the pointer the whole way.
-    /// </summary>
+    /// <inheritdoc cref="Gestures.Circle"/>
     public void Circle(Vector2 centre, float radius, float fromDegrees, float toDegrees, int steps = 40)
-    {
-        Vector2 At(float deg) => centre + radius * new Vector2(MathF.Cos(deg * Mathf.Deg2Rad), MathF.Sin(deg * Mathf.Deg2Rad));
-        Input.Press(At(fromDegrees));
-        Frames(1);
-        for (int i = 1; i <= steps; i++)
-        {
-            Input.Move(At(fromDegrees + (toDegrees - fromDegrees) * i / steps));
-            Frames(1);
-        }
-        Input.Release();
-        Frames(1);
-    }
+        => Play(G.Circle(centre, radius, fromDegrees, toDegrees, steps));
 
     // ---- the world through a camera -------------------------------------------------------------
 
-    /// <summary>Where a world point shows on the screen through a camera (the main camera by default); fails when it
-    /// is behind the camera or off the screen.</summary>
-    public Vector2 ScreenOf(Vector3 world, Camera? camera = null)
-    {
-        var cam = camera ?? Camera.main ?? throw new InvalidOperationException("There is no main camera.");
-        var s = cam.WorldToScreenPoint(world);
-        Assert.True(s.Z > 0 && s.X >= 0 && s.Y >= 0 && s.X <= Engine.ScreenWidth && s.Y <= Engine.ScreenHeight,
-            $"{world} is not on the screen of {cam.name} (projects to {s.X:0}, {s.Y:0}, depth {s.Z:0.00})");
-        return new Vector2(s.X, s.Y);
-    }
+    /// <inheritdoc cref="Gestures.ScreenOf(Vector3, Camera?)"/>
+    public Vector2 ScreenOf(Vector3 world, Camera? camera = null) => G.ScreenOf(world, camera);
 
-    public Vector2 ScreenOf(Component c, Camera? camera = null) => ScreenOf(c.transform.position, camera);
+    public Vector2 ScreenOf(Component c, Camera? camera = null) => G.ScreenOf(c, camera);
 
     /// <summary>Taps what the camera shows of an object (the middle of its first mesh, else its pivot).</summary>
-    public void TapObject(GameObject target, Camera? camera = null)
-    {
-        Assert.True(target.activeInHierarchy, $"'{target.name}' is not shown");
-        var filter = target.GetComponentInChildren<MeshFilter>();
-        Vector3 world = filter?.sharedMesh != null ? filter.transform.TransformPoint(filter.sharedMesh.bounds.center) : target.transform.position;
-        Tap(ScreenOf(world, camera));
-    }
+    public void TapObject(GameObject target, Camera? camera = null) => Play(G.TapObject(target, camera));
 
     /// <summary>Drags an object by its pivot onto another's pivot, both seen through the camera.</summary>
-    public void DragOnto(Component dragged, Component target, Camera? camera = null, int steps = 12)
-        => Drag(ScreenOf(dragged, camera), ScreenOf(target, camera), steps);
+    public void DragOnto(Component dragged, Component target, Camera? camera = null, int steps = Gestures.DragSteps)
+        => Play(G.DragOnto(dragged, target, camera, steps));
 
-    /// <summary>Circles the finger around an object as the camera shows it.</summary>
+    /// <summary>Circles the finger around an object as the camera shows it (radius in reference pixels).</summary>
     public void CircleAround(Component centre, float radiusPixels, float fromDegrees, float toDegrees, Camera? camera = null, int steps = 40)
-        => Circle(ScreenOf(centre, camera), radiusPixels, fromDegrees, toDegrees, steps);
+        => Play(G.CircleAround(centre, radiusPixels, fromDegrees, toDegrees, camera, steps));
 
     // ---- the interface ------------------------------------------------------------------------
 
-    public bool Shown(string buttonName) => Finger.Shown(Engine, buttonName);
+    public bool Shown(string buttonName) => G.Shown(buttonName);
 
     /// <summary>Taps a shown, uncovered interface button by its object name.</summary>
     public void TapButton(string buttonName) => Tap(Finger.ButtonCentre(Engine, buttonName));
 
     /// <summary>Waits until the named button shows (after a fade or a delay) and taps it.</summary>
-    public void TapButtonWhenShown(string buttonName, float limit = 8f)
-    {
-        WaitUntil(() => Shown(buttonName), limit, $"button '{buttonName}' showing");
-        TapButton(buttonName);
-    }
+    public void TapButtonWhenShown(string buttonName, float limit = 8f) => Play(G.TapButton(buttonName, limit));
 
-    /// <summary>Presses the start button of a first stage (or of a jumped-to stage) and waits until the stage runs.</summary>
-    public void PressStart(float limit = 8f)
+    /// <summary>Presses the start button of a first stage (or of a jumped-to stage), declining an object offer first
+    /// as a player may, and waits until the stage runs.</summary>
+    public void PressStart() => Play(AutoplayFlow.StartIfWaiting(G, Manager));
+
+    /// <summary>Plays the live stage with its level's autoplay toward a goal and returns how it ended.</summary>
+    public bool Autoplay(AutoplayFlow.Goal goal = AutoplayFlow.Goal.Win)
     {
-        // A level that offers an object shows the offer before the start button: decline it as a player would.
-        WaitUntil(() => Shown("StartButton") || Shown("ObjectNoThanksButton"), limit, "the start button or the object offer's decline");
-        if (!Shown("StartButton")) TapButton("ObjectNoThanksButton");
-        TapButtonWhenShown("StartButton", limit);
-        WaitUntil(() => Stage.IsStarted, 1f, "the stage starting after the start button");
+        bool won = false;
+        Play(AutoplayFlow.PlayStage(G, Manager, goal, ok => won = ok));
+        return won;
     }
 
     // ---- outcome ------------------------------------------------------------------------------

@@ -7,7 +7,7 @@ using Xunit.Abstractions;
 namespace Trapvilla.Game.Tests.Playthrough;
 
 /// <summary>
-/// From a fresh install through every level of the game's list: the start button, each stage won by its solver (a
+/// From a fresh install through every level of the game's list: the start button, each stage won by its level's autoplay (a
 /// tap for placeholders), the hand-over between stages (interstitial or its fallback), the success panel's continue
 /// button; after each level the stored progress, the money and the analytics level ids.
 /// </summary>
@@ -48,21 +48,10 @@ public class PlaythroughTests
         h.WaitUntil(() => h.Manager.currentLevelIndex == levels && h.Manager.currentStageIndex == 0, 3f, "the level after the last");
     }
 
-    /// <summary>Plays level index <paramref name="li"/> from its start button to the success panel's continue.</summary>
+    /// <summary>Plays level index <paramref name="li"/> from its start button to the next level's, with its autoplay.</summary>
     internal static void PlayLevel(StageHarness h, int li)
     {
-        for (int si = 0; si < 3; si++)
-        {
-            if (si == 0)
-            {
-                h.WaitUntil(() => h.Manager.currentLevelIndex == li && h.Manager.currentStageIndex == 0, 10f, $"level {li + 1} loading");
-                h.PressStart();
-            }
-            else h.WaitForStageStart(li, si);
-            var stage = h.Stage;
-            LevelSolvers.PlayStage(h, li + 1, si + 1);
-            Assert.True(h.WaitForStageEnd(stage), $"level {li + 1} stage {si + 1} failed");
-        }
-        h.TapButtonWhenShown("ContinueButton");
+        h.WaitUntil(() => h.Manager.currentLevelIndex == li && h.Manager.currentStageIndex == 0, 10f, $"level {li + 1} loading");
+        h.Play(AutoplayFlow.PlayLevel(h.G, h.Manager));
     }
 }

@@ -131,7 +131,7 @@ public class Level01Tests
     {
         var h = Started(1);
         var s = h.StageAs<Level1Stage1>();
-        Level01Solvers.Stage1(h);
+        h.Play(Level01Autoplay.Stage1(h.G, s));
         h.WaitUntil(() => s.IsShocking, 4f, "the shock");
         float began = h.Engine.Clock.time;
         Assert.True(s.electricParticle!.activeSelf && s.bodyElectricParticle!.activeSelf);
@@ -158,7 +158,7 @@ public class Level01Tests
         Assert.Equal(Level1Stage2.StageState.Intro, s.stageState);
         h.Seconds(1f);
         Assert.False(s.choiceManager!.IsOpen, "the panel waits for the intro's end");
-        Level01Solvers.Stage2(h, tapA);
+        h.Play(new Level01Autoplay().Choose(h.G, s, 2, tapA));
         Assert.Equal(tapA ? Level1Stage2.StageState.Success : Level1Stage2.StageState.Fail, s.stageState);
         Assert.Equal(tapA ? s.stageSuccess : s.stageFail, s.playableDirector!.playableAsset);
         Assert.Equal(!tapA, s.camIntro!.activeSelf);
@@ -176,13 +176,13 @@ public class Level01Tests
         var h = Started(3);
         var s = h.StageAs<Level1Stage3>();
         var signals = StageHarness.RecordSignals(s);
-        Level01Solvers.PlugHose(h, s);
+        h.Play(Level01Autoplay.PlugHose(h.G, s));
         var plug = s.hosePlug!;
         Assert.Equal(plug.hoseSlot!.transform.position, plug.connector!.transform.position);
         Assert.False(plug.tutorial!.gameObject.activeSelf);
         Assert.True(plug.rotateTutorial!.activeSelf);
         Assert.False(s.waterParticle!.activeSelf);
-        Level01Solvers.WaitForView(h, plug.valveCamera!);
+        h.Play(h.G.WaitForView(plug.valveCamera));
         h.CircleAround(s.valveController!, 260f, 180f, 4f);
         Assert.True(s.valveController!.LastAngle > 170f);
         Assert.True(s.waterParticle.activeSelf, "the water runs once the valve is open");
@@ -196,8 +196,8 @@ public class Level01Tests
     {
         var h = Started(3);
         var s = h.StageAs<Level1Stage3>();
-        Level01Solvers.PlugHose(h, s);
-        Level01Solvers.WaitForView(h, s.hosePlug!.valveCamera!);
+        h.Play(Level01Autoplay.PlugHose(h.G, s));
+        h.Play(h.G.WaitForView(s.hosePlug.valveCamera));
         var valve = s.valveController!;
         // Left of the wheel to its top: a quarter turn.
         h.CircleAround(valve, 260f, 180f, 90f, steps: 20);
@@ -239,8 +239,8 @@ public class Level01Tests
     {
         var h = Started(3);
         var s = h.StageAs<Level1Stage3>();
-        Level01Solvers.PlugHose(h, s);
-        Level01Solvers.WaitForView(h, s.hosePlug!.valveCamera!);
+        h.Play(Level01Autoplay.PlugHose(h.G, s));
+        h.Play(h.G.WaitForView(s.hosePlug.valveCamera));
         var valve = s.valveController!;
         var rest = valve.transform.rotation;
         foreach (var st in strokes) h.CircleAround(valve, 260f, st[0], st[1], steps: (int)st[2]);
@@ -262,7 +262,7 @@ public class Level01Tests
     {
         var h = Started(3);
         var s = h.StageAs<Level1Stage3>();
-        Level01Solvers.Stage3(h);
+        h.Play(Level01Autoplay.Stage3(h.G, s));
         var man = s.GetComponentInChildren<IntruderRig>()!;
         var nozzle = s.waterParticle!.transform;
         // The view must have settled before he takes the jet, or the hit plays during the camera's swing.

@@ -3,16 +3,14 @@ namespace trapvilla;
 /// <summary>A lamp on the battery box: lit exactly while every battery slot holds something.</summary>
 public sealed class BatteryLightHandler : Behaviour
 {
-    public DropSlot[] batterySlots = [];
-    public GameObject? lightOnObject;
-    public GameObject? lightOffObject;
+    [Required] public DropSlot[] batterySlots = [];
+    [Required] public GameObject lightOnObject = null!;
+    [Required] public GameObject lightOffObject = null!;
     public bool isLightOn;
 
-    private bool _subscribed;
-
+    // The slots sit on the same board and go with it.
     protected override void Start()
     {
-        _subscribed = true;
         foreach (var slot in batterySlots)
         {
             slot.OnFill += OnSlotChanged;
@@ -20,22 +18,10 @@ public sealed class BatteryLightHandler : Behaviour
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (!_subscribed) return;
-        _subscribed = false;
-        foreach (var slot in batterySlots)
-        {
-            if (slot.isDestroyed) continue;
-            slot.OnFill -= OnSlotChanged;
-            slot.OnEmpty -= OnSlotChanged;
-        }
-    }
-
     private void OnSlotChanged()
     {
         bool on = batterySlots.All(s => s.isFilled);
-        lightOnObject.SetActiveSafe(on);
-        lightOffObject.SetActiveSafe(!on);
+        lightOnObject.SetActive(on);
+        lightOffObject.SetActive(!on);
     }
 }

@@ -11,50 +11,39 @@ public sealed class HosePlugCameraController : Behaviour
 {
     public const float HintDelay = 1f;
 
-    public VirtualCamera? hoseCamera, valveCamera;
-    public ValveController? valveController;
-    public DropSlot? hoseSlot;
-    public DragObject? connector;
-    public TutorialHandMove? tutorial;
-    public GameObject? rotateTutorial;
+    [Required] public VirtualCamera hoseCamera = null!, valveCamera = null!;
+    [Required] public ValveController valveController = null!;
+    [Required] public DropSlot hoseSlot = null!;
+    [Required] public DragObject connector = null!;
+    [Required] public TutorialHandMove tutorial = null!;
+    [Required] public GameObject rotateTutorial = null!;
 
-    private bool _subscribed;
+    // The slot is part of the stage and goes with it.
+    protected override void Awake() => hoseSlot.OnFill += OnPlugged;
 
     public void Init()
     {
-        if (hoseCamera != null) hoseCamera.priority = Level01Content.CameraPriority(1);
-        if (valveCamera != null) valveCamera.priority = Level01Content.CameraPriority(0);
-        connector?.Init(Camera.main, true);
-        if (hoseSlot != null && !_subscribed)
-        {
-            _subscribed = true;
-            hoseSlot.OnFill += OnPlugged;
-        }
+        hoseCamera.priority = StageCameras.Priority(1);
+        valveCamera.priority = StageCameras.Priority(0);
+        connector.Init(Camera.main, true);
         StartCoroutine(StartTutorial());
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_subscribed && hoseSlot is { isDestroyed: false }) hoseSlot.OnFill -= OnPlugged;
-        _subscribed = false;
     }
 
     private IEnumerator StartTutorial()
     {
         yield return new WaitForSeconds(HintDelay);
         var cam = Camera.main;
-        if (cam == null || tutorial == null || connector == null || hoseSlot == null || hoseSlot.isFilled) yield break;
+        if (cam == null || hoseSlot.isFilled) yield break;
         tutorial.Init(cam.WorldToScreenPoint(connector.transform.position), cam.WorldToScreenPoint(hoseSlot.transform.position));
     }
 
     private void OnPlugged()
     {
-        tutorial?.Disable();
-        if (hoseCamera != null) hoseCamera.priority = Level01Content.CameraPriority(0);
-        if (valveCamera != null) valveCamera.priority = Level01Content.CameraPriority(1);
-        if (valveController != null) valveController.isActive = true;
-        if (connector != null)
-            foreach (var c in connector.GetComponentsInChildren<Collider>(true)) c.enabled = false;
-        rotateTutorial.SetActiveSafe(true);
+        tutorial.Disable();
+        hoseCamera.priority = StageCameras.Priority(0);
+        valveCamera.priority = StageCameras.Priority(1);
+        valveController.isActive = true;
+        foreach (var c in connector.GetComponentsInChildren<Collider>(true)) c.enabled = false;
+        rotateTutorial.SetActive(true);
     }
 }

@@ -13,9 +13,6 @@ namespace trapvilla;
 /// </summary>
 public static class Level01Content
 {
-    /// <summary>Stage cameras rank above the house's resting view; <paramref name="rank"/> orders them among themselves.</summary>
-    public static int CameraPriority(int rank) => VirtualCamera.DefaultPriority + 1 + rank;
-
     // ---- stage 1 ------------------------------------------------------------------------------
 
     public static readonly Vector3 Stage1CameraPosition = new(-1.9f, 2.6f, 8.3f);
@@ -30,24 +27,13 @@ public static class Level01Content
         var stage = root.AddComponent<Level1Stage1>();
         stage.stageMap = StageMap.Inside;
         var t = root.transform;
-        var director = Level01Signals.Wire(stage, t.Node("Timeline").gameObject);
+        var director = StageSignals.Wire(stage, t.Node("Timeline").gameObject);
 
-        var camRot = Quat.Euler(Stage1CameraEuler);
-        var view = t.Node("Stage1View", Stage1CameraPosition, Stage1CameraEuler).Add<VirtualCamera>();
-        view.aim = AimMode.None;
-        view.fieldOfView = Stage1Fov;
-        view.priority = CameraPriority(0);
-        // The drag and hint camera: it sees what the view shows and draws nothing itself.
-        var camNode = t.Node("StageCam", Stage1CameraPosition, Stage1CameraEuler);
-        var stageCam = camNode.Add<Camera>();
-        stageCam.fieldOfView = Stage1Fov;
-        stageCam.cullingMask = 0;
-        stageCam.clearsScreen = false;
-        stageCam.depth = 5f;
-        stage.stageCam = stageCam;
+        var view = StageCameras.ViewAt(t, "Stage1View", Stage1CameraPosition, Stage1CameraEuler, Stage1Fov, 0);
+        stage.stageCam = StageCameras.DragCamera(t, "StageCam", view);
 
-        var board = t.Node("TrapBoard", Stage1CameraPosition + Vector3.Transform(new Vector3(0f, 0f, BoardDistance), camRot));
-        board.rotation = camRot;
+        var board = t.Node("TrapBoard", StageCameras.InFront(view, BoardDistance));
+        board.rotation = view.transform.rotation;
         BuildBoard(board);
         stage.batterySlot1 = Level01Props.BatteryHolder(board, "BatterySlot1", new Vector3(-0.3f, -0.32f, 0f));
         stage.batterySlot2 = Level01Props.BatteryHolder(board, "BatterySlot2", new Vector3(-0.12f, -0.32f, 0f));
@@ -65,8 +51,8 @@ public static class Level01Content
         stage.wireRed = Level01Props.Plug(board, "RedWire", new Vector3(0.36f, -0.82f, 0f), Level01Props.WireRed, EObjectType.RedWire, 0.11f);
         stage.wireGreen.slots = stage.dropSlots;
         stage.wireRed.slots = stage.dropSlots;
-        Cable(t, "GreenCable", board.Node("GreenCableRoot", new Vector3(0.05f, -1.25f, 0.25f)), stage.wireGreen.transform.Find("CableEnd")!, Level01Props.WireGreen, 0.016f);
-        Cable(t, "RedCable", board.Node("RedCableRoot", new Vector3(0.4f, -1.25f, 0.25f)), stage.wireRed.transform.Find("CableEnd")!, Level01Props.WireRed, 0.016f);
+        HangingCable.Between(t, "GreenCable", board.Node("GreenCableRoot", new Vector3(0.05f, -1.25f, 0.25f)), stage.wireGreen.transform.Find("CableEnd")!, Level01Props.WireGreen, 0.016f);
+        HangingCable.Between(t, "RedCable", board.Node("RedCableRoot", new Vector3(0.4f, -1.25f, 0.25f)), stage.wireRed.transform.Find("CableEnd")!, Level01Props.WireRed, 0.016f);
 
         var (lightOn, lightOff) = Level01Props.Lamp(board, new Vector3(0.3f, -0.27f, 0f));
         var lamp = board.Add<BatteryLightHandler>();
@@ -82,8 +68,8 @@ public static class Level01Content
 
         var rig = IntruderRig.Short.Instantiate(t);
         rig.transform.SetPositionAndRotation(new Vector3(-0.1f, 0f, 1.45f), Quat.Euler(0f, 270f, 0f));
-        stage.shortMan = rig.character;
-        stage.skeleton = rig.skeleton;
+        stage.shortMan = rig.character!;
+        stage.skeleton = rig.skeleton!;
         var bodyArcs = ParticleRecipes.ElectricArcs(rig.Bone(IntruderBones.Spine), "bodyElectricParticle", 0.5f);
         bodyArcs.gameObject.SetActive(false);
         stage.bodyElectricParticle = bodyArcs.gameObject;
@@ -95,17 +81,22 @@ public static class Level01Content
         director.playableAsset = new TimelineBuilder("Level1Stage1")
             .Animate(man, IntruderClips.Get(k, IntruderClip.Sneak), at: 0, duration: 2.4)
             .Move(man, at: 0, duration: 1.2, position: new Vector3(-0.6f, 0f, 1.45f), ease: Ease.OutSine)
-            .Signal(1.2, Level01Signals.Break)
+            .Signal(1.2, StageSignals.Break)
+            .Sound(1.2, Sfx.Tick, at: man)
             .Move(man, at: 1.2, duration: 1.2, position: new Vector3(-1.05f, 0f, 1.45f), ease: Ease.InOutSine)
-            .Signal(2.4, Level01Signals.Break)
+            .Signal(2.4, StageSignals.Break)
+            .Sound(2.4, Sfx.Tick, at: man)
             .Animate(man, IntruderClips.Get(k, IntruderClip.Walk), at: 2.4, duration: 1.6)
             .Move(man, at: 2.4, duration: 1.6, position: MatPosition with { Y = 0f }, ease: Ease.Linear)
             .Animate(man, IntruderClips.Get(k, IntruderClip.Idle), at: 4.0, duration: 0.3)
             .Move(man, at: 4.0, duration: 0.3, euler: new Vector3(0f, 360f, 0f))
-            .Signal(4.3, Level01Signals.ElectroShock)
+            .Signal(4.3, StageSignals.ElectroShock)
+            .Sound(4.3, Sfx.Shock, at: man)
+            .Sound(4.35, Sfx.Oof, pitch: Sfx.ShortVoice, at: man)
             .Animate(man, IntruderClips.Get(k, IntruderClip.Electrocuted), at: 4.3, duration: 2.0)
             .Animate(man, IntruderClips.Get(k, IntruderClip.FallBackward), at: 6.3, release: false)
-            .Signal(7.9, Level01Signals.End)
+            .Sound(6.95, Sfx.Thud, at: man)
+            .Signal(7.9, StageSignals.End)
             .Duration(7.9)
             .Build();
         return stage;
@@ -135,21 +126,9 @@ public static class Level01Content
         Vector3 foot = board.TransformPoint(new Vector3(-0.56f, -1.0f, 0.2f)) with { Y = 0.02f };
         Vector3 start = MatPosition + new Vector3(0.6f, 0.01f, 0.15f);
         var path = new List<Vector3> { start, Vector3.Lerp(start, foot, 0.4f) + new Vector3(0.3f, 0f, 0f), Vector3.Lerp(start, foot, 0.75f) + new Vector3(0.2f, 0f, 0f), foot };
-        var cable = t.Node("MatCable");
-        cable.gameObject.AddComponent<MeshFilter>().sharedMesh = TubeMesh.Build(path, 0.03f);
-        cable.gameObject.AddComponent<MeshRenderer>().sharedMaterial = MaterialCache.Flat(Color.Hex("#2B2D42"));
+        HangingCable.Laid(t, "MatCable", path, 0.03f, Color.Hex("#2B2D42"));
     }
 
-    private static L1Cable Cable(Transform parent, string name, Transform from, Transform to, Color color, float radius, float sag = 0.2f)
-    {
-        var c = parent.Node(name).Add<L1Cable>();
-        c.from = from;
-        c.to = to;
-        c.color = color;
-        c.radius = radius;
-        c.sag = sag;
-        return c;
-    }
 
     // ---- stage 2 ------------------------------------------------------------------------------
 
@@ -171,18 +150,17 @@ public static class Level01Content
         var stage = root.AddComponent<Level1Stage2>();
         stage.choiceManager = panel;
         stage.stageMap = StageMap.OutSide2;
-        var director = Level01Signals.Wire(stage, t.Node("Timeline").gameObject);
+        var director = StageSignals.Wire(stage, t.Node("Timeline").gameObject);
 
-        var intro = VirtualCam(t, "camIntro", new Vector3(-1.3f, 4.3f, 18.6f), new Vector3(-3.0f, 0.4f, 10.0f), 50f, CameraPriority(0));
-        var success = VirtualCam(t, "camSuccess", new Vector3(1.0f, 3.0f, 14.4f), new Vector3(-2.8f, 0.7f, 10.5f), 50f, CameraPriority(1));
+        var intro = StageCameras.View(t, "camIntro", new Vector3(-1.3f, 4.3f, 18.6f), new Vector3(-3.0f, 0.4f, 10.0f), 50f, 0);
+        var success = StageCameras.View(t, "camSuccess", new Vector3(1.0f, 3.0f, 14.4f), new Vector3(-2.8f, 0.7f, 10.5f), 50f, 1);
         success.gameObject.SetActive(false);
         stage.camIntro = intro.gameObject;
         stage.camSuccess = success.gameObject;
 
         var rig = IntruderRig.Tall.Instantiate(t);
         var start = new Vector3(-2.2f, 0f, 13.6f);
-        Vector3 dir = DoorStep - start;
-        rig.transform.SetPositionAndRotation(start, Quat.Euler(0f, MathF.Atan2(dir.X, dir.Z) * Mathf.Rad2Deg, 0f));
+        rig.transform.PlaceFacing(start, DoorStep);
         var man = rig.gameObject;
         var k = IntruderKind.Tall;
 
@@ -198,42 +176,36 @@ public static class Level01Content
             .Move(man, at: 0, duration: 3.0, position: DoorStep, ease: Ease.InOutSine)
             .Animate(man, IntruderClips.Get(k, IntruderClip.Idle), at: 3.0, duration: 0.6)
             .Move(man, at: 3.0, duration: 0.4, euler: new Vector3(0f, 180f, 0f))
-            .Signal(3.5, Level01Signals.End)
+            .Signal(3.5, StageSignals.End)
             .Build();
 
         stage.stageSuccess = new TimelineBuilder("Level1Stage2Success")
             .Animate(man, IntruderClips.Get(k, IntruderClip.ReachHandle), at: 0, duration: 0.55)
-            .Signal(0.3, Level01Signals.Cue)
+            .Signal(0.3, StageSignals.Cue)
             .Show(glove.gameObject, from: 0.35, to: 2.9)
+            .Sound(0.4, Sfx.Whoosh, at: glove.gameObject)
             .Move(glove.gameObject, at: 0.4, duration: 0.16, position: new Vector3(-3.0f, 1.95f, 9.95f), ease: Ease.OutBack)
+            .Sound(0.55, Sfx.Thud, 0.7f, at: man)
+            .Sound(0.58, Sfx.Oof, pitch: Sfx.TallVoice, at: man)
             .Move(glove.gameObject, at: 1.7, duration: 0.4, position: new Vector3(-3.0f, 1.95f, 8.6f))
             .Animate(man, IntruderClips.Get(k, IntruderClip.FallBackward), at: 0.55, release: false)
             .Move(man, at: 0.55, duration: 0.7, position: DoorStep + new Vector3(0f, 0f, 0.8f), ease: Ease.OutQuad)
-            .Signal(3.0, Level01Signals.End)
+            .Sound(1.25, Sfx.Thud, at: man)
+            .Signal(3.0, StageSignals.End)
             .Build();
 
         stage.stageFail = new TimelineBuilder("Level1Stage2Fail")
             .Show(peel.gameObject, from: 0, to: 3.6)
             .Animate(man, IntruderClips.Get(k, IntruderClip.Celebrate), at: 0, duration: 1.3)
-            .Signal(1.3, Level01Signals.Cue)
+            .Signal(1.3, StageSignals.Cue)
             .Animate(man, IntruderClips.Get(k, IntruderClip.Walk), at: 1.4, duration: 2.0)
             .Move(man, at: 1.4, duration: 2.0, position: new Vector3(-3.0f, 0f, 8.0f), ease: Ease.Linear)
-            .Signal(3.5, Level01Signals.End)
+            .Signal(3.5, StageSignals.End)
             .Build();
         director.playableAsset = stage.stageIntro;
         return stage;
     });
 
-    private static VirtualCamera VirtualCam(Transform parent, string name, Vector3 position, Vector3 lookAt, float fov, int priority)
-    {
-        var node = parent.Node(name, position);
-        node.rotation = Quat.LookRotation(lookAt - position, Vector3.UnitY);
-        var cam = node.Add<VirtualCamera>();
-        cam.aim = AimMode.None;
-        cam.fieldOfView = fov;
-        cam.priority = priority;
-        return cam;
-    }
 
     // ---- stage 3 ------------------------------------------------------------------------------
 
@@ -252,17 +224,13 @@ public static class Level01Content
         var stage = root.AddComponent<Level1Stage3>();
         stage.stageMap = StageMap.OutSide2;
         var t = root.transform;
-        var director = Level01Signals.Wire(stage, t.Node("Timeline").gameObject);
+        var director = StageSignals.Wire(stage, t.Node("Timeline").gameObject);
 
-        stage.virtualCamera = VirtualCam(t, "OverviewCam", new Vector3(0.2f, 4.0f, 18.8f), new Vector3(-2.2f, 0.6f, 11.8f), 55f, CameraPriority(0));
+        stage.virtualCamera = StageCameras.View(t, "OverviewCam", new Vector3(0.2f, 4.0f, 18.8f), new Vector3(-2.2f, 0.6f, 11.8f), 55f, 0);
         // Behind the sprinkler and above it, so on a tall screen the jet climbs from the bottom to the intruder.
-        stage.floodCamera = VirtualCam(t, "FloodCam", FloodCameraPosition, FloodCameraTarget, 55f, CameraPriority(-1));
-        var hoseCam = VirtualCam(t, "HoseCam", HoseCameraPosition, HoseCameraTarget, HoseFov, CameraPriority(-1));
-        var valveCamNode = t.Node("ValveCam", ValvePosition + new Vector3(0f, 2.1f, 0f), new Vector3(90f, 0f, 0f));
-        var valveCam = valveCamNode.Add<VirtualCamera>();
-        valveCam.aim = AimMode.None;
-        valveCam.fieldOfView = 50f;
-        valveCam.priority = CameraPriority(-1);
+        stage.floodCamera = StageCameras.View(t, "FloodCam", FloodCameraPosition, FloodCameraTarget, 55f, -1);
+        var hoseCam = StageCameras.View(t, "HoseCam", HoseCameraPosition, HoseCameraTarget, HoseFov, -1);
+        var valveCam = StageCameras.ViewAt(t, "ValveCam", ValvePosition + new Vector3(0f, 2.1f, 0f), new Vector3(90f, 0f, 0f), 50f, -1);
 
         // The slot sits on the spout; the connector waits on a crate on the same plane facing the hose camera, so the
         // finger carries it straight onto the tap.
@@ -299,10 +267,8 @@ public static class Level01Content
             nozzlePos + Vector3.Transform(new Vector3(0f, 0f, -0.15f), nozzle.rotation),
             new(-0.5f, 0.04f, 13.6f), new(0.4f, 0.04f, 12.2f), new(1.1f, 0.04f, 11.0f), new(1.4f, 0.04f, 10.5f), loop.position,
         };
-        var hose = t.Node("Hose");
-        hose.gameObject.AddComponent<MeshFilter>().sharedMesh = TubeMesh.Build(lawnPath, 0.045f);
-        hose.gameObject.AddComponent<MeshRenderer>().sharedMaterial = MaterialCache.Flat(Level01Props.HoseGreen);
-        Cable(t, "HoseLead", loop, connector.transform.Find("HoseEnd")!, Level01Props.HoseGreen, 0.045f, 0.15f);
+        HangingCable.Laid(t, "Hose", lawnPath, 0.045f, Level01Props.HoseGreen);
+        HangingCable.Between(t, "HoseLead", loop, connector.transform.Find("HoseEnd")!, Level01Props.HoseGreen, 0.045f, 0.15f);
 
         var jet = ParticleRecipes.WaterJet(nozzle, "waterParticle");
         jet.transform.localPosition = new Vector3(0f, 0f, 0.22f);
@@ -327,10 +293,9 @@ public static class Level01Content
 
         var rig = IntruderRig.Tall.Instantiate(t);
         var start = new Vector3(-1.2f, 0f, 15.2f);
-        Vector3 dir = FloodSpot - start;
-        rig.transform.SetPositionAndRotation(start, Quat.Euler(0f, MathF.Atan2(dir.X, dir.Z) * Mathf.Rad2Deg, 0f));
+        rig.transform.PlaceFacing(start, FloodSpot);
         var man = rig.gameObject;
-        var soak = t.Node("SoakedLook").Add<L1S3SoakOnEnable>();
+        var soak = t.Node("SoakedLook").Add<IntruderLookOnEnable>();
         soak.rig = rig;
         soak.gameObject.SetActive(false);
         var splash = ParticleRecipes.Splash(t, "FloodSplash");
@@ -345,7 +310,7 @@ public static class Level01Content
         // He turns to the hiss while the view settles behind the sprinkler (a one-second blend), takes the jet in the face, slips and lands
         // on his back away from it; the sprinkler dips to keep soaking him where he lies.
         Vector3 toNozzle = Vector3.Normalize((nozzlePos - FloodSpot) with { Y = 0f });
-        float faceNozzle = MathF.Atan2(toNozzle.X, toNozzle.Z) * Mathf.Rad2Deg;
+        float faceNozzle = Facing.Yaw(FloodSpot, nozzlePos);
         Vector3 slid = FloodSpot - toNozzle * 0.45f;
         Vector3 lying = slid - toNozzle * 0.7f + new Vector3(0f, 0.25f, 0f);
         var dip = Quat.ToEuler(Quat.LookRotation(lying - nozzlePos, Vector3.UnitY));
@@ -353,18 +318,23 @@ public static class Level01Content
         director.playableAsset = new TimelineBuilder("Level1Stage3")
             .Animate(man, IntruderClips.Get(k, IntruderClip.Sneak), at: 0, duration: 2.0)
             .Move(man, at: 0, duration: 2.0, position: FloodSpot, ease: Ease.OutSine)
-            .Signal(2.0, Level01Signals.Break)
+            .Signal(2.0, StageSignals.Break)
+            .Sound(2.0, Sfx.Tick, at: man)
             .Animate(man, IntruderClips.Get(k, IntruderClip.Idle), at: 2.0, duration: 1.0)
             .Move(man, at: 2.05, duration: 0.35, euler: new Vector3(0f, faceNozzle, 0f), ease: Ease.OutQuad)
             .Animate(man, IntruderClips.Get(k, IntruderClip.Hit), at: 3.0, duration: 0.45)
+            .Sound(3.0, Sfx.WaterGush, at: man)
+            .Sound(3.05, Sfx.Oof, pitch: Sfx.TallVoice, at: man)
             .Show(splash.gameObject, from: 3.05, to: 7.0)
             .Show(soak.gameObject, from: 3.1, to: 7.0)
             .Animate(man, IntruderClips.Get(k, IntruderClip.Slip), at: 3.45, release: false)
+            .Sound(3.45, Sfx.Whoosh, 0.6f, at: man)
+            .Sound(4.3, Sfx.Thud, at: man)
             .Move(man, at: 3.45, duration: 1.0, position: slid, ease: Ease.OutQuad)
             .Move(nozzle.gameObject, at: 3.6, duration: 0.7, euler: dip, ease: Ease.InOutSine)
             .Show(puddle.gameObject, from: 3.1, to: 7.0)
             .Move(puddle.gameObject, at: 3.1, duration: 2.5, scale: new Vector3(3.2f, 0.03f, 2.6f), fromScale: new Vector3(0.3f, 0.03f, 0.3f), ease: Ease.OutQuad)
-            .Signal(6.6, Level01Signals.End)
+            .Signal(6.6, StageSignals.End)
             .Duration(7.0)
             .Build();
         return stage;
@@ -374,6 +344,7 @@ public static class Level01Content
     public static readonly Template<BaseLevel> Level = new("Level01", root =>
     {
         var level = root.AddComponent<BaseLevel>();
+        level.autoplay = new Level01Autoplay();
         level.stages.Add(Stage1);
         level.stages.Add(Stage2);
         level.stages.Add(Stage3);

@@ -12,66 +12,39 @@ public sealed class Level1Stage1 : BaseStage
     public const float ShockSeconds = 2f;
     public const float ShockStep = 0.05f;
 
-    public DragObject? battery1, battery2;
-    public DragObject? wireGreen, wireRed;
-    public DropSlot? batterySlot1, batterySlot2;
-    public DropSlot? purpleDropSlot;
-    public DropSlot[] dropSlots = [];
-    public TutorialHandMove? tutorialHand;
-    public Camera? stageCam;
-    public GameObject? electricParticle, bodyElectricParticle;
-    public GameObject? shortMan, skeleton;
+    [Required] public DragObject battery1 = null!, battery2 = null!;
+    [Required] public DragObject wireGreen = null!, wireRed = null!;
+    [Required] public DropSlot batterySlot1 = null!, batterySlot2 = null!;
+    [Required] public DropSlot purpleDropSlot = null!;
+    [Required] public DropSlot[] dropSlots = [];
+    [Required] public TutorialHandMove tutorialHand = null!;
+    [Required] public Camera stageCam = null!;
+    [Required] public GameObject electricParticle = null!, bodyElectricParticle = null!;
+    [Required] public GameObject shortMan = null!, skeleton = null!;
 
     private bool isPurpleSlotFilled, isBatterySlot1Filled, isBatterySlot2Filled;
-    private bool _subscribed;
 
     /// <summary>How many times the flicker swapped the two looks (for checks of the shock).</summary>
     public int ShockToggles { get; private set; }
     /// <summary>True while the shock flicker runs.</summary>
     public bool IsShocking { get; private set; }
 
+    // Everything subscribed to here lives inside the stage and goes with it.
     protected override void Awake()
     {
         base.Awake();
-        tutorialHand?.Disable();
-        Subscribe();
+        tutorialHand.Disable();
+        var sr = srEventHandler!;
+        sr.OnStageBreakSignalReceive += OnBreak;
+        sr.OnStageEndSignalReceive += OnEnd;
+        sr.OnElectroShockSignalReceive += OnElectroShock;
+        batterySlot1.OnFill += OnBatterySlot1Filled;
+        batterySlot2.OnFill += OnBatterySlot2Filled;
+        purpleDropSlot.OnFill += OnPurpleSlotFilled;
+        foreach (var slot in dropSlots) slot.OnFill += OnAnySlotFilled;
         stageCam.SetActive(false);
         StartCoroutine(PlayTimeOneFrame());
     }
-
-    private void Subscribe()
-    {
-        if (_subscribed) return;
-        _subscribed = true;
-        if (srEventHandler != null)
-        {
-            srEventHandler.OnStageBreakSignalReceive += OnBreak;
-            srEventHandler.OnStageEndSignalReceive += OnEnd;
-            srEventHandler.OnElectroShockSignalReceive += OnElectroShock;
-        }
-        if (batterySlot1 != null) batterySlot1.OnFill += OnBatterySlot1Filled;
-        if (batterySlot2 != null) batterySlot2.OnFill += OnBatterySlot2Filled;
-        if (purpleDropSlot != null) purpleDropSlot.OnFill += OnPurpleSlotFilled;
-        foreach (var slot in dropSlots) slot.OnFill += OnAnySlotFilled;
-    }
-
-    private void Unsubscribe()
-    {
-        if (!_subscribed) return;
-        _subscribed = false;
-        if (srEventHandler is { isDestroyed: false } sr)
-        {
-            sr.OnStageBreakSignalReceive -= OnBreak;
-            sr.OnStageEndSignalReceive -= OnEnd;
-            sr.OnElectroShockSignalReceive -= OnElectroShock;
-        }
-        if (batterySlot1 != null) batterySlot1.OnFill -= OnBatterySlot1Filled;
-        if (batterySlot2 != null) batterySlot2.OnFill -= OnBatterySlot2Filled;
-        if (purpleDropSlot != null) purpleDropSlot.OnFill -= OnPurpleSlotFilled;
-        foreach (var slot in dropSlots) slot.OnFill -= OnAnySlotFilled;
-    }
-
-    protected override void OnDestroy() => Unsubscribe();
 
     // Poses the scene at the timeline's first frame while the start button waits.
     private IEnumerator PlayTimeOneFrame()
@@ -94,27 +67,26 @@ public sealed class Level1Stage1 : BaseStage
         if (!isBatterySlot1Filled)
         {
             Hint(battery1, batterySlot1);
-            battery1?.Init(stageCam, true);
-            battery2?.Init(stageCam, true);
+            battery1.Init(stageCam, true);
+            battery2.Init(stageCam, true);
         }
         else
         {
             Hint(wireGreen, purpleDropSlot);
-            wireGreen?.Init(stageCam, true);
-            wireRed?.Init(stageCam, true);
+            wireGreen.Init(stageCam, true);
+            wireRed.Init(stageCam, true);
         }
     }
 
-    private void Hint(Component? from, Component? to)
+    private void Hint(Component from, Component to)
     {
-        if (tutorialHand == null || stageCam == null || from == null || to == null) return;
         tutorialHand.Init(stageCam.WorldToScreenPoint(from.transform.position), stageCam.WorldToScreenPoint(to.transform.position));
     }
 
     private void OnBatterySlot1Filled()
     {
         if (IsFinished) return;
-        if (!isBatterySlot1Filled) tutorialHand?.Disable();
+        if (!isBatterySlot1Filled) tutorialHand.Disable();
         if (isBatterySlot2Filled) BatteriesDone();
         isBatterySlot1Filled = true;
     }
@@ -122,7 +94,7 @@ public sealed class Level1Stage1 : BaseStage
     private void OnBatterySlot2Filled()
     {
         if (IsFinished) return;
-        if (!isBatterySlot2Filled) tutorialHand?.Disable();
+        if (!isBatterySlot2Filled) tutorialHand.Disable();
         if (isBatterySlot1Filled) BatteriesDone();
         isBatterySlot2Filled = true;
     }
@@ -143,7 +115,7 @@ public sealed class Level1Stage1 : BaseStage
     private void OnPurpleSlotFilled()
     {
         if (IsFinished) return;
-        if (!isPurpleSlotFilled) tutorialHand?.Disable();
+        if (!isPurpleSlotFilled) tutorialHand.Disable();
         isPurpleSlotFilled = true;
     }
 
@@ -165,8 +137,8 @@ public sealed class Level1Stage1 : BaseStage
         {
             yield return new WaitForSeconds(ShockStep);
             remaining -= ShockStep;
-            shortMan.SetActiveSafe(!shortMan!.activeSelf);
-            skeleton.SetActiveSafe(!skeleton!.activeSelf);
+            shortMan.SetActiveSafe(!shortMan.activeSelf);
+            skeleton.SetActiveSafe(!skeleton.activeSelf);
             ShockToggles++;
         }
         // Whatever the count of swaps, the body is left showing.
@@ -182,9 +154,4 @@ public sealed class Level1Stage1 : BaseStage
         FinishStage(true);
     }
 
-    public override void FinishStage(bool isSuccessful)
-    {
-        Unsubscribe();
-        base.FinishStage(isSuccessful);
-    }
 }

@@ -14,12 +14,10 @@ public sealed class Level1Stage2 : ChoiceStage
     public const float DoorSeconds = 0.2f;
     public static readonly Vector3 DoorOpenEuler = new(0f, -90f, 0f);
 
-    public TimelineAsset? stageIntro, stageFail, stageSuccess;
-    public GameObject? camIntro, camSuccess;
+    [Required] public TimelineAsset stageIntro = null!, stageFail = null!, stageSuccess = null!;
+    [Required] public GameObject camIntro = null!, camSuccess = null!;
     public Transform? gardenDoor;
     public StageState stageState;
-
-    private bool _subscribed;
 
     public override bool HandlesWrongPick => true;
     protected override bool OpensPanelAtStart => false;
@@ -29,23 +27,9 @@ public sealed class Level1Stage2 : ChoiceStage
         base.Awake();
         stageState = StageState.Intro;
         gardenDoor = gameObject.scene.FindWithTag("GardenDoor")?.transform;
-        if (srEventHandler != null)
-        {
-            srEventHandler.OnStageEndSignalReceive += OnEnd;
-            srEventHandler.OnEventInAnimationTrigger += OnCue;
-            _subscribed = true;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (_subscribed && srEventHandler is { isDestroyed: false } sr)
-        {
-            sr.OnStageEndSignalReceive -= OnEnd;
-            sr.OnEventInAnimationTrigger -= OnCue;
-        }
-        _subscribed = false;
+        // The adapter is part of the stage and goes with it.
+        srEventHandler!.OnStageEndSignalReceive += OnEnd;
+        srEventHandler.OnEventInAnimationTrigger += OnCue;
     }
 
     public override void StartStage()
@@ -57,14 +41,14 @@ public sealed class Level1Stage2 : ChoiceStage
     private void PlayIntro()
     {
         stageState = StageState.Intro;
-        camIntro.SetActiveSafe(true);
-        camSuccess.SetActiveSafe(false);
+        camIntro.SetActive(true);
+        camSuccess.SetActive(false);
         PlayFromStart(stageIntro);
     }
 
-    private void PlayFromStart(TimelineAsset? asset)
+    private void PlayFromStart(TimelineAsset asset)
     {
-        if (playableDirector == null || asset == null) return;
+        if (playableDirector == null) return;
         playableDirector.playableAsset = asset;
         playableDirector.Stop();
         playableDirector.Play();
@@ -73,16 +57,16 @@ public sealed class Level1Stage2 : ChoiceStage
     protected override void OnCorrectPick()
     {
         PlayFromStart(stageSuccess);
-        camIntro.SetActiveSafe(false);
-        camSuccess.SetActiveSafe(true);
+        camIntro.SetActive(false);
+        camSuccess.SetActive(true);
         stageState = StageState.Success;
     }
 
     protected override void OnWrongPick()
     {
         PlayFromStart(stageFail);
-        camIntro.SetActiveSafe(true);
-        camSuccess.SetActiveSafe(false);
+        camIntro.SetActive(true);
+        camSuccess.SetActive(false);
         stageState = StageState.Fail;
     }
 

@@ -8,77 +8,47 @@ namespace trapvilla;
 /// </summary>
 public sealed class Level1Stage3 : BaseStage
 {
-    public HosePlugCameraController? hosePlug;
-    public VirtualCamera? virtualCamera;
+    [Required] public HosePlugCameraController hosePlug = null!;
+    [Required] public VirtualCamera virtualCamera = null!;
     /// <summary>The view of the flood once the valve is open; the overview when there is none.</summary>
     public VirtualCamera? floodCamera;
-    public ValveController? valveController;
-    public GameObject? waterParticle;
-    public GameObject? valveTut;
+    [Required] public ValveController valveController = null!;
+    [Required] public GameObject waterParticle = null!;
+    [Required] public GameObject valveTut = null!;
 
-    private bool _subscribed, _valveSubscribed;
-
+    // The valve and the adapter are parts of the stage and go with it.
     protected override void Awake()
     {
         base.Awake();
-        if (valveController != null)
-        {
-            valveController.OnValveOpenedEvent += OnValveOpened;
-            _valveSubscribed = true;
-        }
-        if (srEventHandler != null)
-        {
-            srEventHandler.OnStageBreakSignalReceive += OnBreak;
-            srEventHandler.OnStageEndSignalReceive += OnEnd;
-            _subscribed = true;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        RemoveValveSubscription();
-        if (_subscribed && srEventHandler is { isDestroyed: false } sr)
-        {
-            sr.OnStageBreakSignalReceive -= OnBreak;
-            sr.OnStageEndSignalReceive -= OnEnd;
-        }
-        _subscribed = false;
-    }
-
-    private void RemoveValveSubscription()
-    {
-        if (_valveSubscribed && valveController is { isDestroyed: false } v) v.OnValveOpenedEvent -= OnValveOpened;
-        _valveSubscribed = false;
+        valveController.OnValveOpenedEvent += OnValveOpened;
+        srEventHandler!.OnStageBreakSignalReceive += OnBreak;
+        srEventHandler.OnStageEndSignalReceive += OnEnd;
     }
 
     public override void StartStage()
     {
         base.StartStage();
-        if (virtualCamera != null) virtualCamera.priority = Level01Content.CameraPriority(1);
+        virtualCamera.priority = StageCameras.Priority(1);
         playableDirector?.Play();
     }
 
     private void OnBreak()
     {
-        if (virtualCamera != null) virtualCamera.priority = Level01Content.CameraPriority(0);
+        virtualCamera.priority = StageCameras.Priority(0);
         playableDirector?.Pause();
-        hosePlug?.Init();
+        hosePlug.Init();
     }
 
     private void OnValveOpened()
     {
         if (IsFinished) return;
-        valveTut.SetActiveSafe(false);
-        if ((floodCamera ?? virtualCamera) is { } view) view.priority = Level01Content.CameraPriority(2);
-        waterParticle.SetActiveSafe(true);
+        valveTut.SetActive(false);
+        (floodCamera ?? virtualCamera).priority = StageCameras.Priority(2);
+        waterParticle.SetActive(true);
         playableDirector?.Resume();
     }
 
-    private void OnEnd()
-    {
-        RemoveValveSubscription();
-        FinishStage(true);
-    }
+    private void OnEnd() => FinishStage(true);
 
     // Nothing in this stage can lose: whatever asks, the end is a success.
     public override void FinishStage(bool isSuccessful) => base.FinishStage(true);

@@ -98,6 +98,7 @@ public static class ParticleRecipes
     {
         ps.sound = Audio.StockSounds.ElectricBuzz;
         ps.soundLoops = true;
+        ps.soundVolume = 0.4f; // a hum under the moment, which its one-shot zap marks
         ps.main.startLifetime = new ValueRange(0.06f, 0.14f);
         ps.main.startSpeed = new ValueRange(2f, 6f);
         ps.main.startSize = new ValueRange(0.03f, 0.07f);

@@ -6,11 +6,11 @@ namespace trapvilla;
 /// A soft cable or hose hanging between two points, redrawn whenever one of its ends moves (a wire plug or a hose
 /// connector being dragged). The sag hangs the middle down by a share of the span.
 /// </summary>
-public sealed class L1Cable : Behaviour
+public sealed class HangingCable : Behaviour
 {
     public const int Points = 14;
 
-    public Transform? from, to;
+    [Required] public Transform from = null!, to = null!;
     public float radius = 0.02f;
     public float sag = 0.25f;
     public Color color = Color.white;
@@ -28,16 +28,31 @@ public sealed class L1Cable : Behaviour
         Redraw();
     }
 
+    /// <summary>A cable of <paramref name="color"/> between two transforms, under <paramref name="parent"/>.</summary>
+    public static HangingCable Between(Transform parent, string name, Transform from, Transform to, Color color, float radius, float sag = 0.2f)
+    {
+        var c = parent.Node(name).Add<HangingCable>();
+        (c.from, c.to, c.color, c.radius, c.sag) = (from, to, color, radius, sag);
+        return c;
+    }
+
+    /// <summary>A still tube along a path (a hose lying on the lawn, a cable along the floor).</summary>
+    public static Transform Laid(Transform parent, string name, List<Vector3> path, float radius, Color color)
+    {
+        var t = parent.Node(name);
+        t.gameObject.AddComponent<MeshFilter>().sharedMesh = TubeMesh.Build(path, radius);
+        t.gameObject.AddComponent<MeshRenderer>().sharedMaterial = MaterialCache.Flat(color);
+        return t;
+    }
+
     protected override void LateUpdate()
     {
-        if (from == null || to == null) return;
         if (_built && from.position == _lastFrom && to.position == _lastTo) return;
         Redraw();
     }
 
     private void Redraw()
     {
-        if (from == null || to == null) return;
         _lastFrom = from.position;
         _lastTo = to.position;
         Vector3 a = transform.InverseTransformPoint(_lastFrom), b = transform.InverseTransformPoint(_lastTo);

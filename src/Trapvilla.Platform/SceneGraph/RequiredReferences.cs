@@ -1,0 +1,57 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Trapvilla.Platform.SceneGraph;
+
+/// <summary>Finds the <see cref="RequiredAttribute"/> fields a built hierarchy left unset.</summary>
+public static class RequiredReferences
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
+
+    /// <summary>One sentence per unset required field of every component under <paramref name="root"/>, inactive ones included.</summary>
+    public static List<string> Problems(GameObject root, string templateName)
+    {
+        var problems = new List<string>();
+        foreach (var c in root.GetComponentsInChildren<Component>(true))
+        {
+            foreach (var f in FieldsOf(c.GetType()))
+            {
+                string? why = Check(f.GetValue(c));
+                if (why != null)
+                    problems.Add($"template '{templateName}': {c.GetType().Name}.{f.Name} on '{c.gameObject.name}' {why}");
+            }
+        }
+        return problems;
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) => Fields.GetOrAdd(type, t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var k = t; k != null && k != typeof(Component); k = k.BaseType)
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (f.IsDefined(typeof(RequiredAttribute), false)) list.Add(f);
+        return list.ToArray();
+    });
+
+    private static string? Check(object? value)
+    {
+        switch (value)
+        {
+            case null: return "is not set";
+            case Component { isDestroyed: true } or GameObject { isDestroyed: true }: return "points at a destroyed object";
+            case string: return null;
+            case IEnumerable items:
+            {
+                int n = 0;
+                foreach (var item in items)
+                {
+                    if (item is null or Component { isDestroyed: true } or GameObject { isDestroyed: true }) return $"has nothing at index {n}";
+                    n++;
+                }
+                return n == 0 ? "is empty" : null;
+            }
+            default: return null;
+        }
+    }
+}
