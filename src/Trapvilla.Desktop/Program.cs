@@ -51,7 +51,9 @@ internal static class Program
         if (options.Autoplay) script = ScriptedGame.AutoplayScript;
         else if (options.ScriptPath != null && (script = ScriptedGame.Read(options.ScriptPath)) == null) return 2;
 
-        if (!Display.Available())
+        // Held for the whole run, so the X server cannot reset between this probe and the window's own connection.
+        using var display = Display.Connect();
+        if (display == null)
         {
             Console.Error.WriteLine(Display.MissingMessage());
             return 3;
