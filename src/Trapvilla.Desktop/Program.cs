@@ -11,6 +11,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         Rendering.StartupReport.Mark("runtime started, Main entered");
+        CrashHook.InstallFromEnvironment();
         var options = CommandLine.Parse(args, out string? error);
         if (options == null)
         {
