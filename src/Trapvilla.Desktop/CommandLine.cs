@@ -26,9 +26,20 @@ public sealed class DesktopOptions
     public bool Headless;
     /// <summary>The scenario script a headless run executes.</summary>
     public string? ScriptPath;
+    /// <summary>Play no sound, even where an audio device is.</summary>
+    public bool NoAudio;
+    /// <summary>Write the mixed sound of a screenshot or frame-count run to this WAV file (instead of the device).</summary>
+    public string? AudioOut;
+    /// <summary>The game plays itself with every level's autoplay, from where it starts to the end of the level list.</summary>
+    public bool Autoplay;
+    /// <summary>Write what the player does in the window as a scenario script to this file.</summary>
+    public string? RecordPath;
+
+    /// <summary>A script drives the game: a file, or the autoplay's one line.</summary>
+    public bool Scripted => ScriptPath != null || Autoplay;
 
     /// <summary>Runs that must come out the same every time (screenshots, frame counts) step a fixed 1/60 s per frame.</summary>
-    public bool FixedStep => ScreenshotPath != null || Frames > 0;
+    public bool FixedStep => ScreenshotPath != null || Frames > 0 || RecordPath != null;
 }
 
 /// <summary>Parses the program's command line. Errors are plain sentences meant for the person who typed it.</summary>
@@ -54,10 +65,17 @@ public static class CommandLine
           --screenshot FILE     save a PNG of the window at game time --at, then quit
           --at SECONDS          game time of the screenshot (default 1)
           --msaa MODE           smoothing of 3D edges: auto (on unless OpenGL is drawn in software), on, off
+          --no-audio            play no sound (without an audio device the game is silent anyway)
+          --audio-out FILE.wav  with --screenshot, --frames or --record: write the sound the game made to a
+                                WAV file (and the moment of each sound to FILE.labels.txt)
           --bench SECONDS       measure frame times for that long and print the median, 99th percentile and fps
           --headless            run without a window, at a fixed 1/60 s step (needs --script)
           --script FILE         play the scenario script FILE (commands in README.md): in the window, where
-                                --bench times its frames, or without one with --headless
+                                --bench times its frames and --screenshot takes a picture, or without one with --headless
+          --autoplay            the game plays itself with every level's autoplay, from the start screen (or --level)
+                                to the end of level 30; with --bench it times each stage while it is played
+          --record FILE         write what you do in the window as a scenario script that replays with
+                                --headless --script FILE (the window then steps exactly 1/60 s per frame)
           --help                show this text
 
         Runs that take a screenshot or count frames advance the game by exactly 1/60 s per frame.
@@ -104,7 +122,19 @@ public static class CommandLine
                     case "--hidden": NoValue(); o.Hidden = true; break;
                     case "--headless": NoValue(); o.Headless = true; break;
                     case "--script": o.ScriptPath = Value(); break;
+                    case "--autoplay": NoValue(); o.Autoplay = true; break;
+                    case "--record":
+                        o.RecordPath = Value();
+                        if (o.RecordPath.Trim().Length == 0) throw new OptionException("--record needs a file name.");
+                        break;
                     case "--no-analytics": NoValue(); o.Game.NoAnalytics = true; break;
+                    case "--no-audio": NoValue(); o.NoAudio = true; break;
+                    case "--audio-out":
+                        string wav = Value();
+                        if (!wav.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                            throw new OptionException($"--audio-out writes a WAV file; give a file name ending in .wav, not \"{wav}\".");
+                        o.AudioOut = wav;
+                        break;
                     case "--data-dir":
                         string dir = Value();
                         if (dir.Trim().Length == 0) throw new OptionException("--data-dir needs a folder name.");
@@ -166,9 +196,16 @@ public static class CommandLine
         if (stageGiven && o.Game.Level == 0) error = "--stage needs --level as well.";
         else if (atGiven && o.ScreenshotPath == null) error = "--at sets the time of a screenshot; give --screenshot FILE as well.";
         else if (o.BenchSeconds > 0 && (o.ScreenshotPath != null || o.Frames > 0)) error = "--bench cannot be combined with --screenshot or --frames.";
-        else if (o.Headless && o.ScriptPath == null) error = "--headless needs --script FILE.";
-        else if (o.ScriptPath != null && !o.Headless && (o.ScreenshotPath != null || o.Frames > 0 || o.Game.Sample != null))
-            error = "--script plays the game by itself: it cannot be combined with --screenshot, --frames or --sample.";
+        else if (o.Headless && !o.Scripted) error = "--headless needs --script FILE or --autoplay.";
+        else if (o.ScriptPath != null && o.Autoplay) error = "--autoplay plays its own script: it cannot be combined with --script.";
+        else if (o.RecordPath != null && (o.Scripted || o.Headless || o.Game.Sample != null || o.BenchSeconds > 0))
+            error = "--record writes what a person plays in the window: it cannot be combined with --script, --autoplay, --headless, --sample or --bench.";
+        else if (o.Scripted && !o.Headless && (o.Frames > 0 || o.Game.Sample != null))
+            error = "--script (or --autoplay) plays the game by itself: it cannot be combined with --frames or --sample.";
+        else if (o.Scripted && o.BenchSeconds > 0 && o.ScreenshotPath != null)
+            error = "--bench cannot be combined with --screenshot.";
+        else if (o.AudioOut != null && !o.FixedStep) error = "--audio-out records a run stepped at a fixed 1/60 s; give --screenshot FILE or --frames N as well.";
+        else if (o.AudioOut != null && o.NoAudio) error = "--audio-out and --no-audio contradict each other; give one.";
         else if (o.Headless && (o.ScreenshotPath != null || o.Frames > 0 || o.BenchSeconds > 0 || o.Game.Sample != null))
             error = "--headless draws nothing: it cannot be combined with --screenshot, --frames, --bench or --sample.";
         return error == null ? o : null;

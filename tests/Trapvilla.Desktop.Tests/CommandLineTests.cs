@@ -56,9 +56,17 @@ public class CommandLineTests
     [InlineData("--msaa 8x", "auto, on or off")]
     [InlineData("--script play.txt --frames 10", "plays the game by itself")]
     [InlineData("--headless", "needs --script")]
+    [InlineData("--autoplay --script play.txt", "cannot be combined with --script")]
+    [InlineData("--record play.txt --autoplay", "writes what a person plays")]
+    [InlineData("--record play.txt --headless --script a.txt", "writes what a person plays")]
+    [InlineData("--autoplay --bench 5 --screenshot a.png", "cannot be combined with --screenshot")]
     [InlineData("--fullscreen", "Unknown option --fullscreen")]
     [InlineData("level3", "options start with --")]
     [InlineData("--screenshot --at 1", "needs a value")]
+    [InlineData("--audio-out sound.wav", "give --screenshot FILE or --frames N")]
+    [InlineData("--frames 10 --audio-out sound.mp3", "ending in .wav")]
+    [InlineData("--frames 10 --audio-out a.wav --no-audio", "contradict")]
+    [InlineData("--no-audio=1", "takes no value")]
     public void Bad_input_is_refused_with_a_message_that_says_what_is_wrong(string line, string expected)
     {
         var o = CommandLine.Parse(line.Split(' '), out string? error);
