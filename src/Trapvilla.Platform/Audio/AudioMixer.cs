@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Trapvilla.Platform.Services;
 
 namespace Trapvilla.Platform.Audio;
@@ -134,6 +135,7 @@ public sealed class AudioMixer
     /// what was there. Reads the master switches of <see cref="Sound"/>: muted silences everything, a paused music
     /// channel holds its place and resumes where it stopped.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(Span<float> stereo)
     {
         stereo.Clear();
@@ -166,6 +168,7 @@ public sealed class AudioMixer
         Limit(stereo);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void MixVoice(ref Voice v, Span<float> stereo, int frames, bool held)
     {
         float[] data = v.clip!.data;
