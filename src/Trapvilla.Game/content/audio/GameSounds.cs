@@ -12,7 +12,7 @@ public static class GameSounds
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var bank = Build();
-        Log.Info($"audio: {bank.count} sounds synthesised in {clock.ElapsedMilliseconds} ms");
+        Log.Info($"sound bank: {bank.count} clips synthesised in {clock.ElapsedMilliseconds} ms");
         return bank;
     }, LazyThreadSafetyMode.ExecutionAndPublication);
 
