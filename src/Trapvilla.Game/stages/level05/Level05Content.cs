@@ -16,10 +16,10 @@ public static class Level05Content
 
     /// <summary>His stroll: 7.35 s of clip at speed 0.4 (18.4 s), along the front wall, at the pane at 40 %.</summary>
     public const float WalkClipSeconds = 7.35f;
-    public const float WalkDistance = 4.5f;
-    public static readonly Vector3 WalkStart = new(-5.6f, 0f, -2.2f);
-    public static readonly Vector3 AimCameraPosition = new(-3.3f, 1.5f, -8.9f);
-    public static readonly Vector3 AimCameraTarget = new(-3.3f, 1.35f, -1f);
+    public const float WalkDistance = 3.6f;
+    public static readonly Vector3 WalkStart = new(-4.94f, 0f, -2.2f);
+    public static readonly Vector3 AimCameraPosition = new(-3.0f, 1.7f, -7.9f);
+    public static readonly Vector3 AimCameraTarget = new(-3.2f, 1.15f, -1f);
     public const float AimFov = 50f;
 
     /// <summary>The foam dart the gun shoots.</summary>
@@ -38,12 +38,12 @@ public static class Level05Content
         var view = stage.aimCamera.transform;
         var gun = PropModels.DartGun(t);
         gun.GetComponent<BoxCollider>()!.enabled = false;
-        gun.position = view.position + Vector3.Transform(new Vector3(0.2f, -0.3f, 0.55f), view.rotation);
+        gun.position = view.position + Vector3.Transform(new Vector3(0.07f, -0.13f, 0.4f), view.rotation);
         gun.rotation = view.rotation;
-        gun.localScale = new Vector3(1.6f);
+        gun.localScale = new Vector3(0.55f);
         gun.NoShadows();
 
-        var ui = NerfGunUI.Build(t, 4, NerfGunShoot.AimLift, AmmoIcons.Dart, AmmoIcons.SpentDart, new Vector2(90, 150));
+        var ui = NerfGunUI.Build(t, 4, NerfGunShoot.AimLift, AmmoIcons.Dart, AmmoIcons.SpentDart, new Vector2(110, 180));
         stage.aimCanvas = ui.gameObject;
         var shooter = t.Node("NerfGun").Add<NerfGunShoot>();
         shooter.dartPrefab = DartTemplate;
@@ -57,9 +57,10 @@ public static class Level05Content
         rig.TagColliders(DartMovement.EnemyTag);
         var k = IntruderKind.Short;
         rig.animator!.runtimeAnimatorController = IntruderAnimator.For(k, "L5S1")
-            .Start("Walking", IntruderClips.Travel(k, IntruderClip.Walk, WalkClipSeconds, WalkDistance))
-            .State("Hit", IntruderClip.Hit)
-            .State("Fall", IntruderClip.FallBackward)
+            .Start("Walking", IntruderClips.Travel(k, IntruderClip.Sneak, WalkClipSeconds, WalkDistance))
+            // The walk plays at 0.4: the reaction keeps its own pace.
+            .State("Hit", IntruderClip.Hit, speed: 1f / Level5Stage1.WalkSpeed)
+            .State("Fall", IntruderClip.FallBackward, speed: 1f / Level5Stage1.WalkSpeed)
             .Trigger("Hit", "Hit")
             .Then("Hit", "Fall", exitTime: 0.9f)
             .Build();
@@ -174,6 +175,7 @@ public static class Level05Content
     public static readonly Vector3 SwitchPosition = new(BoardFaceX, 1.42f, 5.3f);
     public static readonly Vector3 HandlePosition = new(-4.51f, 1.3f, 4.3f);
     public static readonly Vector3 ReachSpot = new(-3.72f, 0f, 4.3f);
+    public static readonly Vector3 ApproachStart = new(-1.5f, 0f, 3.5f);
 
     public static readonly Template<BaseStage> Stage3 = new("Level5Stage3", root =>
     {
@@ -181,10 +183,10 @@ public static class Level05Content
         stage.stageMap = StageMap.Inside;
         var t = root.transform;
 
-        stage.introCam = StageCameras.View(t, "IntroCam", new Vector3(-1.2f, 2.1f, 1.4f), new Vector3(-4.2f, 1.0f, 4.6f), 55f, 1);
+        stage.introCam = StageCameras.View(t, "IntroCam", new Vector3(-0.9f, 2.0f, 4.5f), new Vector3(-4.3f, 1.0f, 4.1f), 55f, 1);
         // Both close views look straight along -X at the board, so a drag moves a plug in the board's plane.
-        stage.cableCam = StageCameras.ViewAt(t, "CableCam", new Vector3(-3.1f, 0.9f, 5.3f), new Vector3(8f, 270f, 0f), 50f, 0);
-        stage.switchCam = StageCameras.ViewAt(t, "SwitchCam", new Vector3(-3.45f, SwitchPosition.Y, SwitchPosition.Z), new Vector3(0f, 270f, 0f), 50f, 0);
+        stage.cableCam = StageCameras.ViewAt(t, "CableCam", new Vector3(-3.5f, 0.9f, 5.3f), new Vector3(6f, 270f, 0f), 55f, 0);
+        stage.switchCam = StageCameras.ViewAt(t, "SwitchCam", new Vector3(-3.5f, SwitchPosition.Y, SwitchPosition.Z), new Vector3(0f, 270f, 0f), 50f, 0);
         stage.successCam = StageCameras.View(t, "SuccessCam", new Vector3(-2.4f, 1.7f, 3.0f), new Vector3(-3.9f, 1.2f, 4.3f), 50f, 0);
 
         // The coil wound round a bar handle on the door; the stage hangs it on the house's door when it wakes.
@@ -235,9 +237,9 @@ public static class Level05Content
         stage.resistanceTut = arrow.gameObject;
 
         var rig = IntruderRig.Tall.Instantiate(t);
-        rig.transform.PlaceFacing(new Vector3(-1.6f, 0f, 2.2f), ReachSpot);
+        rig.transform.PlaceFacing(ApproachStart, ReachSpot);
         var k = IntruderKind.Tall;
-        float approach = Vector3.Distance(new Vector3(-1.6f, 0f, 2.2f), ReachSpot);
+        float approach = Vector3.Distance(ApproachStart, ReachSpot);
         rig.animator!.runtimeAnimatorController = IntruderAnimator.For(k, "L5S3")
             .Start("Walking", IntruderClips.Travel(k, IntruderClip.Sneak, 2.8f, approach))
             .State("Turn", IntruderClip.Idle)

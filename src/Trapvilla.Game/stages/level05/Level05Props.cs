@@ -34,7 +34,7 @@ internal static class Level05Props
     {
         var root = parent.Node(name, at);
         var body = root.Node("Body");
-        body.Box("Shell", color, new Vector3(0.045f, -0.02f, 0f), new Vector3(0.07f, 0.11f, 0.08f));
+        body.Box("Shell", color, new Vector3(0.045f, -0.02f, 0f), new Vector3(0.07f, 0.11f, 0.08f)).Glow(0.35f);
         body.Box("Grip", UiKit.Darker(color, 0.8f), new Vector3(0.045f, -0.09f, 0f), new Vector3(0.05f, 0.05f, 0.06f));
         body.Cyl("Sticker", sticker, new Vector3(0.081f, -0.01f, 0f), 0.045f, 0.005f, new Vector3(0, 0, 90), 12).Glow(0.3f);
         foreach (float z in new[] { -0.02f, 0.02f })
