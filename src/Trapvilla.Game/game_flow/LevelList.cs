@@ -16,6 +16,7 @@ public static class LevelList
     {
         1 => Level01Content.Level,
         7 => Level07Content.Level,
+        17 => Level17Content.Level,
         _ => PlaceholderLevel.Create(number),
     };
 }
