@@ -56,9 +56,9 @@ public static class Level17Content
         // The gun low in the middle, as if in the player's hands; the drum sits on a pivot turning about the barrel.
         var gun = PropModels.DartGun(t);
         gun.name = "nerfGun";
-        gun.position = StageCameras.InFront(view, 1.25f, 0.06f, -0.5f);
+        gun.position = StageCameras.InFront(view, 1.3f, 0.16f, -0.64f);
         gun.rotation = view.transform.rotation;
-        gun.localScale = new Vector3(2.2f);
+        gun.localScale = new Vector3(1.3f);
         gun.GetComponent<BoxCollider>()!.enabled = false;
         var drum = gun.Find("Drum")!;
         var magazine = gun.Node("nerfMagazine", drum.localPosition, new Vector3(0f, -90f, 0f));
@@ -113,7 +113,7 @@ public static class Level17Content
         anim.AddClip(new ClipBuilder("CameraAnim").Smooth()
             .Position("", 0f, rig.localPosition)
             .Position("", 2f, new Vector3(0.8f, 8.8f, -7.8f))
-            .Euler("", 0f, Quat.ToEuler(rig.localRotation))
+            .Euler("", 0f, Signed(Quat.ToEuler(rig.localRotation)))
             .Euler("", 2f, new Vector3(22f, 0f, 0f))
             .Build());
         stage.cameraAnimation = anim;
@@ -130,11 +130,18 @@ public static class Level17Content
     });
 
 
+    /// <summary>Euler angles in (-180, 180], so a key towards small angles turns the short way.</summary>
+    private static Vector3 Signed(Vector3 e)
+    {
+        static float S(float a) => a > 180f ? a - 360f : a;
+        return new Vector3(S(e.X), S(e.Y), S(e.Z));
+    }
+
     // ---- stage 3 ------------------------------------------------------------------------------
 
     /// <summary>Where the control box stands, on a post by the drive, and the puzzle view a step in front of it.</summary>
     public static readonly Vector3 BoxPosition = new(4.2f, 1.35f, -6.2f);
-    public static readonly Vector3 PuzzleCameraPosition = new(4.2f, 1.7f, -8.15f);
+    public static readonly Vector3 PuzzleCameraPosition = new(4.2f, 1.75f, -8.45f);
     public const float BoxScale = 5f;
     /// <summary>The starting turn of each tile (degrees about its face): one to three taps each.</summary>
     public static readonly (string name, float z)[] TileStarts = [("LeftTop", 90f), ("LeftBot", 180f), ("RightTop", 270f), ("RightBot", 90f)];
@@ -168,7 +175,7 @@ public static class Level17Content
         stage.cab = cab;
 
         var canvas = UiKit.Canvas("Level17Stage3Canvas", 2, t);
-        var tip = UiFactory.Label("tutoText", canvas.transform, "TAP TO TURN THE TILES UPRIGHT!", 58, Anchors.Top, new Vector2(0f, -560f), new Vector2(1000f, 110f));
+        var tip = UiFactory.Label("tutoText", canvas.transform, "TAP THE TILES: ARROWS UP!", 64, Anchors.Bottom, new Vector2(0f, 330f), new Vector2(1000f, 110f));
         tip.alignment = TextAnchor.MiddleCenter;
         tip.fontStyle = FontStyle.Bold;
         tip.outline = true;
