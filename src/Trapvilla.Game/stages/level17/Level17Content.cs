@@ -152,18 +152,18 @@ public static class Level17Content
         stage.stageMap = StageMap.Outside;
         var t = root.transform;
 
-        stage.roofCam = StageCameras.View(t, "roofCam", new Vector3(0.6f, 11.5f, -9.5f), new Vector3(0f, 8.6f, 2.2f), 55f, 0);
+        stage.roofCam = StageCameras.View(t, "roofCam", new Vector3(0.6f, 12.5f, -10.5f), new Vector3(0f, 9.0f, 2.1f), 55f, 0);
         stage.puzzleCam = StageCameras.View(t, "puzzleCam", PuzzleCameraPosition, BoxPosition + new Vector3(0f, 0.33f, -0.35f), 50f, -2);
-        var door = StageCameras.View(t, "doorCam", new Vector3(0f, 14.5f, -5.5f), new Vector3(0f, 8.6f, 2.4f), 55f, -2);
+        var door = StageCameras.View(t, "doorCam", new Vector3(0f, 16.2f, -7.4f), new Vector3(0f, 9.0f, 2.1f), 55f, -2);
         stage.doorCam = door;
         var doorAnim = door.transform.Add<Animation>();
         doorAnim.playAutomatically = false;
         doorAnim.clip = new ClipBuilder("DoorCamera").Smooth()
             .Position("", 0f, door.transform.localPosition)
-            .Position("", 2.5f, new Vector3(0f, 13.2f, -3.4f))
+            .Position("", 2.5f, new Vector3(0f, 15.4f, -6.3f))
             .Build();
         stage.doorCamAnim = doorAnim;
-        stage.failCam = StageCameras.View(t, "failCam", new Vector3(1.2f, 10.8f, -3.8f), new Vector3(0f, 9.4f, 2.2f), 55f, -2);
+        stage.failCam = StageCameras.View(t, "failCam", new Vector3(0.5f, 12.2f, -7.6f), new Vector3(0f, 9.7f, 2.1f), 55f, -2);
 
         // The box on its post, facing the puzzle view; it starts tipped back and tilts up to face the player.
         t.Cyl("BoxPost", Palette.Metal, new Vector3(BoxPosition.X, BoxPosition.Y * 0.5f, BoxPosition.Z + 0.2f), 0.12f, BoxPosition.Y);
