@@ -111,8 +111,8 @@ public static class Level27Content
     // ---- stage 3 ------------------------------------------------------------------------------
 
     /// <summary>The camera's pivot on the drive: at Y -90 it looks at the garage door, at -180 at the lever panel.</summary>
-    public static readonly Vector3 CameraPivot = new(8.6f, 1.75f, -7.2f);
-    public static readonly Vector3 LeverPanelPosition = new(6.3f, 1.25f, -7.2f);
+    public static readonly Vector3 CameraPivot = new(8.7f, 2.4f, -9.8f);
+    public static readonly Vector3 LeverPanelPosition = new(6.4f, 1.7f, -9.68f);
 
     public static readonly Template<BaseStage> Stage3 = new("Level27Stage3", root =>
     {
@@ -121,7 +121,7 @@ public static class Level27Content
         var t = root.transform;
 
         var pivot = t.Node("gameCamera", CameraPivot, new Vector3(0f, Level27Stage3.DoorViewY, 0f));
-        StageCameras.ViewAt(pivot, "GameView", Vector3.Zero, Vector3.Zero, 55f, 0).transform.localEulerAngles = new Vector3(6f, 90f, 0f);
+        StageCameras.ViewAt(pivot, "GameView", Vector3.Zero, Vector3.Zero, 55f, 0).transform.localEulerAngles = new Vector3(9f, 90f, 0f);
         stage.gameCamera = pivot;
 
         // The panel on its post, facing the drive; the lever arm stands up and swings down towards the viewer.
