@@ -8,6 +8,7 @@ public enum IntruderClip
     Idle, Sneak, Walk, WalkIn, WalkOff, Run, RunTo, Climb, Hang,
     FallBackward, FallForward, FallFromHeight, Hit, Squashed, Electrocuted, Burn, Soaked, Slip, Stuck, Dizzy,
     Celebrate, Cry, Sit, ReachHandle, TakeMoney, PickUp, Throw, Crawl, LieDown,
+    ClimbLadder,
 }
 
 /// <summary>
@@ -21,6 +22,11 @@ public static class IntruderClips
 
     /// <summary>Metres a walk-in covers; a walk-off walks as far after turning round; a run-to twice as far.</summary>
     public const float WalkDistance = 3.6f;
+
+    /// <summary>The ladder climb: this many steps of this long, each rising and leaning by <see cref="LadderStep"/>.</summary>
+    public const int LadderSteps = 14;
+    public const float LadderStepSeconds = 0.6f;
+    public static readonly Vector3 LadderStep = new(0f, 0.15f, 0.046f);
 
     public static AnimationClip Get(IntruderKind kind, IntruderClip clip)
     {
@@ -103,6 +109,22 @@ public static class IntruderClips
                     s.hipL = new(-25, 0, 0); s.kneeL = new(30, 0, 0); s.hipR = new(-70, 0, 0); s.kneeR = new(95, 0, 0); s.footR = new(-20, 0, 0);
                 });
                 return Keys("Climb", WrapMode.Loop, b, (0f, a), (0.6f, a.Mirrored()), (1.2f, a));
+            }
+            case IntruderClip.ClimbLadder:
+            {
+                // Rung over rung up a ladder leaning about 17 degrees: the root rises 0.3 m a step and follows the lean.
+                var a = rest.With(s =>
+                {
+                    s.spine = new(10, 0, 0); s.head = new(-20, 0, 0);
+                    s.shoulderL = new(-150, 0, -6); s.elbowL = new(-30, 0, 0); s.shoulderR = new(-110, 0, 6); s.elbowR = new(-60, 0, 0);
+                    s.hipL = new(-20, 0, 0); s.kneeL = new(35, 0, 0); s.hipR = new(-60, 0, 0); s.kneeR = new(85, 0, 0); s.footR = new(-15, 0, 0);
+                });
+                var keys = new List<(float, Stance)>();
+                for (int i = 0; i <= LadderSteps; i++) keys.Add((i * LadderStepSeconds, i % 2 == 0 ? a : a.Mirrored()));
+                var builder = Stances("ClimbLadder", WrapMode.Once, b, keys.ToArray());
+                float end = LadderSteps * LadderStepSeconds;
+                builder.Position("", 0f, Vector3.Zero, Interp.Linear).Position("", end, LadderSteps * LadderStep, Interp.Linear);
+                return builder.Build();
             }
             case IntruderClip.Hang:
             {

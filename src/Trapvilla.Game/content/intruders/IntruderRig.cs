@@ -50,6 +50,9 @@ public sealed class IntruderRig : Behaviour
         foreach (var c in hitColliders) c.enabled = on;
     }
 
+    /// <summary>Hands him to his ragdoll: he goes limp from the pose he is in and falls wherever physics takes him.</summary>
+    public void Die() => ragdoll!.state = RagdollState.Dead;
+
     /// <summary>Tags every object of the body that carries a collider (stages tag intruders "Enemy").</summary>
     public void TagColliders(string newTag)
     {
