@@ -48,6 +48,8 @@ public sealed class Level02Autoplay : LevelAutoplay
         yield return null;
         g.Input.Move(from + new Vector2(0f, DrivePush * g.Scale));
         yield return g.WaitUntil(() => s.Decision != null, 9f, "the truck knocking the ladder");
+        // A player keeps pushing a moment after the knock.
+        yield return g.Wait(0.6f);
         g.Input.Release();
         yield return null;
     }

@@ -9,8 +9,8 @@ namespace trapvilla;
 /// <summary>
 /// Level 2's templates. Stage 1 (front of the house): the tall intruder hooks a rope over the corridor window's sill
 /// and climbs; a blow torch waits on a crate to burn the rope through. Stage 2 (the same wall): the short intruder
-/// comes with his own hook; the player picks the family's torch or the scissors. Stage 3 (front lawn, left of the
-/// door): he climbs a ladder; a toy monster truck on the lawn, steered with the stick, knocks it away.
+/// comes with his own hook; the player picks the family's torch or the scissors. Stage 3 (back yard, by the kitchen
+/// window): he climbs a ladder; a toy monster truck on the lawn, steered with the stick, knocks it away.
 /// </summary>
 public static class Level02Content
 {
@@ -35,8 +35,8 @@ public static class Level02Content
         stage.stageMap = StageMap.Outside;
         var t = root.transform;
 
-        stage.intoCam = StageCameras.View(t, "IntroCam", new Vector3(4.6f, 1.7f, -6.4f), new Vector3(2.0f, 1.6f, 0f), 50f, 1);
-        stage.gameCam = StageCameras.View(t, "GameCam", new Vector3(0.4f, 2.9f, -6.6f), new Vector3(1.95f, 2.85f, 0f), 52f, 0);
+        stage.intoCam = StageCameras.View(t, "IntroCam", new Vector3(2.4f, 1.9f, -4.8f), new Vector3(1.9f, 1.55f, 0f), 50f, 1);
+        stage.gameCam = StageCameras.View(t, "GameCam", new Vector3(3.5f, 2.9f, -6.4f), new Vector3(1.95f, 2.85f, 0f), 52f, 0);
 
         var rig = IntruderRig.Tall.Instantiate(t);
         rig.transform.PlaceFacing(ClimbSpot with { Y = MathF.Max(0f, StartHeight) }, ClimbSpot + Vector3.UnitZ);
@@ -67,7 +67,7 @@ public static class Level02Content
         var ui = UiKit.Canvas("L2S1Canvas", 2, t);
         var fill = UiKit.ProgressBar(ui.transform, new Vector2(620, 48), Vector2.Zero, Color.Hex("#FF8A2A"), 1f, "BurnBar");
         var frame = fill.transform.parent!.GetComponent<RectTransform>()!;
-        frame.Anchor(Anchors.Top, new Vector2(0, -560), new Vector2(620, 48));
+        frame.Anchor(Anchors.Bottom, new Vector2(0, 230), new Vector2(620, 48));
         var caption = UiKit.Label(frame.transform, "BURN THE ROPE!", 54, new Vector2(0, 62), new Vector2(700, 70), Color.white, "BurnCaption");
         caption.outline = true;
         caption.fontStyle = FontStyle.Bold;
@@ -119,7 +119,7 @@ public static class Level02Content
         stage.choiceManager = panel;
         stage.stageMap = StageMap.Outside;
         var director = StageSignals.Wire(stage, t.Node("Timeline").gameObject);
-        StageCameras.View(t, "StageCam", new Vector3(2.6f, 2.4f, -7.6f), new Vector3(0.9f, 2.2f, 0f), 55f, 0);
+        StageCameras.View(t, "StageCam", new Vector3(3.0f, 2.6f, -8.4f), new Vector3(1.0f, 3.0f, 0f), 55f, 0);
 
         var k = IntruderKind.Short;
         var success = IntruderRig.Short.Instantiate(t);
@@ -203,10 +203,10 @@ public static class Level02Content
 
     // ---- stage 3 ------------------------------------------------------------------------------
 
-    public static readonly Vector3 LadderFoot = new(-5.3f, 0f, -0.95f);
+    public static readonly Vector3 LadderFoot = new(2.6f, 0f, 10.16f);
     public const float LadderLean = 16f;
-    public const float LadderHeight = 4.2f;
-    public static readonly Vector3 TruckStart = new(-5.3f, 0.01f, -4.4f);
+    public const float LadderHeight = 3.6f;
+    public static readonly Vector3 TruckStart = new(3.7f, 0.01f, 12.3f);
 
     /// <summary>The climb's speed scale, so that 80 % of it is reached as the 10 s bar ends: 3.5 s at full speed,
     /// then the bar at 0.3.</summary>
@@ -216,14 +216,14 @@ public static class Level02Content
     public static readonly Template<BaseStage> Stage3 = new("Level2Stage3", root =>
     {
         var stage = root.AddComponent<Level2Stage3>();
-        stage.stageMap = StageMap.Outside;
+        stage.stageMap = StageMap.OutSide2;
         var t = root.transform;
         StageSignals.Wire(stage, t.Node("Timeline").gameObject);
 
-        stage.introCam = StageCameras.View(t, "IntroCam", new Vector3(-2.6f, 2.2f, -5.4f), new Vector3(-5.1f, 1.9f, 0f), 50f, 1);
-        stage.rcCam = StageCameras.View(t, "RcCam", new Vector3(-4.2f, 3.6f, -8.6f), new Vector3(-5.2f, 1.3f, -1.8f), 55f, 0);
+        stage.introCam = StageCameras.View(t, "IntroCam", new Vector3(0.6f, 2.0f, 14.0f), new Vector3(2.6f, 1.7f, 9.6f), 50f, 1);
+        stage.rcCam = StageCameras.View(t, "RcCam", new Vector3(3.5f, 3.9f, 17.0f), new Vector3(2.6f, 1.2f, 10.9f), 55f, 0);
 
-        var ladderRot = Quat.Euler(LadderLean, 0f, 0f);
+        var ladderRot = Quat.Euler(LadderLean, 180f, 0f);
         // The ladder he climbs during the intro: a copy that sways a little as he goes up.
         var shaky = t.Node("AnimatedLadder");
         shaky.SetPositionAndRotation(LadderFoot, ladderRot);
@@ -246,8 +246,8 @@ public static class Level02Content
         stage.ladder = ladder.gameObject;
 
         var rig = IntruderRig.Short.Instantiate(t);
-        var foot = LadderFoot + new Vector3(0f, 0f, -0.42f);
-        rig.transform.PlaceFacing(foot, foot + Vector3.UnitZ);
+        var foot = LadderFoot + new Vector3(0f, 0f, 0.42f);
+        rig.transform.PlaceFacing(foot, foot - Vector3.UnitZ);
         rig.animator!.runtimeAnimatorController = IntruderAnimator.For(IntruderKind.Short, "L2S3")
             .Start("ClimbLadder", IntruderClip.ClimbLadder, speed: ClimbStateSpeed, loop: false)
             .Build();
@@ -257,12 +257,13 @@ public static class Level02Content
         // The stick's model at the bottom of the driving view, seen from above at an angle like a remote on a table.
         var view = stage.rcCam.transform.rotation;
         var joy = t.Node("JoyStick").Add<JoyStick>();
-        joy.stickTransform = Level02Props.Stick(t, "StickModel", StageCameras.InFront(stage.rcCam, 1.2f, up: -0.4f), view * Quat.Euler(-50f, 0f, 0f));
+        joy.stickTransform = Level02Props.Stick(t, "StickModel", StageCameras.InFront(stage.rcCam, 1.8f, right: 0.3f, up: -0.62f), view * Quat.Euler(-50f, 0f, 0f));
         stage.joyStick = joy;
         var rc = t.Node("RCController").Add<RCController>();
         stage.RCController = rc;
 
-        var truck = Level02Props.MonsterTruck(t, "MonsterTruck", TruckStart, 0f);
+        // Coming at the ladder's foot from the side, so the shove tips it over sideways.
+        var truck = Level02Props.MonsterTruck(t, "MonsterTruck", TruckStart, Facing.Yaw(TruckStart, LadderFoot + new Vector3(0.1f, 0f, 0f)));
         var move = truck.gameObject.AddComponent<MonsterTruckMovement>();
         move.joyStick = joy;
         move.rcController = rc;

@@ -52,6 +52,7 @@ public sealed class Level2Stage3 : BaseStage
         shortManAnimator.speed = 0f;
         introCam.priority = StageCameras.Priority(1);
         rcCam.priority = StageCameras.Priority(0);
+        shortManPuppet.hitShapesOn = false;
         foreach (var c in shortManColliders) c.enabled = false;
         foreach (var m in ladderMesh) m.enabled = false;
         driveHint?.Disable();
@@ -100,6 +101,7 @@ public sealed class Level2Stage3 : BaseStage
         if (ladderRB.velocity.Length() <= LadderMovedSpeed) return;
         isShortManFell = true;
         isStageFinished = true;
+        shortManPuppet.hitShapesOn = true;
         foreach (var c in shortManColliders) c.enabled = true;
         shortManPuppet.Die();
         RCController.Disable();
