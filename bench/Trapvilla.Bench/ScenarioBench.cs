@@ -19,6 +19,32 @@ internal static class ScenarioBench
 
     private sealed record FrameRecord(int Index, string Stage, double Ms, long Bytes);
 
+    /// <summary>
+    /// A fingerprint of where everything is when a game closes: the same script must leave the same one after an
+    /// optimisation (what the game does is unchanged), and the same one on every run.
+    /// </summary>
+    private static string StateHash(Engine engine)
+    {
+        // FNV-1a over names and pose bits (HashCode is seeded per process, so it cannot compare two processes).
+        ulong hash = 14695981039346656037UL;
+        void Add(uint v) { hash = (hash ^ v) * 1099511628211UL; }
+        void AddFloat(float f) => Add(BitConverter.SingleToUInt32Bits(f));
+        int count = 0;
+        void Visit(Trapvilla.Platform.SceneGraph.Transform t)
+        {
+            if (!t.gameObject.activeSelf) return;
+            count++;
+            foreach (char ch in t.gameObject.name) Add(ch);
+            var p = t.position;
+            var r = t.rotation;
+            AddFloat(p.X); AddFloat(p.Y); AddFloat(p.Z);
+            AddFloat(r.X); AddFloat(r.Y); AddFloat(r.Z); AddFloat(r.W);
+            foreach (var c in t.Children) Visit(c);
+        }
+        foreach (var root in engine.Scene.RootObjects) Visit(root.transform);
+        return string.Create(CultureInfo.InvariantCulture, $"{count}:{hash:x16}");
+    }
+
     private static void Run(string[] args)
     {
         string path = args.Length > 0 ? args[0] : "scenarios/first-level.txt";
@@ -41,6 +67,7 @@ internal static class ScenarioBench
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
             var options = new GameStartOptions { DataDir = dir };
             long buildTicks = 0;
+            var hashes = new List<string>();
             var runner = new ScenarioRunner(input =>
             {
                 long t0 = Stopwatch.GetTimestamp();
@@ -53,6 +80,7 @@ internal static class ScenarioBench
                 return engine;
             }, engine =>
             {
+                hashes.Add(StateHash(engine));
                 engine.Shutdown();
                 Log.CloseFile();
             }, TextWriter.Null);
@@ -75,7 +103,7 @@ internal static class ScenarioBench
             double frameSeconds = frames.Sum(f => f.Ms) / 1000;
             double game = frames.Count * ScenarioRunner.FrameDelta;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"run {run}: exit {code}, {frames.Count} frames ({game:F1} game s) in {wall * 1000:F0} ms: {game / wall:F0}x real time ({game / frameSeconds:F0}x counting frames only); game builds {build * 1000:F0} ms, frames {frameSeconds * 1000:F0} ms, {frames.Average(f => f.Ms) * 1000:F0} us a frame, {frames.Average(f => f.Bytes) / 1024:F1} KB allocated a frame, GCs gen0 {GC.CollectionCount(0) - gen0} gen2 {GC.CollectionCount(2) - gen2}"));
+                $"run {run}: exit {code}, {frames.Count} frames ({game:F1} game s) in {wall * 1000:F0} ms: {game / wall:F0}x real time ({game / frameSeconds:F0}x counting frames only); game builds {build * 1000:F0} ms, frames {frameSeconds * 1000:F0} ms, {frames.Average(f => f.Ms) * 1000:F0} us a frame, {frames.Average(f => f.Bytes) / 1024:F1} KB allocated a frame, GCs gen0 {GC.CollectionCount(0) - gen0} gen2 {GC.CollectionCount(2) - gen2}; state {string.Join(" ", hashes)}"));
             last = frames;
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }

@@ -10,6 +10,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        CrashHook.InstallFromEnvironment();
         var options = CommandLine.Parse(args, out string? error);
         if (options == null)
         {
@@ -51,7 +52,9 @@ internal static class Program
         if (options.Autoplay) script = ScriptedGame.AutoplayScript;
         else if (options.ScriptPath != null && (script = ScriptedGame.Read(options.ScriptPath)) == null) return 2;
 
-        if (!Display.Available())
+        // Held for the whole run, so the X server cannot reset between this probe and the window's own connection.
+        using var display = Display.Connect();
+        if (display == null)
         {
             Console.Error.WriteLine(Display.MissingMessage());
             return 3;
