@@ -18,6 +18,7 @@ public static class LevelList
         4 => Level04Content.Level,
         5 => Level05Content.Level,
         7 => Level07Content.Level,
+        8 => Level08Content.Level,
         _ => PlaceholderLevel.Create(number),
     };
 }
