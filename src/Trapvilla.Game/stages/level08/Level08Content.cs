@@ -157,7 +157,7 @@ public static class Level08Content
         var t = root.transform;
         var director = StageSignals.Wire(stage, t.Node("Timeline").gameObject);
 
-        StageCameras.View(t, "StairCam", new Vector3(-11.6f, 3.4f, -1.2f), new Vector3(-6.9f, 2.2f, 3.4f), 55f, 0);
+        StageCameras.View(t, "StairCam", new Vector3(-12.8f, 3.5f, 0.0f), new Vector3(-6.9f, 2.9f, 3.6f), 55f, 0);
         var panelCam = StageCameras.ViewAt(t, "PanelCam", PanelShown + new Vector3(-1.95f, 0.05f, 0f), new Vector3(3f, 90f, 0f), 45f, 1);
         panelCam.gameObject.SetActive(false);
 
@@ -182,7 +182,7 @@ public static class Level08Content
             .Animate(man, IntruderClips.Get(k, IntruderClip.Sneak), at: 0, duration: 3.6)
             .Move(man, at: 0, duration: 0.9, position: new Vector3(-6.85f, 0.05f, 0.8f))
             .Move(man, at: 0.9, duration: 2.7, position: new Vector3(-6.85f, 4.0f, 6.0f))
-            .Show(panelCam.gameObject, from: 1.0, to: 2.9)
+            .Show(panelCam.gameObject, from: 1.2, to: 1.75)
             .Signal(1.6, StageSignals.Break);
         // The lights flash by turns from the moment the panel is done.
         for (int i = 0; i < 14; i++)
