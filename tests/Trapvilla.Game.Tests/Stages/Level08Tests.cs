@@ -167,7 +167,7 @@ public class Level08Tests
     }
 
     [Fact]
-    public void Stage3_too_late_the_lights_stay_off_and_the_second_break_loses_and_a_late_press_changes_nothing()
+    public void Stage3_too_late_the_lights_stay_off_and_the_second_break_loses_even_with_every_switch_flipped_in_the_grace_second()
     {
         var h = Started(3);
         var s = h.StageAs<Level8Stage3>();
@@ -183,8 +183,8 @@ public class Level08Tests
         Assert.InRange(h.Engine.Clock.time - opened, s.stageFinishTime + Level8Stage3.Grace - 0.1f, s.stageFinishTime + Level8Stage3.Grace + 0.2f);
         Assert.False(s.isStageSuccessful);
         Assert.False(s.animationDecoration.activeSelf);
+        // The switches flipped in the last moment light their lamps, but the cover opens too late to count.
         h.WaitUntil(() => s.decorationControl.canPressButton, 3f, "the cover opening after all switches");
-        h.TapObject(s.decorationControl.redButton!);
         Assert.False(h.WaitForStageEnd(s));
         Assert.Equal(new[] { "break", "break" }, signals);
     }
