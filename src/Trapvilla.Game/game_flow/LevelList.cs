@@ -20,6 +20,7 @@ public static class LevelList
         5 => Level05Content.Level,
         7 => Level07Content.Level,
         8 => Level08Content.Level,
+        14 => Level14Content.Level,
         17 => Level17Content.Level,
         _ => PlaceholderLevel.Create(number),
     };
