@@ -16,6 +16,7 @@ public static class LevelList
     {
         1 => Level01Content.Level,
         2 => Level02Content.Level,
+        3 => Level03Content.Level,
         4 => Level04Content.Level,
         5 => Level05Content.Level,
         7 => Level07Content.Level,
