@@ -114,6 +114,16 @@ public static class Level03Content
 
     /// <summary>Where the gnome's parts lie on the ice's near edge, and the assembly view over them.</summary>
     public static readonly Vector3 GnomeSpot = new(2.7f, 0.14f, 14.5f);
+    public static readonly Vector3 MiniGameCamPosition = GnomeSpot + new Vector3(-2.3f, 1.6f, 0f);
+    public static readonly Vector3 MiniGameCamTarget = GnomeSpot + new Vector3(0f, 0.2f, 0f);
+
+    /// <summary>The drill stands on its bit beside the body, lifted clear of the ice and set back along the view so
+    /// its joint is as far from the camera as the body's.</summary>
+    public static readonly Vector3 DrillStart = GnomeSpot + new Vector3(0f, 0.3f, 0.45f)
+        + DepthKeeping(MiniGameCamTarget - MiniGameCamPosition, 0.3f);
+
+    // The shift along X that keeps a point at the same depth along a view in the XY plane when it is raised by `rise`.
+    private static Vector3 DepthKeeping(Vector3 view, float rise) => new(-rise * view.Y / view.X, 0f, 0f);
 
     public static readonly Template<BaseStage> Stage1Gnome = new("Level3Stage1", root =>
     {
@@ -122,7 +132,7 @@ public static class Level03Content
         var t = root.transform;
         var director = StageSignals.Wire(stage, t.Node("Timeline").gameObject);
         stage.introCam = StageCameras.View(t, "IntroCam", new Vector3(-2.7f, 2.2f, 14.5f), new Vector3(2.9f, 0.85f, 14.5f), 55f, 0);
-        stage.miniGameCam = StageCameras.View(t, "MiniGameCam", GnomeSpot + new Vector3(-2.3f, 1.6f, 0f), GnomeSpot + new Vector3(0f, 0.2f, 0f), 50f, -1);
+        stage.miniGameCam = StageCameras.View(t, "MiniGameCam", MiniGameCamPosition, MiniGameCamTarget, 50f, -1);
         var drillCam = StageCameras.View(t, "BreakingIceCam", GnomeSpot + new Vector3(-1.3f, 0.9f, 0.5f), GnomeSpot + new Vector3(0.3f, 0.1f, 0f), 50f, -1);
 
         var (_, main, _) = IcePlay(t, "Level3Stage1Gnome");
@@ -134,7 +144,7 @@ public static class Level03Content
         var hatAt = GnomeSpot + new Vector3(0f, 0.35f, -0.45f);
         t.Box("HatCrate", Palette.DoorWood, new Vector3(hatAt.X, (GnomeSpot.Y + hatAt.Y) * 0.5f, hatAt.Z), new Vector3(0.3f, hatAt.Y - GnomeSpot.Y, 0.3f));
         var hat = Level03Props.GnomeHat(t, hatAt);
-        var (drill, spin) = Level03Props.GnomeDrill(t, GnomeSpot + new Vector3(0f, 0f, 0.45f));
+        var (drill, spin) = Level03Props.GnomeDrill(t, DrillStart);
         var bodyParts = body.Add<AttachHandler>();
         var hatPart = hat.Add<AttachHandler>();
         var drillPart = drill.Add<AttachHandler>();
