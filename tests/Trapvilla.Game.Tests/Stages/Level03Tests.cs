@@ -87,13 +87,8 @@ public class Level03Tests
         Assert.Equal(Level3Stage1New.ESlingState.None, s.slingState);
         // Ten dots on, the firecracker is where the tenth dot was.
         h.WaitUntil(() => h.Engine.Clock.time - launched >= 10f / BulletPath.DotsPerSecond - 0.5f * StageHarness.FrameSeconds || bullet.HasExploded, 1f, "0.4 s of flight");
-        if (!bullet.HasExploded)
-        {
-            float t = h.Engine.Clock.time - launched + StageHarness.FrameSeconds;
-            var expected = s.bulletPath.transform.position;
-            Assert.InRange(Vector3.Distance(bullet.transform.position, predicted[9]), 0f, 0.25f);
-            _ = t; _ = expected;
-        }
+        Assert.False(bullet.HasExploded, "0.4 s in it is still in the air");
+        Assert.InRange(Vector3.Distance(bullet.transform.position, predicted[9]), 0f, 0.25f);
     }
 
     [Fact]
@@ -221,5 +216,29 @@ public class Level03Tests
         Assert.InRange(h.Engine.Clock.time - walk, s.failTime - 0.1f, s.failTime + 0.2f);
         Assert.Equal(2, s.hitCount);
         Assert.False(s.tennisBallMachineController.isEnable);
+    }
+
+    [Fact]
+    public void A_ball_that_hits_him_twice_counts_once_and_a_failed_runs_balls_go_with_it()
+    {
+        var h = Started(3);
+        var s = h.StageAs<Level3Stage3>();
+        h.Play(Level03Autoplay.TipBowl(h.G, s));
+        h.WaitUntil(() => s.tennisBallMachineController.isEnable, 1.5f, "the machine");
+        var chest = Level03Autoplay.AimAt(s);
+        // A ball dropped on his head from just above, bouncing on him: one hit.
+        var ball = s.Own(Level03Props.TennisBallTemplate.Instantiate(chest + new Vector3(0f, 0.9f, 0f), Quaternion.Identity, null));
+        int before = s.hitCount;
+        h.Seconds(1.2f);
+        Assert.True(ball.isHitEnemy);
+        Assert.Equal(before + 1, s.hitCount);
+
+        var late = s.Own(Level03Props.TennisBallTemplate.Instantiate(chest + new Vector3(0f, 3f, 0f), Quaternion.Identity, null));
+        h.Manager.RestartStage();
+        h.Frames(2);
+        Assert.True(late.isDestroyed, "a ball of the lost run goes with it");
+        var retry = h.StageAs<Level3Stage3>();
+        h.Seconds(1f);
+        Assert.Equal(0, retry.hitCount);
     }
 }

@@ -70,7 +70,7 @@ public static class Level03Content
         stage.failSrEventHandler = failAdapter;
         StageCameras.View(t, "SlingCam", new Vector3(-2.7f, 2.2f, 14.5f), new Vector3(2.9f, 0.85f, 14.5f), 55f, 0);
 
-        var (man, main, fail) = IcePlay(t, "Level3Stage1");
+        var (_, main, fail) = IcePlay(t, "Level3Stage1");
         director.playableAsset = main;
         failDirector.playableAsset = fail;
 
@@ -108,7 +108,6 @@ public static class Level03Content
 
         // The hand pulls down from the pouch.
         stage.tutorialHand = HintOnEnable.Create(t, "SlingHint", pouch, new Vector2(0f, -1f), 420f).gameObject;
-        _ = man;
         return stage;
     });
 
@@ -173,23 +172,12 @@ public static class Level03Content
 
         var hand = TutorialHandMove.Create(t);
         stage.tutorialHandMove = hand;
-        stage.assambleTut = Caption(ui.transform, "Build the gnome!", "AssembleTut");
-        stage.tapAndHoldTut = Caption(ui.transform, "Hold to drill!", "TapAndHoldTut");
+        stage.assambleTut = PraiseText.Build(ui.transform, "Build the gnome!", Color.white, "AssembleTut", 620f, 80);
+        stage.tapAndHoldTut = PraiseText.Build(ui.transform, "Hold to drill!", Color.white, "TapAndHoldTut", 620f, 80);
         // The assembled gnome is the one to drag by the hat and the drill onto its body.
         stage.attachHandlers = [bodyParts, hatPart, drillPart];
         return stage;
     });
-
-    private static GameObject Caption(Transform canvas, string text, string name)
-    {
-        var label = UiKit.Label(canvas, text, 80, new Vector2(0, -620), new Vector2(980, 120), Color.white, name);
-        label.rectTransform.Anchor(Anchors.Top, new Vector2(0, -620), new Vector2(980, 120));
-        label.outline = true;
-        label.fontStyle = FontStyle.Bold;
-        label.gameObject.SetActive(false);
-        return label.gameObject;
-    }
-
 
     // ---- stage 2 ------------------------------------------------------------------------------
 
@@ -228,7 +216,6 @@ public static class Level03Content
         splash.transform.position = Pond + new Vector3(-1.4f, 0.1f, 0.4f);
         splash.gameObject.SetActive(false);
 
-        var toEdge = new TimelineBuilder("Level3Stage2Walk");
         stage.successTimeline = new TimelineBuilder("Level3Stage2Success")
             .Show(soap.gameObject, from: 0, to: 4)
             .Animate(man, IntruderClips.Get(k, IntruderClip.Walk), at: 0, duration: 1.6)
@@ -250,7 +237,6 @@ public static class Level03Content
             .Move(man, at: 1.0, duration: 2.2, position: start + new Vector3(-4f, 0f, 4f), ease: Ease.Linear)
             .Signal(3.4, StageSignals.End)
             .Build();
-        _ = toEdge;
         director.playableAsset = stage.successTimeline;
         return stage;
     });
@@ -301,9 +287,9 @@ public static class Level03Content
 
         var aimUi = UiKit.Canvas("AimCanvas", 2, t);
         var cross = UiFactory.Image("CrossHair", aimUi.transform, Anchors.Centre, Vector2.Zero, new Vector2(170, 170), Color.Hex("#FF4D4D"), ProceduralSprites.For(Icon.Crosshair));
-        var great = Praise(aimUi.transform, "GREAT HIT!", Color.Hex("#FFD23F"), "GreatHit");
-        var finish = Praise(aimUi.transform, "FINISH HIM!", Color.Hex("#FF6B5A"), "FinishHim");
-        var hold = Praise(aimUi.transform, "Let go to shoot!", Color.white, "HoldToShoot", -760f, 70);
+        var great = PraiseText.Build(aimUi.transform, "GREAT HIT!", Color.Hex("#FFD23F"), "GreatHit");
+        var finish = PraiseText.Build(aimUi.transform, "FINISH HIM!", Color.Hex("#FF6B5A"), "FinishHim");
+        var hold = PraiseText.Build(aimUi.transform, "Let go to shoot!", Color.white, "HoldToShoot", 760f, 70);
         aimUi.gameObject.SetActive(false);
 
         var machine = t.Node("MachineController").Add<TennisBallMachineController>();
@@ -323,16 +309,6 @@ public static class Level03Content
         stage.aim = aimUi.gameObject;
         return stage;
     });
-
-    private static GameObject Praise(Transform canvas, string text, Color color, string name, float y = -600f, int size = 110)
-    {
-        var label = UiKit.Label(canvas, text, size, new Vector2(0, y), new Vector2(1000, 160), color, name);
-        label.rectTransform.Anchor(Anchors.Top, new Vector2(0, y), new Vector2(1000, 160));
-        label.outline = true;
-        label.fontStyle = FontStyle.Bold;
-        label.gameObject.SetActive(false);
-        return label.gameObject;
-    }
 
     // Declared after its stages: static fields are set in the order they are written.
     public static readonly Template<BaseLevel> Level = new("Level03", root =>
