@@ -241,4 +241,21 @@ public class Level03Tests
         h.Seconds(1f);
         Assert.Equal(0, retry.hitCount);
     }
+
+    [Fact]
+    public void Stage3_a_third_hit_just_before_the_20_seconds_still_wins()
+    {
+        var h = Started(3);
+        var s = h.StageAs<Level3Stage3>();
+        h.WaitUntil(() => s.IsWalking, 4f, "the walk");
+        float walk = h.Engine.Clock.time;
+        h.Play(Level03Autoplay.TipBowl(h.G, s));
+        h.Play(Level03Autoplay.Shoot(h.G, s, 2));
+        // A ball dropped on him lands about half a second later, just before the time is up.
+        h.WaitUntil(() => h.Engine.Clock.time - walk >= s.failTime - 0.8f, 20f, "the last second");
+        s.Own(Level03Props.TennisBallTemplate.Instantiate(Level03Autoplay.AimAt(s) + new Vector3(0f, 0.9f, 0f), Quaternion.Identity, null));
+        h.WaitUntil(() => s.hitCount == 3, 1f, "the third hit");
+        Assert.True(h.Engine.Clock.time - walk < s.failTime, "the hit came before the time was up");
+        Assert.True(h.WaitForStageEnd(s));
+    }
 }
