@@ -15,6 +15,7 @@ public static class LevelList
     private static Template<BaseLevel> ForLevel(int number) => number switch
     {
         1 => Level01Content.Level,
+        6 => Level06Content.Level,
         _ => PlaceholderLevel.Create(number),
     };
 }

@@ -25,7 +25,7 @@ public sealed class IntruderAnimator
 
     private readonly IntruderKind _kind;
     private readonly AnimatorController _controller;
-    private readonly Dictionary<string, (IntruderClip clip, List<(float, string, int?)> events)> _states = new();
+    private readonly Dictionary<string, (AnimationClip? clip, IntruderClip library, List<(float, string, int?)> events)> _states = new();
     private readonly List<Action<AnimatorController>> _wiring = new();
 
     private IntruderAnimator(IntruderKind kind, string name)
@@ -48,7 +48,16 @@ public sealed class IntruderAnimator
     public IntruderAnimator State(string state, IntruderClip clip, float speed = 1f, bool? loop = null)
     {
         if (_states.ContainsKey(state)) throw new ArgumentException($"State '{state}' is already in {_controller.name}.", nameof(state));
-        _states[state] = (clip, new List<(float, string, int?)>());
+        _states[state] = (null, clip, new List<(float, string, int?)>());
+        _wiring.Insert(_states.Count - 1, c => c.State(state, ClipOf(state), speed, loop));
+        return this;
+    }
+
+    /// <summary>A state playing a clip made for the stage (a climb of its own stairs, a fall with its own travel).</summary>
+    public IntruderAnimator State(string state, AnimationClip clip, float speed = 1f, bool? loop = null)
+    {
+        if (_states.ContainsKey(state)) throw new ArgumentException($"State '{state}' is already in {_controller.name}.", nameof(state));
+        _states[state] = (clip, default, new List<(float, string, int?)>());
         _wiring.Insert(_states.Count - 1, c => c.State(state, ClipOf(state), speed, loop));
         return this;
     }
@@ -97,8 +106,8 @@ public sealed class IntruderAnimator
 
     private AnimationClip ClipOf(string state)
     {
-        var (clip, events) = _states[state];
-        var shared = IntruderClips.Get(_kind, clip);
+        var (own, library, events) = _states[state];
+        var shared = own ?? IntruderClips.Get(_kind, library);
         return events.Count == 0 ? shared : IntruderClips.WithEvents(shared, $"{shared.name}@{_controller.name}/{state}", events);
     }
 }

@@ -43,6 +43,33 @@ public static class IntruderClips
         return copy;
     }
 
+    /// <summary>
+    /// A climb up a flight of stairs: a high-stepping walk, one step a second, whose root rises <paramref name="rise"/>
+    /// and goes <paramref name="run"/> forward over <paramref name="seconds"/>. Built per stage (each stair has its own
+    /// numbers); it plays once and holds the top.
+    /// </summary>
+    public static AnimationClip ClimbStairs(IntruderKind kind, string name, float rise, float run, float seconds)
+    {
+        var b = IntruderBody.Of(kind);
+        int cycles = Math.Max(1, (int)MathF.Round(seconds));
+        var builder = CycleBuilder(name, WrapMode.Once, b, Stance.Rest(b).With(s => { s.spine = new(14, 0, 0); s.head = new(-12, 0, 0); }), seconds / cycles, cycles, 34f, 80f, 22f);
+        builder.Position("", 0f, Vector3.Zero, Interp.Linear).Position("", seconds, new Vector3(0, rise, run), Interp.Linear);
+        return builder.Build();
+    }
+
+    /// <summary>A copy of a clip whose root also travels by <paramref name="offset"/> (in the figure's own frame) from
+    /// <paramref name="from"/> to <paramref name="to"/> seconds: a fall that slides down a slope, a hit that knocks back.</summary>
+    public static AnimationClip WithRootMove(AnimationClip source, string name, Vector3 offset, float from, float to)
+    {
+        var copy = new AnimationClip(name, source.length, source.wrapMode);
+        foreach (var c in source.curves) if (!(c.path == "" && c.property == ClipProperty.LocalPosition)) copy.SetCurve(c);
+        foreach (var e in source.events) copy.AddEvent(e);
+        var root = new ClipBuilder(name).Smooth().Position("", 0f, Vector3.Zero).Position("", Math.Max(0f, from), Vector3.Zero).Position("", to, offset).Build();
+        foreach (var c in root.curves) copy.SetCurve(c);
+        copy.length = MathF.Max(source.length, to);
+        return copy;
+    }
+
     // ---- building ---------------------------------------------------------------------------
 
     private static AnimationClip Make(IntruderBody b, IntruderClip clip)
