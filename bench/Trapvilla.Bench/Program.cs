@@ -3,10 +3,13 @@ namespace Trapvilla.Bench;
 /// <summary>Benchmarks, run in Release: dotnet run -c Release --project bench/Trapvilla.Bench -- NAME (or all).</summary>
 internal static class Program
 {
-    private static readonly Dictionary<string, Action> Benchmarks = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly Dictionary<string, Action<string[]>> Benchmarks = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Benchmarks register here by name (one file each).</summary>
-    internal static void Register(string name, Action run) => Benchmarks[name] = run;
+    internal static void Register(string name, Action run) => Benchmarks[name] = _ => run();
+
+    /// <summary>A benchmark that takes the command line's further arguments.</summary>
+    internal static void Register(string name, Action<string[]> run) => Benchmarks[name] = run;
 
     private static int Main(string[] args)
     {
@@ -19,7 +22,7 @@ internal static class Program
         {
             if (which != "all" && !name.Equals(which, StringComparison.OrdinalIgnoreCase)) continue;
             Console.WriteLine($"== {name}");
-            run();
+            run(args.Skip(1).ToArray());
         }
         return 0;
     }

@@ -26,9 +26,16 @@ public sealed class DesktopOptions
     public bool Headless;
     /// <summary>The scenario script a headless run executes.</summary>
     public string? ScriptPath;
+    /// <summary>The game plays itself with every level's autoplay, from where it starts to the end of the level list.</summary>
+    public bool Autoplay;
+    /// <summary>Write what the player does in the window as a scenario script to this file.</summary>
+    public string? RecordPath;
+
+    /// <summary>A script drives the game: a file, or the autoplay's one line.</summary>
+    public bool Scripted => ScriptPath != null || Autoplay;
 
     /// <summary>Runs that must come out the same every time (screenshots, frame counts) step a fixed 1/60 s per frame.</summary>
-    public bool FixedStep => ScreenshotPath != null || Frames > 0;
+    public bool FixedStep => ScreenshotPath != null || Frames > 0 || RecordPath != null;
 }
 
 /// <summary>Parses the program's command line. Errors are plain sentences meant for the person who typed it.</summary>
@@ -57,7 +64,11 @@ public static class CommandLine
           --bench SECONDS       measure frame times for that long and print the median, 99th percentile and fps
           --headless            run without a window, at a fixed 1/60 s step (needs --script)
           --script FILE         play the scenario script FILE (commands in README.md): in the window, where
-                                --bench times its frames, or without one with --headless
+                                --bench times its frames and --screenshot takes a picture, or without one with --headless
+          --autoplay            the game plays itself with every level's autoplay, from the start screen (or --level)
+                                to the end of level 30; with --bench it times each stage while it is played
+          --record FILE         write what you do in the window as a scenario script that replays with
+                                --headless --script FILE (the window then steps exactly 1/60 s per frame)
           --help                show this text
 
         Runs that take a screenshot or count frames advance the game by exactly 1/60 s per frame.
@@ -104,6 +115,11 @@ public static class CommandLine
                     case "--hidden": NoValue(); o.Hidden = true; break;
                     case "--headless": NoValue(); o.Headless = true; break;
                     case "--script": o.ScriptPath = Value(); break;
+                    case "--autoplay": NoValue(); o.Autoplay = true; break;
+                    case "--record":
+                        o.RecordPath = Value();
+                        if (o.RecordPath.Trim().Length == 0) throw new OptionException("--record needs a file name.");
+                        break;
                     case "--no-analytics": NoValue(); o.Game.NoAnalytics = true; break;
                     case "--data-dir":
                         string dir = Value();
@@ -166,9 +182,14 @@ public static class CommandLine
         if (stageGiven && o.Game.Level == 0) error = "--stage needs --level as well.";
         else if (atGiven && o.ScreenshotPath == null) error = "--at sets the time of a screenshot; give --screenshot FILE as well.";
         else if (o.BenchSeconds > 0 && (o.ScreenshotPath != null || o.Frames > 0)) error = "--bench cannot be combined with --screenshot or --frames.";
-        else if (o.Headless && o.ScriptPath == null) error = "--headless needs --script FILE.";
-        else if (o.ScriptPath != null && !o.Headless && (o.ScreenshotPath != null || o.Frames > 0 || o.Game.Sample != null))
-            error = "--script plays the game by itself: it cannot be combined with --screenshot, --frames or --sample.";
+        else if (o.Headless && !o.Scripted) error = "--headless needs --script FILE or --autoplay.";
+        else if (o.ScriptPath != null && o.Autoplay) error = "--autoplay plays its own script: it cannot be combined with --script.";
+        else if (o.RecordPath != null && (o.Scripted || o.Headless || o.Game.Sample != null || o.BenchSeconds > 0))
+            error = "--record writes what a person plays in the window: it cannot be combined with --script, --autoplay, --headless, --sample or --bench.";
+        else if (o.Scripted && !o.Headless && (o.Frames > 0 || o.Game.Sample != null))
+            error = "--script (or --autoplay) plays the game by itself: it cannot be combined with --frames or --sample.";
+        else if (o.Scripted && o.BenchSeconds > 0 && o.ScreenshotPath != null)
+            error = "--bench cannot be combined with --screenshot.";
         else if (o.Headless && (o.ScreenshotPath != null || o.Frames > 0 || o.BenchSeconds > 0 || o.Game.Sample != null))
             error = "--headless draws nothing: it cannot be combined with --screenshot, --frames, --bench or --sample.";
         return error == null ? o : null;

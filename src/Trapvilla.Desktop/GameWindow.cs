@@ -21,9 +21,11 @@ internal sealed class GameWindow
     public GameWindow(DesktopOptions options) => _options = options;
 
     /// <summary>Opens the window, runs until it closes or the run's goal is reached, and returns the exit code.</summary>
-    public int Run(Engine engine, Action buildScene) => Open(renderer =>
+    /// <param name="wrapInput">Sees the device input before the engine does (a recorder writes it down).</param>
+    public int Run(Engine engine, Action buildScene, Func<IInputSource, IInputSource>? wrapInput = null) => Open(renderer =>
     {
-        engine.InputSource = new DeviceInput();
+        IInputSource device = new DeviceInput();
+        engine.InputSource = wrapInput != null ? wrapInput(device) : device;
         UpdateScreenSize(engine);
         buildScene();
         return _options.BenchSeconds > 0 ? RunBench(engine, renderer) : Loop(engine, renderer);
@@ -36,25 +38,31 @@ internal sealed class GameWindow
     public int RunScript(string[] lines) => Open(renderer =>
     {
         if (_options.BenchSeconds <= 0) return PlayScript(lines, renderer, null);
-        // Frame times of the whole play, and of each stage from its start to the next one's.
-        var times = new List<(string stage, double ms)>();
-        int code = PlayScript(lines, renderer, times);
+        var frames = new List<PlayedFrame>();
+        int code = PlayScript(lines, renderer, frames);
         if (code != 0) return code;
-        string name = Path.GetFileName(_options.ScriptPath)!;
-        Report($"scenario {name}", times.Select(t => t.ms).ToList(), renderer.DrawCalls);
-        foreach (var stage in times.Select(t => t.stage).Where(s => s.Length > 0).Distinct())
-            Report($"scenario {name}, stage {stage}", times.Where(t => t.stage == stage).Select(t => t.ms).ToList(), renderer.DrawCalls);
+        PlayedFrame.Report(_options.ScriptPath != null ? Path.GetFileName(_options.ScriptPath) : "autoplay", frames);
         return 0;
     });
 
     private sealed class WindowClosedException : Exception;
 
-    private int PlayScript(string[] lines, SceneRenderer renderer, List<(string, double)>? times)
+    private sealed class ScreenshotTakenException(bool saved) : Exception
+    {
+        public bool Saved { get; } = saved;
+    }
+
+    private int PlayScript(string[] lines, SceneRenderer renderer, List<PlayedFrame>? times)
     {
         var runner = ScriptedGame.CreateRunner(_options, UpdateScreenSize);
         int frames = 0;
         string stage = "";
         long last = Stopwatch.GetTimestamp(), measured = 0, limit = (long)(_options.BenchSeconds * Stopwatch.Frequency);
+        var phases = new long[4];
+        var passes = new long[4];
+        // TRAPVILLA_BENCH_PASSES=1 waits for the GPU after every pass, so each frame's shadow, opaque, sky and
+        // transparent passes are charged their own time (the frames get slower, as nothing overlaps).
+        renderer.Sync = times != null && Environment.GetEnvironmentVariable("TRAPVILLA_BENCH_PASSES") == "1";
         void OnLog(LogLevel level, string message)
         {
             const string started = "LevelStarted: ";
@@ -63,19 +71,30 @@ internal sealed class GameWindow
         runner.StepFrame = engine =>
         {
             if (RL.Raylib.WindowShouldClose()) throw new WindowClosedException();
-            DrawFrame(engine, renderer, 1f / 60f, float.NaN);
+            Array.Copy(_phase, phases, 4);
+            Array.Copy(renderer.Timing, passes, 4);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            // A screenshot of a played moment: the script stops once the picture is saved.
+            if (DrawFrame(engine, renderer, 1f / 60f, _options.ScreenshotPath != null ? _options.ScreenshotAt : float.NaN))
+                throw new ScreenshotTakenException(SaveScreenshot(_options.ScreenshotPath!));
             long now = Stopwatch.GetTimestamp();
             // The first frames load shader variants and settle the batches; after that, time up to --bench seconds.
             if (times != null && ++frames > 40 && measured < limit)
             {
-                times.Add((stage, (now - last) * 1000.0 / Stopwatch.Frequency));
+                double f = 1000.0 / Stopwatch.Frequency;
+                times.Add(new PlayedFrame(frames, stage, (now - last) * f, (_phase[0] - phases[0]) * f, (_phase[1] - phases[1]) * f,
+                    (_phase[2] - phases[2]) * f, (_phase[3] - phases[3]) * f, GC.GetAllocatedBytesForCurrentThread() - bytes, renderer.DrawCalls,
+                    renderer.Sync ? [.. renderer.Timing.Select((t, i) => (t - passes[i]) * f)] : null));
                 measured += now - last;
             }
+            // The autoplay would go on through every level: a benchmark of it ends with its time.
+            else if (times != null && _options.Autoplay && measured >= limit) throw new WindowClosedException();
             last = now;
         };
         Log.Written += OnLog;
         try { return runner.Run(lines); }
         catch (WindowClosedException) { return 0; }
+        catch (ScreenshotTakenException shot) { return shot.Saved ? 0 : 4; }
         finally { Log.Written -= OnLog; }
     }
 

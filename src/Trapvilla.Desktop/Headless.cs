@@ -5,7 +5,7 @@ internal static class Headless
 {
     public static int Run(DesktopOptions options)
     {
-        var lines = ScriptedGame.Read(options.ScriptPath!);
+        var lines = options.Autoplay ? ScriptedGame.AutoplayScript : ScriptedGame.Read(options.ScriptPath!);
         return lines == null ? 2 : ScriptedGame.CreateRunner(options).Run(lines);
     }
 }

@@ -2,6 +2,7 @@ using Trapvilla.Platform.Loop;
 using Trapvilla.Platform.Services;
 using trapvilla;
 using trapvilla.dev;
+using trapvilla.scenario;
 
 namespace Trapvilla.Desktop;
 
@@ -38,11 +39,21 @@ internal static class Program
             return 2;
         }
 
+        // Progress that silently goes nowhere is worse than no start: a named folder must take the saves.
+        if (options.Game.DataDir != null && DataFolder.CheckWritable(options.Game.DataDir) is { } folderError)
+        {
+            Console.Error.WriteLine($"trapvilla: {folderError}.");
+            return 2;
+        }
+
         if (options.Headless) return Headless.Run(options);
         string[]? script = null;
-        if (options.ScriptPath != null && (script = ScriptedGame.Read(options.ScriptPath)) == null) return 2;
+        if (options.Autoplay) script = ScriptedGame.AutoplayScript;
+        else if (options.ScriptPath != null && (script = ScriptedGame.Read(options.ScriptPath)) == null) return 2;
 
-        if (!Display.Available())
+        // Held for the whole run, so the X server cannot reset between this probe and the window's own connection.
+        using var display = Display.Connect();
+        if (display == null)
         {
             Console.Error.WriteLine(Display.MissingMessage());
             return 3;
@@ -61,6 +72,18 @@ internal static class Program
         // Nobody clicks through an ad in a scripted screenshot or frame-count run.
         if (options.FixedStep) services.Ads.SimulatedViewer = true;
         int code;
+        StreamWriter? recordFile = null;
+        InputRecorder? recorder = null;
+        if (options.RecordPath != null)
+        {
+            try { recordFile = new StreamWriter(options.RecordPath, append: false); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"trapvilla: cannot write the recording {options.RecordPath}: {e.Message}");
+                engine.Shutdown();
+                return 2;
+            }
+        }
         try
         {
             code = new GameWindow(options).Run(engine, () =>
@@ -68,14 +91,42 @@ internal static class Program
                 if (sample != null) trapvilla.samples.Samples.Find(sample)!.Build();
                 else if (options.BenchSeconds > 0 && options.Game.Level == 0) Rendering.BenchScene.Build();
                 else GameEntry.Start(options.Game);
-            });
+            }, recordFile == null ? null : device => recorder = new InputRecorder(device, engine, recordFile, RecordingHeader(options, engine)));
+            if (recorder != null)
+            {
+                recorder.Finish();
+                Console.WriteLine($"recorded {recorder.Frames} frames to {options.RecordPath}; replay: dotnet run --project src/Trapvilla.Desktop -- --headless --script {options.RecordPath}{ReplayOptions(options, engine)}");
+            }
         }
         finally
         {
+            recordFile?.Dispose();
             // Closing the window saves the settings store.
             engine.Shutdown();
             Log.CloseFile();
         }
         return code;
     }
+
+    /// <summary>The options a replay needs to give the same play (those that change what the game does).</summary>
+    private static string ReplayOptions(DesktopOptions o, Engine engine)
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append(" --seed ").Append(engine.Random.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        sb.Append(" --ads ").Append(o.Game.Ads);
+        if (o.AdSeconds != null) sb.Append(" --ad-seconds ").Append(o.AdSeconds);
+        foreach (var t in Trapvilla.Platform.Analytics.AnalyticsService.Current.AbTests)
+            sb.Append(" --ab ").Append(t.Name).Append('=').Append(Trapvilla.Platform.Analytics.AnalyticsService.Current.GetAbGroup(t.Name).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (o.Game.Level > 0) sb.Append(" --level ").Append(o.Game.Level).Append(" --stage ").Append(Math.Max(1, o.Game.Stage));
+        if (o.Game.Dev) sb.Append(" --dev");
+        if (o.Game.NoAnalytics) sb.Append(" --no-analytics");
+        return sb.ToString();
+    }
+
+    private static string RecordingHeader(DesktopOptions o, Engine engine)
+        => $"""
+            A play recorded in the window at {engine.ScreenWidth}x{engine.ScreenHeight}, one line a frame at exactly 1/60 s.
+            It replays from the same saved game (a fresh --data-dir for a fresh install) with these options:
+              --headless --script FILE{ReplayOptions(o, engine)}
+            """;
 }

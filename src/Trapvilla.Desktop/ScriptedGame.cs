@@ -10,6 +10,9 @@ namespace Trapvilla.Desktop;
 /// <summary>The real game driven by a scenario script (`--script FILE`), with or without a window.</summary>
 internal static class ScriptedGame
 {
+    /// <summary>The script of --autoplay: every level's autoplay, through the screens, to the end of the list.</summary>
+    public static readonly string[] AutoplayScript = ["autoplay game"];
+
     /// <summary>The script's lines, or null after saying why it cannot be read.</summary>
     public static string[]? Read(string path)
     {

@@ -22,5 +22,12 @@ public sealed class GameStartOptions
 public static class GameEntry
 {
     /// <summary>Builds the house scene and the game flow into the current engine.</summary>
-    public static LevelManager Start(GameStartOptions options) => GameWorld.Build(options);
+    public static LevelManager Start(GameStartOptions options)
+    {
+        var lm = GameWorld.Build(options);
+        // A development build says at once which level content cannot work, one line each.
+        if (options.Dev)
+            foreach (var problem in TemplateCheck.Problems(lm.levels)) Log.Error("content: " + problem);
+        return lm;
+    }
 }

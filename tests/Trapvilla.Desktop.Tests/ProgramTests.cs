@@ -17,6 +17,23 @@ public class ProgramTests
         Assert.DoesNotContain("   at ", output);
     }
 
+    [Theory]
+    [InlineData("file", "is a file, not a folder")]
+    [InlineData("under a file", "cannot be created")]
+    public void A_data_folder_that_cannot_take_saves_is_refused_before_any_window(string what, string expected)
+    {
+        string file = Path.Combine(ProgramRun.TempDir(), "settings-here");
+        File.WriteAllText(file, "x");
+        string dir = what == "file" ? file : Path.Combine(file, "saves");
+        // No display: had the check come after the window, this would be exit 3.
+        var (exit, output) = ProgramRun.Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            "--frames", "1", "--data-dir", dir);
+        Assert.True(exit == 2, $"exit {exit}: {output}");
+        Assert.Contains(expected, output);
+        Assert.Single(output.Trim().Split('\n'));
+        Assert.Equal("x", File.ReadAllText(file));
+    }
+
     [Fact]
     public void Without_a_display_it_says_how_to_run_and_exits_non_zero()
     {

@@ -24,6 +24,8 @@ public static class AutoplayFlow
     /// <summary>Presses the start button when the stage waits behind it (a first stage, a jumped-to one).</summary>
     public static IEnumerator StartIfWaiting(Gestures g, LevelManager lm)
     {
+        // Right after a stage's end the next one is still on its way (the fade, an interstitial).
+        yield return g.WaitUntil(() => lm.currentLevel?.currentStage is { IsFinished: false }, 20f, "the next stage loading");
         if (Live(lm).IsStarted) yield break;
         yield return g.WaitUntil(() => Live(lm).IsStarted || g.Shown("StartButton") || g.Shown("ObjectNoThanksButton"), 15f,
             "the start button, the object offer or the stage starting");

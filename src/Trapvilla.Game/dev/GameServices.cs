@@ -67,9 +67,9 @@ public static class GameServices
         result.Ads = new LocalAdsService(adOptions, new ClockAndSoundPause(engine.Clock), stats);
         engine.GetModule<AdsModule>().Service = result.Ads;
 
-        // The groups are the service's own draw, kept apart from the game's seeded randomness.
+        // A fresh install draws its groups from the game's seeded source, so two runs with one --seed play alike.
         string? groupsPath = folder != null ? Path.Combine(folder, DataFolder.AbGroupsFile) : null;
-        var groups = new AbGroups(AbTests, Random.Shared.Next, groupsPath, writable: recording);
+        var groups = new AbGroups(AbTests, n => engine.Random.Range(0, n), groupsPath, writable: recording);
         foreach (var o in options.AbOverrides)
         {
             if (AbGroups.TryParseOverride(o, AbTests, out var name, out var group) is { } abError) Log.Warn("analytics: " + abError);

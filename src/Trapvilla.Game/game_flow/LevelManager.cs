@@ -133,6 +133,9 @@ public sealed class LevelManager : Behaviour
     {
         string id = GetAnalticsLevelId();
         Log.Info("LevelFinished: " + id + " Success: " + (isSuccessful ? "True" : "False"));
+        // The progress and what the finish pays (the success panel credits the level reward from OnStageFinish) are
+        // one save, so a crash never resumes behind a paid level or past an unpaid one.
+        using var batch = Prefs.BeginBatch();
         if (isSuccessful)
         {
             Prefs.SetInt(LastPassedStageKey, currentStageIndex);

@@ -88,7 +88,7 @@ public sealed class House : Behaviour
     /// <summary>
     /// Buys the next upgrade of a side (<see cref="EHouseUpgradeSide.None"/> and a complete side do nothing) and returns
     /// whether the step changed. With <paramref name="save"/> false the new step is only written to the store, for a
-    /// caller that saves it together with the payment.
+    /// caller that saves it together with the payment in one settings batch.
     /// </summary>
     public bool UpgradeSide(EHouseUpgradeSide side, bool save)
     {

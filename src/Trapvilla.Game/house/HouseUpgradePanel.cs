@@ -112,9 +112,12 @@ public sealed class HouseUpgradePanel : Behaviour
             AdHandler.DisplayRewarded(RewardedSource, OnRewarded, null);
             return;
         }
-        // The step is only written here; the payment's save commits both together.
-        if (!house.UpgradeSide(side, false)) return;
-        if (!MoneyManager.AddMoney(-data.upgradeCost)) Prefs.Save();
+        // The step and its payment are one save: a crash keeps both or neither, never a free upgrade.
+        using (Prefs.BeginBatch())
+        {
+            if (!house.UpgradeSide(side, false)) return;
+            MoneyManager.AddMoney(-data.upgradeCost);
+        }
         Report(side + "UpgradeMoney", data.upgradeName);
     }
 

@@ -21,6 +21,7 @@ public sealed class ScenarioRunner
     private readonly TextWriter _out;
     private readonly List<string> _log = new();
     private ScriptedInput _input = new();
+    private Gestures? _gestures;
     private Engine? _engine;
     private int _logCursor;
     private int _runStart;
@@ -91,9 +92,10 @@ public sealed class ScenarioRunner
 
     private static readonly Dictionary<string, (int min, int max)> Arity = new()
     {
-        ["wait"] = (1, 1), ["wait-until"] = (2, 3), ["press"] = (2, 2), ["move"] = (2, 2), ["release"] = (0, 0),
+        ["wait"] = (1, 1), ["frames"] = (1, 1), ["wait-until"] = (2, 3), ["press"] = (2, 2), ["move"] = (2, 2), ["release"] = (0, 2),
         ["tap"] = (2, 2), ["tap-object"] = (1, 1), ["drag-object"] = (3, 3), ["tap-button"] = (1, 1), ["key"] = (1, 1),
-        ["expect"] = (2, 3), ["set-key"] = (2, 2), ["restart"] = (0, 0), ["dump"] = (0, 0),
+        ["expect"] = (2, 3), ["set-key"] = (2, 2), ["restart"] = (0, 0), ["dump"] = (0, 0), ["digest"] = (0, 0),
+        ["autoplay"] = (0, 2), ["keydown"] = (1, 1), ["keyup"] = (1, 1),
     };
 
     private static void Validate(ScenarioCommand c)
@@ -103,10 +105,13 @@ public sealed class ScenarioRunner
         if (c.Args.Length < a.min || c.Args.Length > a.max)
             throw new ScenarioException(c.Line, $"'{c.Word}' takes {(a.min == a.max ? a.min.ToString(CultureInfo.InvariantCulture) : $"{a.min} to {a.max}")} arguments, got {c.Args.Length}");
         if (c.Word == "drag-object" && c.Args[1] != "to") throw new ScenarioException(c.Line, "usage: drag-object NAME to NAME");
-        if (c.Word == "key" && !Enum.TryParse<KeyCode>(c.Args[0], true, out _)) throw new ScenarioException(c.Line, $"unknown key '{c.Args[0]}'");
+        if (c.Word is "key" or "keydown" or "keyup" && !Enum.TryParse<KeyCode>(c.Args[0], true, out _)) throw new ScenarioException(c.Line, $"unknown key '{c.Args[0]}'");
         if (c.Word == "wait-until" && c.Args[0] != "log") throw new ScenarioException(c.Line, "usage: wait-until log REGEX [TIMEOUT]");
-        if (c.Word == "expect" && c.Args[0] is not ("log" or "key" or "money" or "indices"))
-            throw new ScenarioException(c.Line, "usage: expect log REGEX | expect key NAME VALUE | expect money N | expect indices LEVEL STAGE");
+        if (c.Word == "expect" && c.Args[0] is not ("log" or "key" or "money" or "indices" or "digest"))
+            throw new ScenarioException(c.Line, "usage: expect log REGEX | expect key NAME VALUE | expect money N | expect indices LEVEL STAGE | expect digest HEX [STATE]");
+        if (c.Word == "release" && c.Args.Length == 1) throw new ScenarioException(c.Line, "usage: release [X Y]");
+        if (c.Word == "autoplay" && AutoplayGoal(c) == null)
+            throw new ScenarioException(c.Line, "usage: autoplay | autoplay fail | autoplay choice A|B | autoplay level | autoplay game");
     }
 
     private void Begin()
@@ -114,6 +119,7 @@ public sealed class ScenarioRunner
         _input = new ScriptedInput();
         lock (_log) _runStart = _logCursor = _log.Count;
         _engine = _startGame(_input);
+        _gestures = new Gestures(_engine, _input);
         Frame();
     }
 
@@ -122,15 +128,23 @@ public sealed class ScenarioRunner
         switch (c.Word)
         {
             case "wait": Frames(Seconds(c, 0)); break;
+            case "frames": for (int i = Int(c, 0); i > 0; i--) Frame(); break;
             case "wait-until": WaitForLog(c, Regex(c, c.Args[1]), c.Args.Length > 2 ? Seconds(c, 2) : DefaultWaitTimeout); break;
             case "press": _input.Press(Point(c, 0)); Frame(); break;
             case "move": _input.Move(Point(c, 0)); Frame(); break;
-            case "release": _input.Release(); Frame(); break;
+            case "release":
+                if (c.Args.Length == 2) _input.Release(Point(c, 0));
+                else _input.Release();
+                Frame();
+                break;
             case "tap": Tap(Point(c, 0)); break;
             case "tap-object": Tap(ObjectPoint(c, c.Args[0])); break;
             case "drag-object": Drag(ObjectPoint(c, c.Args[0]), ObjectPoint(c, c.Args[2])); break;
             case "tap-button": Tap(ButtonPoint(c, c.Args[0])); break;
             case "key": _input.TapKey(Enum.Parse<KeyCode>(c.Args[0], true)); Frame(); break;
+            // Set a key for the frames that follow, without a frame of their own (recorded plays use them).
+            case "keydown": _input.KeyDown(Enum.Parse<KeyCode>(c.Args[0], true)); break;
+            case "keyup": _input.KeyUp(Enum.Parse<KeyCode>(c.Args[0], true)); break;
             case "expect": Expect(c); break;
             case "set-key":
                 Engine.Settings.SetInt(c.Args[0], Int(c, 1));
@@ -142,6 +156,13 @@ public sealed class ScenarioRunner
                 Begin();
                 break;
             case "dump": _out.WriteLine(Dump()); break;
+            case "digest":
+            {
+                var items = StateDigest.Items(Engine);
+                _out.WriteLine($"digest {StateDigest.Hex(items)} \"{StateDigest.Describe(items)}\"");
+                break;
+            }
+            case "autoplay": Autoplay(c); break;
         }
     }
 
@@ -159,25 +180,49 @@ public sealed class ScenarioRunner
         for (int i = 0; i < frames; i++) Frame();
     }
 
-    private void Tap(Vector2 at)
+    private Gestures G => _gestures ?? throw new InvalidOperationException("The game is not running.");
+
+    /// <summary>Runs a gesture or autoplay routine a frame at a time; what it could not do fails the line.</summary>
+    private void Play(ScenarioCommand c, IEnumerator routine)
     {
-        _input.Press(at);
-        Frame();
-        _input.Release(at);
-        Frame();
+        try { AutoplayPump.Run(routine, Frame); }
+        catch (AutoplayException e) { throw new ScenarioException(c.Line, e.Message); }
     }
 
-    private void Drag(Vector2 from, Vector2 to)
+    private void Tap(Vector2 at) => AutoplayPump.Run(G.Tap(at), Frame);
+
+    private void Drag(Vector2 from, Vector2 to) => AutoplayPump.Run(G.Drag(from, to, DragFrames), Frame);
+
+    private static AutoplayFlow.Goal? AutoplayGoal(ScenarioCommand c) => c.Args switch
     {
-        _input.Press(from);
-        Frame();
-        for (int i = 1; i <= DragFrames; i++)
+        [] => AutoplayFlow.Goal.Win,
+        ["fail"] => AutoplayFlow.Goal.Fail,
+        ["choice", var b] when b.Equals("A", StringComparison.OrdinalIgnoreCase) => AutoplayFlow.Goal.ChooseA,
+        ["choice", var b] when b.Equals("B", StringComparison.OrdinalIgnoreCase) => AutoplayFlow.Goal.ChooseB,
+        // The whole level and the whole list are wins too; which one is read from the word.
+        ["level"] or ["game"] => AutoplayFlow.Goal.Win,
+        _ => null,
+    };
+
+    private void Autoplay(ScenarioCommand c)
+    {
+        var lm = Engine.Scene.FindObjectOfType<LevelManager>(true) ?? throw new ScenarioException(c.Line, "there is no level manager: the game is not running");
+        switch (c.Args)
         {
-            _input.Move(Vector2.Lerp(from, to, i / (float)DragFrames));
-            Frame();
+            case ["level"]: Play(c, AutoplayFlow.PlayLevel(G, lm)); break;
+            case ["game"]: Play(c, AutoplayFlow.PlayToEnd(G, lm)); break;
+            default:
+            {
+                var goal = AutoplayGoal(c)!.Value;
+                bool? won = null;
+                Play(c, AutoplayFlow.PlayStage(G, lm, goal, ok => won = ok));
+                bool wanted = goal != AutoplayFlow.Goal.Fail;
+                // A choice picks a picture; whether that picture wins is the stage's business.
+                if (goal is AutoplayFlow.Goal.Win or AutoplayFlow.Goal.Fail && won != wanted)
+                    throw new ScenarioException(c.Line, $"the stage ended in {(won == true ? "success" : "failure")}, not in the {(wanted ? "success" : "failure")} its autoplay plays for");
+                break;
+            }
         }
-        _input.Release(to);
-        Frame();
     }
 
     private Vector2 ObjectPoint(ScenarioCommand c, string name)
@@ -237,6 +282,16 @@ public sealed class ScenarioRunner
                 int want = Int(c, 1);
                 if (MoneyManager.currentMoney != want) throw new ScenarioException(c.Line, $"money is {MoneyManager.currentMoney}, expected {want}");
                 return;
+            }
+            case "digest":
+            {
+                var items = StateDigest.Items(Engine);
+                string hex = StateDigest.Hex(items);
+                if (string.Equals(hex, c.Args[1], StringComparison.OrdinalIgnoreCase)) return;
+                string why = c.Args.Length == 3
+                    ? string.Join("; ", StateDigest.Differences(c.Args[2], items)) is { Length: > 0 } d ? d : "the same items, in another order"
+                    : "state now: " + StateDigest.Describe(items);
+                throw new ScenarioException(c.Line, $"digest is {hex}, expected {c.Args[1]}: {why}");
             }
             case "indices":
             {

@@ -92,12 +92,11 @@ public sealed class AdStatistics
 
     private void Load()
     {
-        if (_path == null || !File.Exists(_path)) return;
-        try
+        if (_path == null || !JsonDataFile.Exists(_path)) return;
+        string? problem = JsonDataFile.TryRead(_path, root =>
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(_path));
-            if (!doc.RootElement.TryGetProperty("placements", out var all) || all.ValueKind != JsonValueKind.Object)
-                throw new JsonException("no \"placements\" object");
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("placements", out var all) || all.ValueKind != JsonValueKind.Object)
+                return "no \"placements\" object";
             foreach (var p in all.EnumerateObject())
             {
                 if (p.Value.ValueKind != JsonValueKind.Object) continue;
@@ -108,13 +107,12 @@ public sealed class AdStatistics
                 s.failed = Read(p.Value, "failed");
                 s.notReady = Read(p.Value, "notReady");
             }
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            _byPlacement.Clear();
-            string? aside = AtomicFile.SetAside(_path);
-            Log.Warn($"ads: the ad statistics {_path} are unreadable ({e.Message}); {(aside != null ? "set aside, " : "")}counting starts again");
-        }
+            return null;
+        }, out string? shape) ?? shape;
+        if (problem == null) return;
+        _byPlacement.Clear();
+        string? aside = AtomicFile.SetAside(_path);
+        Log.Warn($"ads: the ad statistics {_path} are unreadable ({problem}); {(aside != null ? "set aside, " : "")}counting starts again");
     }
 
     private static int Read(JsonElement o, string name)

@@ -20,7 +20,7 @@ public sealed class AbGroups
     private readonly bool _writable;
 
     /// <param name="tests">The tests and their group counts.</param>
-    /// <param name="draw">Draws a group in [0, groups): the service's own randomness, not the game's.</param>
+    /// <param name="draw">Draws a group in [0, groups) (the game's seeded source, so a seed fixes a fresh install's groups).</param>
     /// <param name="path">The groups file, or null to keep groups in memory.</param>
     /// <param name="writable">False reads an existing file but never writes (no recording).</param>
     public AbGroups(IEnumerable<AbTest> tests, Func<int, int> draw, string? path = null, bool writable = true)
@@ -103,19 +103,19 @@ public sealed class AbGroups
     private Dictionary<string, int> Load()
     {
         var result = new Dictionary<string, int>(StringComparer.Ordinal);
-        if (_path == null || !File.Exists(_path)) return result;
-        try
+        if (_path == null || !JsonDataFile.Exists(_path)) return result;
+        string? problem = JsonDataFile.TryRead(_path, root =>
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(_path));
-            if (!doc.RootElement.TryGetProperty("groups", out var groups) || groups.ValueKind != JsonValueKind.Object)
-                throw new JsonException("no \"groups\" object");
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("groups", out var groups) || groups.ValueKind != JsonValueKind.Object)
+                return "no \"groups\" object";
             foreach (var p in groups.EnumerateObject())
                 if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int g)) result[p.Name] = g;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+            return null;
+        }, out string? shape) ?? shape;
+        if (problem != null)
         {
             string? aside = _writable ? AtomicFile.SetAside(_path) : null;
-            Log.Warn($"analytics: the A/B groups file {_path} is unreadable ({e.Message}); {(aside != null ? "set aside; " : "")}groups are drawn again");
+            Log.Warn($"analytics: the A/B groups file {_path} is unreadable ({problem}); {(aside != null ? "set aside; " : "")}groups are drawn again");
             result.Clear();
         }
         return result;

@@ -57,6 +57,9 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
+            // A folder in the file's place is moved aside once, so the records find their file again.
+            if (Directory.Exists(Path) && AtomicFile.SetAside(Path) is { } aside)
+                Log.Warn($"analytics: a folder stood where {Path} belongs; it was set aside as {System.IO.Path.GetFileName(aside)}");
             using (var fs = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read))
             {
                 byte[] bytes = Encoding.UTF8.GetBytes(_buffer.ToString());

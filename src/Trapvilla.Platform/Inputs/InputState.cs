@@ -8,7 +8,7 @@ namespace Trapvilla.Platform.Inputs;
 /// </summary>
 public sealed class InputState
 {
-    internal const int KeyCount = (int)KeyCode.Period + 1;
+    public const int KeyCount = (int)KeyCode.Period + 1;
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _up = new bool[KeyCount];

@@ -46,6 +46,9 @@ public sealed class Engine
     private float _fixedAccumulator;
     private bool _inFrame;
 
+    /// <summary>When set, each step and module call of a frame adds its time to it (benchmarks).</summary>
+    public FrameProfile? Profile { get; set; }
+
     /// <summary>Raised at the start of every frame, after input was sampled (tests hook assertions here).</summary>
     public event Action? FrameStarted;
 
@@ -99,6 +102,8 @@ public sealed class Engine
         _current = this;
         Clock.BeginFrame(realDelta);
         mainCameraCache = null;
+        var p = Profile;
+        if (p != null) { StepProfiled(p); return; }
 
         // 1. input
         InputSource.Sample(ref _raw);
@@ -144,14 +149,89 @@ public sealed class Engine
         for (int i = 0; i < _modules.Count; i++) _modules[i].LateFrame(Clock.deltaTime, Clock.unscaledDeltaTime);
     }
 
+    /// <summary>The same steps as <see cref="Step"/>, in the same order, each timed into the profile.</summary>
+    private void StepProfiled(FrameProfile p)
+    {
+        p.Frames++;
+        long t = FrameProfile.Now;
+        void Lap(ref long slot) { long now = FrameProfile.Now; slot += now - t; t = now; }
+
+        InputSource.Sample(ref _raw);
+        Input.Apply(_raw);
+        FrameStarted?.Invoke();
+        Lap(ref p.Steps[FrameProfile.Input]);
+
+        Scene.RunPendingStarts();
+        Lap(ref p.Steps[FrameProfile.Starts]);
+
+        _fixedAccumulator += Clock.deltaTime;
+        float fdt = Clock.fixedDeltaTime;
+        int guard = 0;
+        while (_fixedAccumulator >= fdt - 1e-6f && guard++ < 8)
+        {
+            _fixedAccumulator -= fdt;
+            Clock.fixedTime += fdt;
+            Clock.inFixedStep = true;
+            try
+            {
+                Scene.RunFixedUpdate();
+                Lap(ref p.Steps[FrameProfile.FixedUpdate]);
+                for (int i = 0; i < _modules.Count; i++)
+                {
+                    _modules[i].FixedStep(fdt);
+                    Lap(ref p.Of(_modules[i])[FrameProfile.FixedPhase]);
+                }
+                Routines.ResumeFixed();
+                Lap(ref p.Steps[FrameProfile.FixedUpdate]);
+            }
+            finally { Clock.inFixedStep = false; }
+        }
+        if (_fixedAccumulator > fdt) _fixedAccumulator = 0f;
+
+        bool claimed = false;
+        for (int i = 0; i < _modules.Count; i++)
+        {
+            claimed |= _modules[i].Pointer(Input, claimed);
+            Lap(ref p.Of(_modules[i])[FrameProfile.PointerPhase]);
+        }
+
+        Scene.RunUpdate();
+        Lap(ref p.Steps[FrameProfile.Update]);
+        Routines.ResumeFrame();
+        Routines.RunInvokes();
+        Lap(ref p.Steps[FrameProfile.Routines]);
+        Scene.ProcessDelayedDestroys(Clock.time);
+        Lap(ref p.Steps[FrameProfile.Destroys]);
+        for (int i = 0; i < _modules.Count; i++)
+        {
+            _modules[i].Evaluate(Clock.deltaTime, Clock.unscaledDeltaTime);
+            Lap(ref p.Of(_modules[i])[FrameProfile.EvaluatePhase]);
+        }
+        Scene.RunLateUpdate();
+        Lap(ref p.Steps[FrameProfile.LateUpdate]);
+
+        for (int i = 0; i < _modules.Count; i++)
+        {
+            _modules[i].LateFrame(Clock.deltaTime, Clock.unscaledDeltaTime);
+            Lap(ref p.Of(_modules[i])[FrameProfile.LateFramePhase]);
+        }
+    }
+
     /// <summary>Step 7 after drawing: end-of-frame routines, module end of frame, deferred destroys.</summary>
     public void EndFrame()
     {
         if (!_inFrame) return;
         _inFrame = false;
+        var p = Profile;
+        long t = p != null ? FrameProfile.Now : 0;
         Routines.ResumeEndOfFrame();
-        for (int i = 0; i < _modules.Count; i++) _modules[i].EndFrame();
+        for (int i = 0; i < _modules.Count; i++)
+        {
+            _modules[i].EndFrame();
+            if (p != null) { long now = FrameProfile.Now; p.Of(_modules[i])[FrameProfile.EndPhase] += now - t; t = now; }
+        }
         Scene.FlushDestroys();
+        if (p != null) p.Steps[FrameProfile.End] += FrameProfile.Now - t;
     }
 
     /// <summary>A whole headless frame: steps 1 to 7 with nothing drawn.</summary>

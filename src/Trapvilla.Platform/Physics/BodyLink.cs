@@ -41,6 +41,12 @@ internal sealed class BodyLink
     public bool promoted;
     /// <summary>Smallest half size of the body's solid shapes.</summary>
     public float thinnest = float.PositiveInfinity;
+    /// <summary>
+    /// A body that follows its transform and was found still (no velocity, nothing pending) at this
+    /// <see cref="Transform.PoseClock"/> reading; 0 when it must be looked at. Until its transforms change again the
+    /// steps and queries skip it. Rebuilding or retyping the body clears it.
+    /// </summary>
+    public ulong restingSince;
     public int index = -1;
     public bool warnedNonFinite;
     /// <summary>Hierarchy depth of the owner, for writing nested bodies parents first.</summary>
@@ -59,6 +65,19 @@ internal sealed class BodyLink
     public bool FollowsTransform => rigidbody == null || rigidbody.isKinematic;
 
     public bool IsDynamic => rigidbody != null && !rigidbody.isKinematic;
+
+    /// <summary>True while the body is resting and none of its transforms moved since.</summary>
+    public bool StillResting
+    {
+        get
+        {
+            if (restingSince == 0 || sweepPending || owner.poseChangedAt > restingSince) return false;
+            if (rigidbody is { } rb && (!rb.isKinematic || rb.hasMovePosition || rb.hasMoveRotation)) return false;
+            for (int i = 0; i < colliders.Count; i++)
+                if (colliders[i].transform.poseChangedAt > restingSince) return false;
+            return true;
+        }
+    }
 
     public Vector3 BodyPositionFor(Vector3 ownerPosition, Quaternion ownerRotation) => ownerPosition + Vector3.Transform(com, ownerRotation);
     public Vector3 OwnerPositionFor(Vector3 bodyPosition, Quaternion rotation) => bodyPosition - Vector3.Transform(com, rotation);

@@ -45,9 +45,18 @@ public sealed partial class PhysicsModule
         for (int i = 0; i < _links.Count; i++)
         {
             var link = _links[i];
+            // Most of a house is still colliders: skip them until something of theirs moves.
+            if (link.StillResting) continue;
+            link.restingSince = 0;
             if (!PoseIsFinite(link)) continue;
             if (ScaleChanged(link)) RebuildLink(link);
-            if (link.FollowsTransform) FollowTransform(link, dt);
+            if (link.FollowsTransform)
+            {
+                FollowTransform(link, dt);
+                if (!link.sweepPending && link.rigidbody is not { hasMovePosition: true } and not { hasMoveRotation: true }
+                    && (Vector3)link.body.Velocity == Vector3.Zero && (Vector3)link.body.AngularVelocity == Vector3.Zero)
+                    link.restingSince = Transform.PoseClock;
+            }
             else PrepareDynamic(link, dt);
         }
     }
@@ -278,6 +287,7 @@ public sealed partial class PhysicsModule
         for (int i = 0; i < _links.Count; i++)
         {
             var link = _links[i];
+            if (link.StillResting) continue;
             if (!PoseIsFinite(link)) continue;
             Transform o = link.owner;
             Vector3 p = o.position;

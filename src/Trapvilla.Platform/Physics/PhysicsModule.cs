@@ -230,6 +230,7 @@ public sealed partial class PhysicsModule : EngineModule
     internal void RebuildLink(BodyLink link)
     {
         var body = link.body;
+        link.restingSince = 0;
         foreach (var c in link.colliders) if (c.shape != null) _byShapeId.Remove(c.shape.ShapeId);
         if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
 
@@ -347,6 +348,7 @@ public sealed partial class PhysicsModule : EngineModule
     internal void UpdateMotionType(BodyLink link)
     {
         var body = link.body;
+        link.restingSince = 0;
         var rb = link.rigidbody;
         if (rb == null)
         {
@@ -381,6 +383,7 @@ public sealed partial class PhysicsModule : EngineModule
     {
         Vector3 p = link.owner.position;
         Quaternion r = link.owner.rotation;
+        link.restingSince = 0;
         link.body.Orientation = r;
         link.body.Position = link.BodyPositionFor(p, r);
         link.stepPosition = link.prevPosition = p;

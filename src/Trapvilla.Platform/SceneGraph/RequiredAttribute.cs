@@ -9,4 +9,8 @@ namespace Trapvilla.Platform.SceneGraph;
 public sealed class RequiredAttribute : Attribute;
 
 /// <summary>A template built something that cannot work: the message names each missing reference.</summary>
-public sealed class TemplateException(string message) : InvalidOperationException(message);
+public sealed class TemplateException(IReadOnlyList<string> problems) : InvalidOperationException(string.Join(Environment.NewLine, problems))
+{
+    /// <summary>One sentence per missing reference.</summary>
+    public IReadOnlyList<string> Problems { get; } = problems;
+}

@@ -51,7 +51,7 @@ public sealed class Template<T> where T : Component
         if (problems.Count > 0)
         {
             GameObject.Destroy(root);
-            throw new TemplateException(string.Join(Environment.NewLine, problems));
+            throw new TemplateException(problems);
         }
         return result;
     }

@@ -22,6 +22,13 @@ public sealed class Transform : Component
     /// <summary>Bumped by every pose change of any transform, so a system can tell cheaply that nothing moved.</summary>
     internal static uint ChangeStamp;
 
+    /// <summary>Counts pose changes of all transforms; never wraps in practice (64 bits).</summary>
+    internal static ulong PoseClock;
+
+    /// <summary>The <see cref="PoseClock"/> reading when this transform's world pose (or scale) last changed, through
+    /// itself or an ancestor: a system that remembers the clock can tell this one stood still since.</summary>
+    internal ulong poseChangedAt = ++PoseClock;
+
     /// <summary>Set whenever this transform or an ancestor changes; readers clear it.</summary>
     public bool hasChanged { get; set; } = true;
 
@@ -291,6 +298,7 @@ public sealed class Transform : Component
     {
         hasChanged = true;
         ChangeStamp++;
+        poseChangedAt = ++PoseClock;
         if (_worldDirty) { InvalidateChildren(); return; }
         _worldDirty = true;
         _inverseDirty = true;

@@ -48,4 +48,34 @@ public static class DataFolder
             return null;
         }
     }
+
+    /// <summary>
+    /// Checks a folder the player named (--data-dir): it must be, or become, a folder this process can write into.
+    /// Returns null when it is, else one sentence saying what is wrong. Creates the folder if it is missing.
+    /// </summary>
+    public static string? CheckWritable(string dir)
+    {
+        string full;
+        try { full = Path.GetFullPath(dir); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"the data folder \"{dir}\" is not a usable path: {e.Message}";
+        }
+        if (File.Exists(full)) return $"the data folder {full} is a file, not a folder; give --data-dir a folder";
+        try { Directory.CreateDirectory(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"the data folder {full} cannot be created: {e.Message}";
+        }
+        string probe = Path.Combine(full, $".write-check-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the data folder {full} cannot be written to: {e.Message}";
+        }
+    }
 }

@@ -6,12 +6,15 @@ namespace Trapvilla.Platform.Services;
 
 /// <summary>
 /// The settings store the program uses: integer keys in one JSON file in the data folder.
-/// <para>Loading never fails: a missing file gives an empty store; an unreadable one (not JSON, truncated, wrong shape)
-/// is set aside as "NAME.bad" and the backup, else the defaults, are used, with one log line saying which. Entries that
-/// are not 32-bit integers are dropped and reported in one log line.</para>
+/// <para>Loading never fails: a missing file gives an empty store; an unreadable one (not JSON, truncated, wrong shape,
+/// text that is not valid UTF-8, a folder in its place) is set aside as "NAME.bad" and the backup, else the defaults,
+/// are used, with one log line saying which. Entries that are not 32-bit integers are dropped and reported in one log
+/// line. A leading byte-order mark is accepted.</para>
 /// <para>Saving is crash-safe (<see cref="AtomicFile"/>). With <c>saveOnChange</c> every change that alters the stored
 /// value is written at once, so progress and money survive a crash; <see cref="Save"/> writes whatever is pending and
-/// is called again on exit. A failing disk never throws into the game: one log line, and the next save retries.</para>
+/// is called again on exit. Changes made inside a batch (<see cref="BeginBatch"/>) are written together when the
+/// outermost batch ends, so a crash finds all of them or none. A failing disk never throws into the game: one log
+/// line, and the next save retries.</para>
 /// All calls come from the main thread; a lock keeps a save on exit from another thread safe anyway.
 /// </summary>
 public sealed class JsonFileSettingsStore : ISettingsStore
@@ -21,18 +24,23 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     private readonly object _gate = new();
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly bool _saveOnChange;
+    private readonly IAtomicWriteSteps? _steps;
     private bool _dirty;
     private bool _saveFailing;
+    private int _batchDepth;
+    private bool _saveRequested;
 
     public string Path { get; }
 
     /// <summary>What loading found, for the log and for tests.</summary>
     public SettingsLoadResult LoadResult { get; }
 
-    public JsonFileSettingsStore(string path, bool saveOnChange = true)
+    /// <param name="steps">The file steps of a save; null for <see cref="AtomicFile.Steps"/> (tests inject faults here).</param>
+    public JsonFileSettingsStore(string path, bool saveOnChange = true, IAtomicWriteSteps? steps = null)
     {
         Path = System.IO.Path.GetFullPath(path);
         _saveOnChange = saveOnChange;
+        _steps = steps;
         LoadResult = Load();
     }
 
@@ -53,7 +61,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
             if (_values.TryGetValue(key, out var old) && old == value) return;
             _values[key] = value;
             _dirty = true;
-            if (_saveOnChange) SaveLocked();
+            SaveOnChangeLocked();
         }
     }
 
@@ -68,7 +76,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         {
             if (!_values.Remove(key)) return;
             _dirty = true;
-            if (_saveOnChange) SaveLocked();
+            SaveOnChangeLocked();
         }
     }
 
@@ -79,14 +87,49 @@ public sealed class JsonFileSettingsStore : ISettingsStore
             if (_values.Count == 0) return;
             _values.Clear();
             _dirty = true;
-            if (_saveOnChange) SaveLocked();
+            SaveOnChangeLocked();
         }
     }
 
-    /// <summary>Writes pending changes. Returns quietly if nothing changed since the last successful save.</summary>
+    /// <summary>
+    /// Writes pending changes. Returns quietly if nothing changed since the last successful save. Inside a batch the
+    /// write waits for the end of the outermost batch.
+    /// </summary>
     public void Save()
     {
-        lock (_gate) SaveLocked();
+        lock (_gate)
+        {
+            if (_batchDepth > 0) _saveRequested = true;
+            else SaveLocked();
+        }
+    }
+
+    public SettingsBatch BeginBatch()
+    {
+        lock (_gate) _batchDepth++;
+        return new SettingsBatch(EndBatch);
+    }
+
+    /// <summary>True while a batch is open.</summary>
+    public bool InBatch
+    {
+        get { lock (_gate) return _batchDepth > 0; }
+    }
+
+    private void EndBatch()
+    {
+        lock (_gate)
+        {
+            if (--_batchDepth > 0) return;
+            bool save = _saveOnChange || _saveRequested;
+            _saveRequested = false;
+            if (save) SaveLocked();
+        }
+    }
+
+    private void SaveOnChangeLocked()
+    {
+        if (_saveOnChange && _batchDepth == 0) SaveLocked();
     }
 
     /// <summary>True while changes are waiting for a successful save.</summary>
@@ -106,7 +149,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            AtomicFile.Write(Path, Serialize(_values));
+            AtomicFile.Write(Path, Serialize(_values), steps: _steps);
             _dirty = false;
             if (_saveFailing) Log.Info($"settings: saving to {Path} works again");
             _saveFailing = false;
@@ -142,7 +185,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         // A temporary file left by a crash before its rename is not trusted: the main file is the last finished save.
         TryDelete(AtomicFile.TempPath(Path));
 
-        if (File.Exists(Path))
+        if (JsonDataFile.Exists(Path))
         {
             var main = TryRead(Path, out var mainValues, out var mainDropped);
             if (main == null)
@@ -152,7 +195,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
             }
             string? setAside = AtomicFile.SetAside(Path);
             string aside = setAside != null ? $"set aside as {System.IO.Path.GetFileName(setAside)}" : "could not be moved";
-            if (File.Exists(bak) && TryRead(bak, out var bakValues, out var bakDropped) == null)
+            if (JsonDataFile.Exists(bak) && TryRead(bak, out var bakValues, out var bakDropped) == null)
             {
                 Log.Warn($"settings: {Path} is unreadable ({main}); it was {aside}; loaded the backup {System.IO.Path.GetFileName(bak)}");
                 Take(bakValues, bakDropped, bak);
@@ -163,7 +206,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
             return SettingsLoadResult.Defaults;
         }
 
-        if (File.Exists(bak) && TryRead(bak, out var onlyBak, out var onlyBakDropped) == null)
+        if (JsonDataFile.Exists(bak) && TryRead(bak, out var onlyBak, out var onlyBakDropped) == null)
         {
             Log.Warn($"settings: {Path} is missing; loaded the backup {System.IO.Path.GetFileName(bak)}");
             Take(onlyBak, onlyBakDropped, bak);
@@ -183,26 +226,28 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     /// <summary>Reads a settings file. Returns null on success, else the reason it is unreadable.</summary>
     private static string? TryRead(string path, out Dictionary<string, int> values, out List<string> dropped)
     {
-        values = new Dictionary<string, int>(StringComparer.Ordinal);
-        dropped = new List<string>();
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "cannot read: " + e.Message; }
-        if (bytes.Length == 0) return "empty file";
-        try
+        var found = new Dictionary<string, int>(StringComparer.Ordinal);
+        var wrong = new List<string>();
+        values = found;
+        dropped = wrong;
+        string? reason = JsonDataFile.TryRead(path, root =>
         {
-            using var doc = JsonDocument.Parse(bytes);
-            var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return "not a JSON object";
             if (!root.TryGetProperty("values", out var vals) || vals.ValueKind != JsonValueKind.Object) return "no \"values\" object";
             foreach (var p in vals.EnumerateObject())
             {
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)) values[p.Name] = v;
-                else dropped.Add(p.Name + "=" + Describe(p.Value));
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)) found[p.Name] = v;
+                else wrong.Add(p.Name + "=" + Describe(p.Value));
             }
             return null;
+        }, out string? shape);
+        reason ??= shape;
+        if (reason != null)
+        {
+            found.Clear();
+            wrong.Clear();
         }
-        catch (JsonException e) { return "not valid JSON: " + e.Message; }
+        return reason;
     }
 
     private static string Describe(JsonElement e)

@@ -11,5 +11,6 @@ public sealed class MemorySettingsStore : ISettingsStore
     public void DeleteKey(string key) => _values.Remove(key);
     public void DeleteAll() => _values.Clear();
     public void Save() { }
+    public SettingsBatch BeginBatch() => SettingsBatch.None();
     public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(_values);
 }

@@ -11,4 +11,6 @@ public static class Prefs
     public static bool HasKey(string key) => S.HasKey(key);
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void Save() => S.Save();
+    /// <summary>Saves what belongs together in one write: <c>using (Prefs.BeginBatch()) { ... }</c>.</summary>
+    public static SettingsBatch BeginBatch() => S.BeginBatch();
 }

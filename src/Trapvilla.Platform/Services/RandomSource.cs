@@ -7,9 +7,20 @@ public sealed class RandomSource
 {
     private System.Random _r;
 
-    public RandomSource(int seed) => _r = new System.Random(seed);
+    public RandomSource(int seed)
+    {
+        _r = new System.Random(seed);
+        Seed = seed;
+    }
 
-    public void Reseed(int seed) => _r = new System.Random(seed);
+    /// <summary>The seed the source was last started from (a replay names it).</summary>
+    public int Seed { get; private set; }
+
+    public void Reseed(int seed)
+    {
+        _r = new System.Random(seed);
+        Seed = seed;
+    }
 
     /// <summary>An int in [min, max); max ≤ min gives min.</summary>
     public int Range(int min, int max) => max <= min ? min : _r.Next(min, max);

@@ -8,12 +8,15 @@ using static trapvilla.House;
 namespace Trapvilla.Game.Tests.HouseUpgrade;
 
 /// <summary>
-/// A store whose durable content is only what was there at the last <see cref="Save"/>: a restart built from
-/// <see cref="Saved"/> sees exactly what a crash after that save would have left.
+/// A store that writes like the program's file store (every change at once, a batch in one write at its end) and
+/// whose durable content is only what the last write left: a restart built from <see cref="Saved"/> sees exactly what
+/// a crash after that write would have left.
 /// </summary>
 public sealed class SavingStore : ISettingsStore
 {
     private readonly MemorySettingsStore _live = new();
+    private int _batchDepth;
+    private bool _pending;
     public Dictionary<string, int> Saved { get; private set; } = new();
     public int Saves { get; private set; }
 
@@ -25,12 +28,45 @@ public sealed class SavingStore : ISettingsStore
     }
 
     public int GetInt(string key, int defaultValue = 0) => _live.GetInt(key, defaultValue);
-    public void SetInt(string key, int value) => _live.SetInt(key, value);
+    public void SetInt(string key, int value)
+    {
+        if (_live.HasKey(key) && _live.GetInt(key) == value) return;
+        _live.SetInt(key, value);
+        Changed();
+    }
     public bool HasKey(string key) => _live.HasKey(key);
-    public void DeleteKey(string key) => _live.DeleteKey(key);
-    public void DeleteAll() => _live.DeleteAll();
-    public void Save() { Saves++; Saved = new Dictionary<string, int>(_live.Snapshot()); }
+    public void DeleteKey(string key)
+    {
+        if (!_live.HasKey(key)) return;
+        _live.DeleteKey(key);
+        Changed();
+    }
+    public void DeleteAll() { _live.DeleteAll(); Changed(); }
+    public void Save()
+    {
+        if (_batchDepth > 0) _pending = true;
+        else Write();
+    }
     public IReadOnlyDictionary<string, int> Snapshot() => _live.Snapshot();
+
+    public SettingsBatch BeginBatch()
+    {
+        _batchDepth++;
+        return new SettingsBatch(() =>
+        {
+            if (--_batchDepth > 0 || !_pending) return;
+            _pending = false;
+            Write();
+        });
+    }
+
+    private void Changed()
+    {
+        if (_batchDepth > 0) _pending = true;
+        else Write();
+    }
+
+    private void Write() { Saves++; Saved = new Dictionary<string, int>(_live.Snapshot()); }
 }
 
 /// <summary>The real game world with its meta-game, opened from the start screen by a tap as a player would.</summary>

@@ -49,6 +49,26 @@ public sealed class GameServicesTests : IDisposable
         Assert.Same(second.Ads, AdsService.Current);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(12345)]
+    public void A_fresh_install_draws_its_groups_from_the_seeded_source(int seed)
+    {
+        int[] Install(string folder)
+        {
+            var engine = new Engine(seed);
+            GameServices.Install(engine, new GameStartOptions { Seed = seed, DataDir = Path.Combine(_dir.Path, folder) });
+            var drawn = GameServices.AbTests.Select(t => AnalyticsService.Current.GetAbGroup(t.Name)).ToArray();
+            engine.Shutdown();
+            Log.CloseFile();
+            return drawn;
+        }
+        var expected = new RandomSource(seed);
+        Assert.Equal(GameServices.AbTests.Select(t => expected.Range(0, t.Groups)).ToArray(), Install("a"));
+        Assert.Equal(Install("a"), Install("b"));
+    }
+
     [Fact]
     public void No_analytics_records_nothing_but_still_saves_progress()
     {

@@ -1,3 +1,4 @@
+using System.Text;
 using Trapvilla.Platform.Services;
 
 namespace Trapvilla.Platform.Tests.Services;
@@ -178,5 +179,189 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         s.Save();
         Assert.False(s.HasUnsavedChanges);
         Assert.Equal(2, new JsonFileSettingsStore(Path.Combine(blocker, DataFolder.SettingsFile)).GetInt("Money"));
+    }
+
+    // ---- batches ------------------------------------------------------------------------------
+
+    /// <summary>Counts the writes that reach the disk and, when told, fails a save at one step as a crash would.</summary>
+    private sealed class FaultySteps : IAtomicWriteSteps
+    {
+        public int Replaced;
+        /// <summary>"torn": the temporary file is half written; "before-rename": it is whole but never renamed.</summary>
+        public string? FailAt;
+
+        public void WriteTemp(string tempPath, byte[] bytes)
+        {
+            if (FailAt == "torn")
+            {
+                File.WriteAllBytes(tempPath, bytes[..(bytes.Length / 2)]);
+                throw new IOException("killed while writing");
+            }
+            FileSystemSteps.Instance.WriteTemp(tempPath, bytes);
+            if (FailAt == "before-rename") throw new IOException("killed before the rename");
+        }
+
+        public void Replace(string tempPath, string path, string? backupPath)
+        {
+            FileSystemSteps.Instance.Replace(tempPath, path, backupPath);
+            Replaced++;
+        }
+    }
+
+    [Fact]
+    public void Nested_batches_write_once_at_the_outermost_end_including_saves_asked_for_inside()
+    {
+        var steps = new FaultySteps();
+        var s = new JsonFileSettingsStore(SettingsPath, steps: steps);
+        using (s.BeginBatch())
+        {
+            s.SetInt("LastPassedStage", 2);
+            using (s.BeginBatch())
+            {
+                s.SetInt("Money", 100);
+                s.Save();
+            }
+            Assert.Equal(0, steps.Replaced);
+            s.SetInt("LastPassedLevel", 0);
+            s.Save();
+            Assert.False(File.Exists(SettingsPath));
+        }
+        Assert.Equal(1, steps.Replaced);
+        Assert.Equal(new Dictionary<string, int> { ["LastPassedLevel"] = 0, ["LastPassedStage"] = 2, ["Money"] = 100 }, Open().Snapshot());
+
+        // Outside a batch each change is written at once, as before; a batch without a change writes nothing.
+        s.SetInt("Money", 90);
+        Assert.Equal(2, steps.Replaced);
+        using (s.BeginBatch()) s.Save();
+        Assert.Equal(2, steps.Replaced);
+    }
+
+    [Fact]
+    public void A_store_that_saves_only_when_asked_writes_a_batch_only_if_a_save_was_asked_for()
+    {
+        var steps = new FaultySteps();
+        var s = new JsonFileSettingsStore(SettingsPath, saveOnChange: false, steps: steps);
+        using (s.BeginBatch()) s.SetInt("Money", 1);
+        Assert.Equal(0, steps.Replaced);
+        using (s.BeginBatch())
+        {
+            s.SetInt("Money", 2);
+            s.Save();
+        }
+        Assert.Equal(1, steps.Replaced);
+        Assert.Equal(2, Open().GetInt("Money"));
+    }
+
+    [Theory]
+    [InlineData("torn")]
+    [InlineData("before-rename")]
+    public void A_batch_interrupted_while_it_is_written_leaves_the_state_before_it(string where)
+    {
+        var steps = new FaultySteps();
+        var s = new JsonFileSettingsStore(SettingsPath, steps: steps);
+        s.SetInt("LastPassedStage", 1);
+        s.SetInt("LastPassedLevel", -1);
+        s.SetInt("Money", 0);
+
+        steps.FailAt = where;
+        using (s.BeginBatch())
+        {
+            s.SetInt("LastPassedStage", 2);
+            s.SetInt("LastPassedLevel", 0);
+            s.SetInt("Money", 100);
+        }
+
+        // The process is gone; the next start finds the whole state before the batch.
+        var after = Open();
+        Assert.Equal(SettingsLoadResult.Loaded, after.LoadResult);
+        Assert.Equal(new Dictionary<string, int> { ["LastPassedLevel"] = -1, ["LastPassedStage"] = 1, ["Money"] = 0 }, after.Snapshot());
+        Assert.False(File.Exists(AtomicFile.TempPath(SettingsPath)));
+    }
+
+    // ---- damaged files ------------------------------------------------------------------------
+
+    private static byte[] Utf8(string s) => Encoding.UTF8.GetBytes(s);
+
+    private static byte[] Concat(params byte[][] parts) => parts.SelectMany(p => p).ToArray();
+
+    /// <summary>Saves damaged in ways JSON parsing alone does not catch: each is set aside, else the entry dropped.</summary>
+    public static TheoryData<string, byte[], bool> DamagedFiles => new()
+    {
+        { "Latin-1 byte in a string value", Concat(Utf8("{\"format\":1,\"values\":{\"Money\":\"caf"), [0xE9], Utf8("\"}}")), true },
+        { "lone continuation byte in a string", Concat(Utf8("{\"format\":1,\"values\":{\"Money\":\"a"), [0x80], Utf8("\"}}")), true },
+        { "invalid UTF-8 in a key", Concat(Utf8("{\"format\":1,\"values\":{\"Mo"), [0xC3, 0x28], Utf8("ney\":5}}")), true },
+        { "escaped lone surrogate in a key", Utf8("{\"format\":1,\"values\":{\"\\ud800\":5}}"), true },
+        { "escaped lone surrogate in a value", Utf8("{\"format\":1,\"values\":{\"Money\":\"\\udc00\"}}"), false },
+        { "nested too deep", Utf8("{\"format\":1,\"values\":" + new string('[', 5000) + new string(']', 5000) + "}"), true },
+        { "UTF-16 text", Encoding.Unicode.GetBytes("{\"format\":1,\"values\":{\"Money\":5}}"), true },
+        { "NUL bytes", new byte[64], true },
+        { "values a string", Utf8("{\"format\":1,\"values\":\"Money=5\"}"), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_never_throws_it_is_set_aside_and_the_backup_is_loaded(string what, byte[] content, bool setAside)
+    {
+        var s = Open();
+        s.SetInt("Money", 40);
+        s.SetInt("Money", 41);
+        File.WriteAllBytes(SettingsPath, content);
+
+        var loaded = Open();
+        if (setAside)
+        {
+            Assert.True(loaded.LoadResult == SettingsLoadResult.RestoredFromBackup, what);
+            Assert.Equal(40, loaded.GetInt("Money"));
+            Assert.Equal(content, File.ReadAllBytes(SettingsPath + ".bad"));
+            Assert.Equal(1, _dir.Warnings("unreadable"));
+        }
+        else
+        {
+            Assert.True(loaded.LoadResult == SettingsLoadResult.Loaded, what);
+            Assert.False(loaded.HasKey("Money"));
+            Assert.Equal(1, _dir.Warnings("not whole numbers"));
+        }
+    }
+
+    [Fact]
+    public void A_leading_byte_order_mark_is_valid()
+    {
+        File.WriteAllBytes(SettingsPath, Concat([0xEF, 0xBB, 0xBF], Utf8("{\"format\":1,\"values\":{\"Money\":7,\"LastPassedLevel\":3}}")));
+        var s = Open();
+        Assert.Equal(SettingsLoadResult.Loaded, s.LoadResult);
+        Assert.Equal(new Dictionary<string, int> { ["LastPassedLevel"] = 3, ["Money"] = 7 }, s.Snapshot());
+        Assert.False(File.Exists(SettingsPath + ".bad"));
+    }
+
+    [Fact]
+    public void A_folder_or_an_oversized_file_in_the_settings_place_is_set_aside_and_saving_works_again()
+    {
+        var s = Open();
+        s.SetInt("Money", 40);
+        s.SetInt("Money", 41);
+        File.Delete(SettingsPath);
+        Directory.CreateDirectory(SettingsPath);
+
+        var loaded = Open();
+        Assert.Equal(SettingsLoadResult.RestoredFromBackup, loaded.LoadResult);
+        Assert.True(Directory.Exists(SettingsPath + ".bad"));
+        loaded.SetInt("Money", 42);
+        Assert.Equal(42, Open().GetInt("Money"));
+
+        File.WriteAllBytes(SettingsPath, new byte[JsonDataFile.MaxBytes + 1]);
+        Assert.Equal(SettingsLoadResult.RestoredFromBackup, Open().LoadResult);
+        Assert.Equal(2, _dir.Warnings("unreadable"));
+    }
+
+    [Fact]
+    public void A_device_in_the_settings_place_is_not_read_and_gives_the_backup()
+    {
+        if (!File.Exists("/dev/zero")) return; // no such device on this system: nothing to show
+        var s = Open();
+        s.SetInt("Money", 40);
+        s.SetInt("Money", 41);
+        File.Delete(SettingsPath);
+        File.CreateSymbolicLink(SettingsPath, "/dev/zero");
+        Assert.Equal(SettingsLoadResult.RestoredFromBackup, Open().LoadResult);
     }
 }

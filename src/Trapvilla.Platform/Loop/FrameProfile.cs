@@ -1,0 +1,57 @@
+using System.Diagnostics;
+
+namespace Trapvilla.Platform.Loop;
+
+/// <summary>
+/// Where a frame's time goes, step by step and module by module: set <see cref="Engine.Profile"/> to one and the engine
+/// adds each part's stopwatch ticks to it every frame (benchmarks read it; nothing in the game does).
+/// </summary>
+public sealed class FrameProfile
+{
+    /// <summary>The engine's own steps, in frame order.</summary>
+    public static readonly string[] StepNames =
+        { "input", "starts", "fixed update", "pointer", "update", "routines", "destroys due", "late update", "end of frame" };
+
+    /// <summary>The module phases, in frame order.</summary>
+    public static readonly string[] PhaseNames = { "fixed step", "pointer", "evaluate", "late frame", "end frame" };
+
+    internal const int Input = 0, Starts = 1, FixedUpdate = 2, PointerStep = 3, Update = 4, Routines = 5, Destroys = 6, LateUpdate = 7, End = 8;
+    internal const int FixedPhase = 0, PointerPhase = 1, EvaluatePhase = 2, LateFramePhase = 3, EndPhase = 4;
+
+    /// <summary>Stopwatch ticks per engine step (<see cref="StepNames"/>).</summary>
+    public readonly long[] Steps = new long[StepNames.Length];
+
+    /// <summary>Stopwatch ticks per module type and phase (<see cref="PhaseNames"/>).</summary>
+    public readonly Dictionary<Type, long[]> Modules = new();
+
+    /// <summary>Frames counted.</summary>
+    public int Frames;
+
+    internal static long Now => Stopwatch.GetTimestamp();
+
+    internal long[] Of(EngineModule module)
+    {
+        var t = module.GetType();
+        if (!Modules.TryGetValue(t, out var ticks)) Modules[t] = ticks = new long[PhaseNames.Length];
+        return ticks;
+    }
+
+    /// <summary>Every part's share, slowest first, as milliseconds per frame.</summary>
+    public IEnumerable<(string part, double msPerFrame)> Report()
+    {
+        double f = 1000.0 / Stopwatch.Frequency / Math.Max(1, Frames);
+        var parts = new List<(string, double)>();
+        for (int i = 0; i < Steps.Length; i++) parts.Add((StepNames[i], Steps[i] * f));
+        foreach (var (type, ticks) in Modules)
+            for (int p = 0; p < ticks.Length; p++)
+                if (ticks[p] > 0) parts.Add(($"{type.Name} {PhaseNames[p]}", ticks[p] * f));
+        return parts.OrderByDescending(p => p.Item2);
+    }
+
+    public void Clear()
+    {
+        Array.Clear(Steps);
+        foreach (var ticks in Modules.Values) Array.Clear(ticks);
+        Frames = 0;
+    }
+}
