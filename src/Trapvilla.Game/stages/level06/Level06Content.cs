@@ -16,11 +16,11 @@ public static class Level06Content
 
     /// <summary>The outside stair: its foot, where it reaches the landing, and its width's middle.</summary>
     public const float StairX = -6.85f, StairFootZ = 0.8f, StairTopZ = 6.0f, StairTopY = 4.0f;
-    public const float BowlDiameter = 1.05f;
+    public const float BowlDiameter = 1.2f;
     public static readonly Vector3 BowlRim = new(StairX, StairTopY, 6.3f);
     public const float ClimbSeconds = 5f, TallClimbSeconds = 5.6f, ClimbStartZ = 0.5f;
-    public static readonly Vector3 Stage1CameraPosition = new(-8.7f, 6.9f, 11.2f);
-    public static readonly Vector3 Stage1CameraTarget = new(-6.95f, 2.3f, 2.9f);
+    public static readonly Vector3 Stage1CameraPosition = new(-7.6f, 9.4f, 10.3f);
+    public static readonly Vector3 Stage1CameraTarget = new(-6.85f, 1.0f, 2.4f);
 
     public static readonly Template<BaseStage> Stage1 = new("Level6Stage1", root =>
     {
@@ -30,7 +30,7 @@ public static class Level06Content
         var director = StageSignals.Wire(stage, t.Node("Timeline").gameObject);
 
         stage.gameCam = StageCameras.View(t, "gameCam", Stage1CameraPosition, Stage1CameraTarget, 55f, 1);
-        stage.successCam = StageCameras.View(t, "successCam", new Vector3(-10.6f, 3.4f, -4.6f), new Vector3(-6.9f, 1.4f, 2.2f), 50f, 0);
+        stage.successCam = StageCameras.View(t, "successCam", new Vector3(-15.5f, 3.4f, 2.2f), new Vector3(-6.9f, 1.7f, 3.0f), 50f, 0);
 
         stage.stairsBowl = Level06Props.StairsBowl(t, BowlRim, BowlDiameter, out var water);
 
@@ -44,7 +44,9 @@ public static class Level06Content
         float slope = MathF.Atan2(StairTopY, StairTopZ - StairFootZ) * Mathf.Rad2Deg;
         var wave = t.Node("Wave", new Vector3(StairX, StairTopY + 0.05f, StairTopZ), new Vector3(-slope, 0, 0));
         float length = MathF.Sqrt(StairTopY * StairTopY + (StairTopZ - StairFootZ) * (StairTopZ - StairFootZ)) + 0.6f;
-        wave.Box("Sheet", Palette.Water, new Vector3(0, 0.02f, -length * 0.5f), new Vector3(1.2f, 0.06f, length)).Glow(0.25f);
+        // Laid on the steps' noses, so it covers the flight as one sheet of water.
+        float nose = StairTopY / 16f * MathF.Cos(slope * Mathf.Deg2Rad);
+        wave.Box("Sheet", Palette.Water, new Vector3(0, nose + 0.03f, -length * 0.5f), new Vector3(1.22f, 0.06f, length)).Glow(0.25f);
         wave.gameObject.SetActive(false);
         var splash = ParticleRecipes.Splash(t, "Splash");
         splash.transform.position = new Vector3(StairX, StairTopY + 0.3f, StairTopZ - 0.2f);
@@ -181,7 +183,7 @@ public static class Level06Content
         var t = root.transform;
         float floor = HouseNumbers.UpperFloorY;
 
-        stage.introCam = StageCameras.View(t, "introCam", new Vector3(1.7f, 6.0f, 0.45f), new Vector3(-0.5f, 4.9f, 2.8f), 55f, 1);
+        stage.introCam = StageCameras.View(t, "introCam", new Vector3(2.4f, 6.1f, 0.35f), new Vector3(-0.4f, 4.9f, 2.8f), 60f, 1);
         stage.gameCam = StageCameras.View(t, "gameCam", new Vector3(-0.62f, 5.35f, 0.5f), new Vector3(-0.62f, 5.08f, 2.9f), 55f, 0);
         stage.bookcaseAnim = Level06Props.Bookcase(t, new Vector3(-0.6f, floor, 2.72f), 1.9f);
 
@@ -256,7 +258,7 @@ public static class Level06Content
         var hole = BedroomHole(scene);
         var k = IntruderKind.Short;
         var man = IntruderRig.Short.Instantiate(scene).gameObject;
-        Vector3 stand = new(HoleCentre.X + 0.05f, HouseNumbers.UpperFloorY, BedroomWallFace + 0.42f);
+        Vector3 stand = new(HoleCentre.X + 0.5f, HouseNumbers.UpperFloorY, BedroomWallFace + 0.4f);
         man.transform.SetPositionAndRotation(stand, Quaternion.Identity);
         var hook = Level06Props.Hook(scene, new Vector3(HoleCentre.X, HoleCentre.Y, BedroomWallFace - 0.05f), out _);
         hook.localRotation = Quat.Euler(0, 180, 0);
@@ -264,7 +266,7 @@ public static class Level06Content
         rope.Cyl("Rope", Palette.Rope, new Vector3(0, 0, 0), 0.036f, 1f, new Vector3(90, 0, 0), 6);
         rope.position = new Vector3(HoleCentre.X, HoleCentre.Y + 0.16f, BedroomWallFace);
         rope.localScale = new Vector3(1f, 1f, 0.05f);
-        Vector3 collar = new(stand.X - 0.06f, stand.Y + 1.22f, stand.Z - 0.12f);
+        Vector3 collar = new(stand.X - 0.1f, stand.Y + 1.3f, stand.Z - 0.1f);
         Vector3 hoisted = stand + new Vector3(0f, 0.55f, -0.18f);
         director.playableAsset = new TimelineBuilder("Level6Stage3Success")
             .Show(cam, from: PosedFrame, to: 4.0)
@@ -295,7 +297,7 @@ public static class Level06Content
         var cam = BedroomView(scene, "FailCam");
         var k = IntruderKind.Short;
         var man = IntruderRig.Short.Instantiate(scene).gameObject;
-        Vector3 stand = new(HoleCentre.X + 0.05f, HouseNumbers.UpperFloorY, BedroomWallFace + 0.55f);
+        Vector3 stand = new(HoleCentre.X + 0.5f, HouseNumbers.UpperFloorY, BedroomWallFace + 0.55f);
         man.transform.SetPositionAndRotation(stand, Quaternion.Identity);
         director.playableAsset = new TimelineBuilder("Level6Stage3Fail")
             .Show(cam, from: 0, to: 4.4)
@@ -316,7 +318,8 @@ public static class Level06Content
 
     private static GameObject BedroomView(Transform scene, string name)
     {
-        var cam = StageCameras.View(scene, name, new Vector3(-0.1f, 5.75f, 6.6f), new Vector3(-0.6f, 4.95f, 3.1f), 55f, 3);
+        var cam = StageCameras.View(scene, name, new Vector3(0.75f, 5.65f, 7.9f), new Vector3(-0.45f, 4.85f, 3.2f), 50f, 3);
+        cam.gameObject.AddComponent<CutToView>();
         cam.gameObject.SetActive(false);
         return cam.gameObject;
     }

@@ -24,8 +24,9 @@ public sealed class Level6Stage2 : ChoiceStage
         base.Awake();
         successObject.SetActive(true);
         failObject.SetActive(false);
-        StartCoroutine(PoseOnFirstFrame());
     }
+
+    protected override void Start() => StartCoroutine(PoseOnFirstFrame());
 
     // The success scene stands on its first frame while the panel waits.
     private IEnumerator PoseOnFirstFrame()

@@ -136,6 +136,8 @@ public sealed class Level6Stage3 : BaseStage
         sawTutorial.Disable();
         holePart.Play();
         yield return new WaitForSeconds(CutPauseSeconds);
+        // The cutter has done its job: it leaves the hole to the hook.
+        saw.gameObject.SetActive(false);
         inputStage = EInputStage.Hook;
         hookDragState = EHookDragState.Idle;
         var cam = mainCamera ?? Camera.main;
