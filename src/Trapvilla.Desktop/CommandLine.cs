@@ -26,6 +26,10 @@ public sealed class DesktopOptions
     public bool Headless;
     /// <summary>The scenario script a headless run executes.</summary>
     public string? ScriptPath;
+    /// <summary>Play no sound, even where an audio device is.</summary>
+    public bool NoAudio;
+    /// <summary>Write the mixed sound of a screenshot or frame-count run to this WAV file (instead of the device).</summary>
+    public string? AudioOut;
     /// <summary>The game plays itself with every level's autoplay, from where it starts to the end of the level list.</summary>
     public bool Autoplay;
     /// <summary>Write what the player does in the window as a scenario script to this file.</summary>
@@ -61,6 +65,9 @@ public static class CommandLine
           --screenshot FILE     save a PNG of the window at game time --at, then quit
           --at SECONDS          game time of the screenshot (default 1)
           --msaa MODE           smoothing of 3D edges: auto (on unless OpenGL is drawn in software), on, off
+          --no-audio            play no sound (without an audio device the game is silent anyway)
+          --audio-out FILE.wav  with --screenshot, --frames or --record: write the sound the game made to a
+                                WAV file (and the moment of each sound to FILE.labels.txt)
           --bench SECONDS       measure frame times for that long and print the median, 99th percentile and fps
           --headless            run without a window, at a fixed 1/60 s step (needs --script)
           --script FILE         play the scenario script FILE (commands in README.md): in the window, where
@@ -121,6 +128,13 @@ public static class CommandLine
                         if (o.RecordPath.Trim().Length == 0) throw new OptionException("--record needs a file name.");
                         break;
                     case "--no-analytics": NoValue(); o.Game.NoAnalytics = true; break;
+                    case "--no-audio": NoValue(); o.NoAudio = true; break;
+                    case "--audio-out":
+                        string wav = Value();
+                        if (!wav.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                            throw new OptionException($"--audio-out writes a WAV file; give a file name ending in .wav, not \"{wav}\".");
+                        o.AudioOut = wav;
+                        break;
                     case "--data-dir":
                         string dir = Value();
                         if (dir.Trim().Length == 0) throw new OptionException("--data-dir needs a folder name.");
@@ -190,6 +204,8 @@ public static class CommandLine
             error = "--script (or --autoplay) plays the game by itself: it cannot be combined with --frames or --sample.";
         else if (o.Scripted && o.BenchSeconds > 0 && o.ScreenshotPath != null)
             error = "--bench cannot be combined with --screenshot.";
+        else if (o.AudioOut != null && !o.FixedStep) error = "--audio-out records a run stepped at a fixed 1/60 s; give --screenshot FILE or --frames N as well.";
+        else if (o.AudioOut != null && o.NoAudio) error = "--audio-out and --no-audio contradict each other; give one.";
         else if (o.Headless && (o.ScreenshotPath != null || o.Frames > 0 || o.BenchSeconds > 0 || o.Game.Sample != null))
             error = "--headless draws nothing: it cannot be combined with --screenshot, --frames, --bench or --sample.";
         return error == null ? o : null;

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
+using Trapvilla.Desktop.Audio;
 using Trapvilla.Desktop.Rendering;
 using Trapvilla.Desktop.UiDrawing;
+using Trapvilla.Platform.Audio;
 using Trapvilla.Platform.Inputs;
 using Trapvilla.Platform.Loop;
 using Trapvilla.Platform.Rendering;
@@ -17,6 +19,8 @@ namespace Trapvilla.Desktop;
 internal sealed class GameWindow
 {
     private readonly DesktopOptions _options;
+    private DeviceAudio? _device;
+    private AudioRecorder? _recorder;
 
     public GameWindow(DesktopOptions options) => _options = options;
 
@@ -130,6 +134,12 @@ internal sealed class GameWindow
                 Console.Error.WriteLine($"trapvilla: {e.Message}");
                 return 3;
             }
+            // A recorded run writes its sound to the file; any other plays it on the device, if there is one.
+            if (o.AudioOut != null)
+            {
+                if ((_recorder = AudioRecorder.Create(o.AudioOut)) == null) return 4;
+            }
+            else _device = DeviceAudio.Open(o.NoAudio);
             if (!renderer.ShadowsAvailable) Log.Warn("shadow maps are not supported by this OpenGL driver; drawing without shadows");
             string? gl = GlNative.Renderer();
             bool software = GlNative.IsSoftwareRenderer(gl);
@@ -140,6 +150,8 @@ internal sealed class GameWindow
         }
         finally
         {
+            _recorder?.Dispose();
+            _device?.Dispose();
             renderer?.Dispose();
             RL.Raylib.CloseWindow();
         }
@@ -171,6 +183,7 @@ internal sealed class GameWindow
         long t0 = Stopwatch.GetTimestamp();
         UpdateScreenSize(engine);
         engine.Step(dt);
+        PumpAudio(engine, dt);
         int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
         long t1 = Stopwatch.GetTimestamp();
         RL.Raylib.BeginDrawing();
@@ -188,6 +201,14 @@ internal sealed class GameWindow
         engine.EndFrame();
         _phase[0] += t1 - t0; _phase[1] += t2 - t1; _phase[2] += t3 - t2; _phase[3] += t4 - t3;
         return due;
+    }
+
+    /// <summary>The sound of the frame just stepped: into the recording, or topped up on the device.</summary>
+    private void PumpAudio(Engine engine, float dt)
+    {
+        var audio = engine.GetModule<AudioModule>();
+        if (_recorder != null) _recorder.Frame(audio, dt);
+        else _device?.Pump(audio.Mixer);
     }
 
     // Accumulated ticks of the frame's phases: engine step, 3D pass, interface pass, present (waits for the GPU).

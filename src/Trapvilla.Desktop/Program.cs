@@ -10,6 +10,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        CrashHook.InstallFromEnvironment();
         var options = CommandLine.Parse(args, out string? error);
         if (options == null)
         {

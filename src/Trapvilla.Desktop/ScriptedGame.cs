@@ -13,10 +13,34 @@ internal static class ScriptedGame
     /// <summary>The script of --autoplay: every level's autoplay, through the screens, to the end of the list.</summary>
     public static readonly string[] AutoplayScript = ["autoplay game"];
 
+    /// <summary>The largest script read; a device or an endless pipe given as a script stops here instead of filling memory.</summary>
+    public const int MaxScriptBytes = 4 << 20;
+
     /// <summary>The script's lines, or null after saying why it cannot be read.</summary>
     public static string[]? Read(string path)
     {
-        try { return File.ReadAllLines(path); }
+        if (Directory.Exists(path))
+        {
+            Console.Error.WriteLine($"trapvilla: the script {path} is a folder, not a file");
+            return null;
+        }
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var buffer = new byte[MaxScriptBytes + 1];
+            int total = 0, n;
+            while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+            if (total > MaxScriptBytes)
+            {
+                Console.Error.WriteLine($"trapvilla: the script {path} is larger than {MaxScriptBytes >> 20} MB; is it a script?");
+                return null;
+            }
+            // Bytes that are not UTF-8 become U+FFFD, so they fail the line they are on instead of the reading.
+            using var reader = new StreamReader(new MemoryStream(buffer, 0, total), detectEncodingFromByteOrderMarks: true);
+            var lines = new List<string>();
+            while (reader.ReadLine() is { } line) lines.Add(line);
+            return lines.ToArray();
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"trapvilla: cannot read the script {path}: {e.Message}");

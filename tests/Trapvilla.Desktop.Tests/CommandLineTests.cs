@@ -63,6 +63,10 @@ public class CommandLineTests
     [InlineData("--fullscreen", "Unknown option --fullscreen")]
     [InlineData("level3", "options start with --")]
     [InlineData("--screenshot --at 1", "needs a value")]
+    [InlineData("--audio-out sound.wav", "give --screenshot FILE or --frames N")]
+    [InlineData("--frames 10 --audio-out sound.mp3", "ending in .wav")]
+    [InlineData("--frames 10 --audio-out a.wav --no-audio", "contradict")]
+    [InlineData("--no-audio=1", "takes no value")]
     public void Bad_input_is_refused_with_a_message_that_says_what_is_wrong(string line, string expected)
     {
         var o = CommandLine.Parse(line.Split(' '), out string? error);

@@ -80,8 +80,27 @@ public static class AutoplayFlow
                 20f, $"level {level + 1} stage {stageIndex + 2} starting");
         }
         yield return g.TapButton("ContinueButton", 15f);
+        // Some levels hand out gift boxes after the success panel: open the three free ones and leave.
+        var gifts = lm.gameObject.scene.FindObjectOfType<GiftBoxManager>(true);
+        yield return g.WaitUntil(() => gifts is { IsOpen: true } || lm.currentLevelIndex == level + 1, 10f, $"level {level + 2} loading");
+        if (gifts is { IsOpen: true }) yield return OpenGifts(g, gifts);
         yield return g.WaitUntil(() => lm.currentLevelIndex == level + 1 && lm.currentStageIndex == 0, 10f, $"level {level + 2} loading");
         yield return g.WaitUntil(() => g.Shown("StartButton") || g.Shown("ObjectNoThanksButton"), 15f, $"level {level + 2}'s start button");
+    }
+
+    /// <summary>Taps the free boxes of the gift field as the main camera shows them, then the panel's "No thanks".</summary>
+    public static IEnumerator OpenGifts(Gestures g, GiftBoxManager gifts)
+    {
+        yield return g.Wait(1.2f); // the fade from black
+        for (int opened = 0; opened < GiftBoxManager.BoxesPerSet; opened++)
+        {
+            yield return g.WaitUntil(() => !gifts.isBoxOpenning, 5f, "the last gift box finishing its opening");
+            var box = gifts.giftBoxes.FirstOrDefault(b => !b.IsSpecial && b.IsAvailable)
+                ?? throw new AutoplayException("the gift field has no closed box left to open");
+            yield return g.Tap(g.ScreenOf(box.transform.position + new Vector3(0f, 0.5f, 0f)));
+            yield return g.WaitUntil(() => !box.IsAvailable, 2f, $"gift box {box.name} opening");
+        }
+        yield return g.TapButton("GiftNoThanksButton", 10f);
     }
 
     /// <summary>Plays level after level until the end of the list, through the wrap to the next round's start.</summary>

@@ -32,6 +32,7 @@ public sealed class GiftBox : Behaviour
     public void PlayAnimation()
     {
         giftBoxAnim?.Play();
+        Trapvilla.Platform.Audio.Audio.PlayAt(Sfx.GiftOpen, transform.position);
         if (giftBoxCollider != null) giftBoxCollider.enabled = false;
         Invoke(nameof(CloseBox), CloseAfter);
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Trapvilla.Platform.Analytics;
+using Trapvilla.Platform.Audio;
 using Trapvilla.Platform.Loop;
 
 namespace trapvilla;
@@ -61,6 +62,7 @@ public static class MoneyManager
         int next = unchecked(_currentMoney + value);
         if (next < 0) return false;
         _currentMoney = next;
+        if (value > 0) Audio.Play(Sfx.Coin, 1f, 0f, Sfx.CoinPitch(value));
         Log.Info("CurrentMoney " + next.ToString(CultureInfo.InvariantCulture));
         SaveMoney();
         return true;

@@ -1,7 +1,7 @@
 namespace trapvilla;
 
 /// <summary>
-/// Puts the game into the current engine: the house scene, the game-flow objects under it, and the screens.
+/// Puts the game into the current engine: its sounds, the house scene, the game-flow objects under it, and the screens.
 /// Returns the level manager, which starts the first level before the first frame.
 /// </summary>
 public static class GameWorld
@@ -9,6 +9,7 @@ public static class GameWorld
     public static LevelManager Build(GameStartOptions options, List<Template<BaseLevel>>? levels = null)
     {
         MoneyManager.ResetSubscribers();
+        GameSounds.Install(Engine.Current);
         var house = HouseScene.Template.Instantiate();
 
         // The flow is built inactive so every field is set before the level manager reads the store at creation.

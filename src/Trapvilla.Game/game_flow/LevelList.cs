@@ -15,7 +15,9 @@ public static class LevelList
     private static Template<BaseLevel> ForLevel(int number) => number switch
     {
         1 => Level01Content.Level,
+        4 => Level04Content.Level,
         6 => Level06Content.Level,
+        7 => Level07Content.Level,
         _ => PlaceholderLevel.Create(number),
     };
 }

@@ -160,5 +160,6 @@ public sealed class House : Behaviour
         piece.localScale = new Vector3(PopInStartScale);
         piece.gameObject.SetActive(true);
         Tweener.Scale(piece, 1f, PopInSeconds).SetEase(Ease.Spring);
+        Trapvilla.Platform.Audio.Audio.PlayAt(Sfx.UpgradePop, piece.position);
     }
 }

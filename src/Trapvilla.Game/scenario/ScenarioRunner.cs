@@ -9,7 +9,7 @@ namespace trapvilla.scenario;
 /// Runs a line-based script against the real game without a window, at a fixed 1/60 s step, through the same input
 /// path a player uses. It prints each command and stops at the first failed expectation (exit code 1).
 /// </summary>
-public sealed class ScenarioRunner
+public sealed partial class ScenarioRunner
 {
     public const float FrameDelta = 1f / 60f;
     private const float DefaultWaitTimeout = 10f;
@@ -95,7 +95,7 @@ public sealed class ScenarioRunner
         ["wait"] = (1, 1), ["frames"] = (1, 1), ["wait-until"] = (2, 3), ["press"] = (2, 2), ["move"] = (2, 2), ["release"] = (0, 2),
         ["tap"] = (2, 2), ["tap-object"] = (1, 1), ["drag-object"] = (3, 3), ["tap-button"] = (1, 1), ["key"] = (1, 1),
         ["expect"] = (2, 3), ["set-key"] = (2, 2), ["restart"] = (0, 0), ["dump"] = (0, 0), ["digest"] = (0, 0),
-        ["autoplay"] = (0, 2), ["keydown"] = (1, 1), ["keyup"] = (1, 1),
+        ["autoplay"] = (0, 2), ["keydown"] = (1, 1), ["keyup"] = (1, 1), ["ad"] = (1, 1),
     };
 
     private static void Validate(ScenarioCommand c)
@@ -112,6 +112,7 @@ public sealed class ScenarioRunner
         if (c.Word == "release" && c.Args.Length == 1) throw new ScenarioException(c.Line, "usage: release [X Y]");
         if (c.Word == "autoplay" && AutoplayGoal(c) == null)
             throw new ScenarioException(c.Line, "usage: autoplay | autoplay fail | autoplay choice A|B | autoplay level | autoplay game");
+        CheckArguments(c);
     }
 
     private void Begin()
@@ -163,6 +164,7 @@ public sealed class ScenarioRunner
                 break;
             }
             case "autoplay": Autoplay(c); break;
+            case "ad": Ad(c); break;
         }
     }
 
@@ -265,7 +267,7 @@ public sealed class ScenarioRunner
                 lock (_log)
                 {
                     for (int i = _runStart; i < _log.Count; i++)
-                        if (re.IsMatch(_log[i])) return;
+                        if (Matches(c, re, _log[i])) return;
                 }
                 throw new ScenarioException(c.Line, $"no log line matches '{c.Args[1]}' since the game started");
             }
@@ -314,7 +316,7 @@ public sealed class ScenarioRunner
             {
                 for (int i = _logCursor; i < _log.Count; i++)
                 {
-                    if (!re.IsMatch(_log[i])) continue;
+                    if (!Matches(c, re, _log[i])) continue;
                     _logCursor = i + 1;
                     return;
                 }
@@ -347,6 +349,8 @@ public sealed class ScenarioRunner
     {
         if (!float.TryParse(c.Args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || !float.IsFinite(s))
             throw new ScenarioException(c.Line, $"'{c.Args[i]}' is not a number of seconds");
+        if (s > MaxWaitSeconds)
+            throw new ScenarioException(c.Line, $"{c.Args[i]} s is longer than a script may wait (at most {MaxWaitSeconds.ToString(CultureInfo.InvariantCulture)} s of game time)");
         return s;
     }
 
@@ -359,11 +363,9 @@ public sealed class ScenarioRunner
 
     private Vector2 Point(ScenarioCommand c, int i)
     {
-        if (!float.TryParse(c.Args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) ||
-            !float.TryParse(c.Args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
-            throw new ScenarioException(c.Line, $"'{c.Args[i]} {c.Args[i + 1]}' is not a screen point");
+        var p = ReferencePoint(c, i);
         // Scripts are written against the 1080 x 1920 reference; scale if the engine runs at another size.
-        return new Vector2(x * Engine.ScreenWidth / 1080f, y * Engine.ScreenHeight / 1920f);
+        return new Vector2(p.X * Engine.ScreenWidth / 1080f, p.Y * Engine.ScreenHeight / 1920f);
     }
 
     private static Regex Regex(ScenarioCommand c, string pattern)

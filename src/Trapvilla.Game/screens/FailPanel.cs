@@ -84,9 +84,12 @@ public sealed class FailPanel : Behaviour, scenario.IPanelInfo
         while (rewindTime > 0f)
         {
             yield return WaitForEndOfFrame.Instance;
+            float before = rewindTime;
             rewindTime = MathF.Max(0f, rewindTime - Time.deltaTime);
             if (rewindCountDownImage != null) rewindCountDownImage.fillAmount = 1f - rewindTime / RewindSeconds;
             SetCountText(rewindTime);
+            // A tick each time the count shows a new second.
+            if (MathF.Ceiling(rewindTime) < MathF.Ceiling(before) && rewindTime > 0f) Trapvilla.Platform.Audio.Audio.Play(Sfx.Tick);
         }
         if (rewindCountDownImage != null) rewindCountDownImage.fillAmount = 0f;
         if (rewindCountDownText != null) rewindCountDownText.text = "0";

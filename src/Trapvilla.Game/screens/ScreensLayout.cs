@@ -7,8 +7,9 @@ namespace trapvilla;
 
 /// <summary>
 /// Builds the game's interface from the UI kit and wires the screen components: the HUD (money, level label, stage
-/// dots, timer), the start and meta-game buttons, the blackout, the reward bubble, and the fail and success panels.
-/// Canvas order, bottom to top: blackout 4, HUD 5, buttons 6, bubble 7, panels 20.
+/// dots, timer), the start and meta-game buttons, the blackout, the reward bubble, the fail and success panels, the
+/// settings and the game's sound. Canvas order, bottom to top: blackout 4, HUD 5, buttons 6, bubble 7, panels 20,
+/// settings 25, debug 30.
 /// </summary>
 public static class ScreensLayout
 {
@@ -60,10 +61,9 @@ public static class ScreensLayout
         var panels = UiKit.Canvas("PanelsCanvas", 20, root.transform);
         var fail = BuildFailPanel(panels.transform);
         var success = BuildSuccessPanel(panels.transform);
-        // The developer's button sits above every panel, so a jump works from anywhere.
+        // The gear sits above every panel, so the settings (and, in development builds, a jump) work from anywhere.
+        var settings = SettingsLayout.Build(root.transform, 25);
         var debugCanvas = UiKit.Canvas("DebugCanvas", 30, root.transform);
-        var debugButton = UiKit.RoundButton(debugCanvas.transform, Icon.Gear, UiColors.Light, 110, Anchors.TopLeft, new Vector2(90, -100), "DebugButton");
-        debugButton.gameObject.SetActive(Application.isDevelopmentBuild);
         var debug = BuildDebugPanel(debugCanvas.transform);
 
         if (Application.isDevelopmentBuild)
@@ -77,6 +77,7 @@ public static class ScreensLayout
             fps.gameObject.AddComponent<FPSDisplay>();
         }
 
+        root.AddComponent<GameAudio>();
         var ui = root.AddComponent<UIManager>();
         ui.stageIndicators = indicators;
         ui.levelNumberText = levelLabel;
@@ -85,7 +86,8 @@ public static class ScreensLayout
         ui.failPanel = fail;
         ui.successPanel = success;
         ui.bubblePanel = bubble;
-        ui.debugPanelButton = debugButton;
+        ui.debugPanelButton = settings.devToolsButton;
+        ui.settingsPanel = settings;
         ui.metaGameButton = meta;
         ui.debugPanel = debug.gameObject;
         ui.objectRvPanel = OffersLayout.BuildObjectOffer(root.transform);

@@ -27,6 +27,7 @@ public sealed class UIManager : Behaviour
     public Button? debugPanelButton;
     public Button? metaGameButton;
     public GameObject? debugPanel;
+    public SettingsPanel? settingsPanel;
 
     private LevelManager? levelManager;
     private IMetaGame? houseUpgradeManager;
@@ -272,10 +273,11 @@ public sealed class UIManager : Behaviour
     protected override void Update()
     {
         if (Application.isDevelopmentBuild && Input.GetKeyDown(KeyCode.H)) MoneyManager.AddMoney(100);
-        // Escape is the phone's back key: it leaves the debug panel or the house view, and never quits.
+        // Escape is the phone's back key: it leaves the debug panel, the settings or the house view, and never quits.
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             if (debugPanel is { activeSelf: true }) debugPanel.SetActive(false);
+            else if (settingsPanel is { IsOpen: true }) settingsPanel.Close();
             else if (_metaOpen) OpenMainMenu();
         }
     }

@@ -18,6 +18,7 @@ namespace Trapvilla.Platform.Timeline;
 ///     .Move(door, at: 1, duration: 0.6, euler: new(0, 90, 0), ease: Ease.OutBack)
 ///     .Play(smoke, from: 3.5, to: 5)
 ///     .Signal(3.5, shock)
+///     .Sound(3.5, "electric.buzz", at: tallIntruder)
 ///     .Signal(6, stageEnd)
 ///     .Build();
 /// </code>
@@ -94,6 +95,20 @@ public sealed class TimelineBuilder
     public TimelineBuilder Signal(double time, SignalAsset signal, string? text = null, GameObject? receiver = null)
     {
         Track(receiver, () => new SignalTrack(receiver)).Marker(time, signal, text);
+        return this;
+    }
+
+    /// <summary>A sound at <paramref name="time"/>, panned by where <paramref name="at"/> stands (centred without it).</summary>
+    public TimelineBuilder Sound(double time, string sound, float volume = 1f, float pitch = 1f, GameObject? at = null)
+    {
+        Track(at, () => new AudioTrack(at)).Cue(time, sound, volume, pitch);
+        return this;
+    }
+
+    /// <summary>A looping sound from <paramref name="from"/> to <paramref name="to"/> (a running jet, a buzz).</summary>
+    public TimelineBuilder SoundLoop(double from, double to, string sound, float volume = 1f, float pitch = 1f, GameObject? at = null)
+    {
+        Track(at, () => new AudioTrack(at)).Cue(from, sound, volume, pitch, to - from);
         return this;
     }
 

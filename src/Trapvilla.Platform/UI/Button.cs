@@ -1,3 +1,4 @@
+using Trapvilla.Platform.Audio;
 using Trapvilla.Platform.Loop;
 using Trapvilla.Platform.Maths;
 using Trapvilla.Platform.SceneGraph;
@@ -23,6 +24,9 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     public float pressedScale = 0.93f;
     public Color pressedTint = new(0.86f, 0.86f, 0.86f);
     public Color disabledTint = new(0.72f, 0.72f, 0.72f, 0.6f);
+
+    /// <summary>Played on every click, before <see cref="onClick"/> runs; null for a silent button.</summary>
+    public string? clickSound = StockSounds.ButtonTap;
 
     private bool _held, _over = true;
 
@@ -51,6 +55,7 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     public void OnPointerClick(PointerEventData e)
     {
         if (!CanReact) return;
+        Audio.Audio.Play(clickSound);
         onClick.Invoke();
     }
 

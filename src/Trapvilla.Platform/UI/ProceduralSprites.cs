@@ -8,6 +8,10 @@ namespace Trapvilla.Platform.UI;
 public enum Icon
 {
     Play, Pause, Star, Heart, Coin, Lock, Check, Cross, Home, Hammer, Gift, Video, ArrowRight, ArrowUp, Restart, Rewind, Gear, Plus,
+    /// <summary>A loudspeaker with two sound waves (sound effects).</summary>
+    Speaker,
+    /// <summary>A pair of beamed quavers (music).</summary>
+    Music,
     /// <summary>An aim marker: a ring with four ticks and a centre dot.</summary>
     Crosshair,
     /// <summary>A green disc with a white tick (a passed stage); carries its own colours.</summary>
@@ -221,6 +225,20 @@ public static class ProceduralSprites
                     for (int i = 0; i < 8; i++)
                         d = Sdf.Union(d, Sdf.RoundBox(Rotate(p, -i * 45f), new(0.72f, 0), new(0.2f, 0.15f), 0.05f));
                     return Sdf.Subtract(d, Sdf.Circle(p, Vector2.Zero, 0.26f));
+                }, w));
+            case Icon.Speaker:
+                return Paint(new Layer(p => Sdf.Union(Sdf.Union(
+                        Sdf.Polygon(p, [new(-0.72f, -0.22f), new(-0.38f, -0.22f), new(0.02f, -0.6f), new(0.02f, 0.6f), new(-0.38f, 0.22f), new(-0.72f, 0.22f)]) - 0.05f,
+                        Sdf.Arc(p, new(0.02f, 0), 0.34f, 0.08f, -50f, 50f)),
+                    Sdf.Arc(p, new(0.02f, 0), 0.64f, 0.08f, -50f, 50f)), w));
+            case Icon.Music:
+                return Paint(new Layer(p =>
+                {
+                    float heads = Sdf.Union(Sdf.Circle(Rotate(p - new Vector2(-0.42f, -0.5f), 20f) * new Vector2(0.8f, 1.15f), Vector2.Zero, 0.2f),
+                        Sdf.Circle(Rotate(p - new Vector2(0.42f, -0.36f), 20f) * new Vector2(0.8f, 1.15f), Vector2.Zero, 0.2f));
+                    float stems = Sdf.Union(Sdf.Segment(p, new(-0.27f, -0.46f), new(-0.27f, 0.5f), 0.055f), Sdf.Segment(p, new(0.57f, -0.32f), new(0.57f, 0.64f), 0.055f));
+                    float beam = Sdf.Polygon(p, [new(-0.32f, 0.4f), new(0.62f, 0.56f), new(0.62f, 0.76f), new(-0.32f, 0.6f)]);
+                    return Sdf.Union(heads, Sdf.Union(stems, beam));
                 }, w));
             case Icon.Hand:
                 return DrawHand();

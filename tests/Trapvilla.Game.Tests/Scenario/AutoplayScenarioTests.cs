@@ -11,11 +11,15 @@ public class AutoplayScenarioTests
     public AutoplayScenarioTests() => Log.ToConsole = false;
 
     private int Run(MemorySettingsStore store, int seed, GameStartOptions options, params string[] lines)
+        => Run(store, seed, options, null, lines);
+
+    private int Run(MemorySettingsStore store, int seed, GameStartOptions options, (string test, int group)? ab, params string[] lines)
     {
         var runner = new ScenarioRunner(input =>
         {
             var e = new Engine(seed, settings: store, input: input);
             trapvilla.dev.GameServices.InstallInMemory(e, AdsMode.Ready, rewardedSeconds: 1f, interstitialSeconds: 0.5f);
+            if (ab is var (test, group)) Trapvilla.Platform.Analytics.AnalyticsService.Current.SetAbGroup(test, group);
             GameEntry.Start(options);
             return e;
         }, e => e.Shutdown(), _out);
@@ -52,6 +56,20 @@ public class AutoplayScenarioTests
             "tap-button ContinueButton",
             "expect indices 1 0");
         Assert.True(code == 0, _out.ToString());
+    }
+
+    [Fact]
+    public void Autoplay_level_opens_the_free_gift_boxes_a_level_hands_out_and_leaves_the_gift_field()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(LevelManager.LastPassedLevelKey, 1);
+        store.SetInt(LevelManager.LastPassedStageKey, 1);
+        int code = Run(store, 12345, new GameStartOptions(), ("giftbox", 1),
+            "expect indices 2 2",
+            "autoplay level",
+            "expect indices 3 0");
+        Assert.True(code == 0, _out.ToString());
+        Assert.True(store.GetInt(MoneyManager.MoneyKey) > SuccessPanel.LevelReward, "the three boxes paid into the balance");
     }
 
     [Theory]

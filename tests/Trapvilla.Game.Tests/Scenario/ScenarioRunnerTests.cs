@@ -18,6 +18,8 @@ public class ScenarioRunnerTests
         {
             var e = new Engine(settings: _store, input: input);
             trapvilla.dev.GameServices.InstallInMemory(e);
+            // The program's first line at every start; the slow-pattern case runs on it.
+            Log.Info("data folder: none, this test keeps the settings in memory");
             GameEntry.Start(new GameStartOptions());
             return e;
         }, e => e.Shutdown(), _out);
@@ -66,12 +68,51 @@ public class ScenarioRunnerTests
     [InlineData("jump 1 2", 2, "unknown command 'jump'")]
     [InlineData("press 10", 2, "'press' takes 2 arguments, got 1")]
     [InlineData("key NotAKey", 2, "unknown key 'NotAKey'")]
-    [InlineData("wait soon", 1, "'soon' is not a number of seconds")]
+    [InlineData("wait soon", 2, "'soon' is not a number of seconds")]
+    // Any argument that does not parse is a malformed script, found before the game starts.
+    [InlineData("press 10 abc", 2, "'10 abc' is not a screen point")]
+    [InlineData("tap NaN 300", 2, "is not a screen point")]
+    [InlineData("release 5 x", 2, "is not a screen point")]
+    [InlineData("set-key Money lots", 2, "'lots' is not a whole number")]
+    [InlineData("expect money 1.5", 2, "'1.5' is not a whole number")]
+    [InlineData("expect key Money five", 2, "'five' is not a whole number")]
+    [InlineData("expect indices 1", 2, "usage: expect indices LEVEL STAGE")]
+    [InlineData("wait-until log \"(\"", 2, "bad pattern '('")]
+    [InlineData("wait-until log Ready 2x", 2, "'2x' is not a number of seconds")]
+    // Waits are bounded: a wait that would run for ever is a typo.
+    [InlineData("wait 1e9", 2, "longer than a script may wait")]
+    [InlineData("wait-until log Ready 7200", 2, "longer than a script may wait")]
+    [InlineData("frames 99999999", 2, "a number of frames from 0 to")]
+    // A pattern that backtracks past its time limit on a log line fails the line.
+    [InlineData("expect log \"(.|.)*!\"", 1, "took longer than 1 s on one log line")]
+    [InlineData("ad open", 2, "usage: ad close | ad keep-watching | ad lose-reward")]
+    [InlineData("ad close", 1, "no ad is showing")]
     public void Failures_stop_the_run_with_a_clear_message(string line, int code, string message)
     {
         Assert.Equal(code, Run("expect indices 0 0", line, "expect indices 0 0"));
         Assert.Contains(message, _out.ToString());
+        Assert.Contains("line 2: ", _out.ToString());
         Assert.DoesNotContain("scenario passed", _out.ToString());
+    }
+
+    [Theory]
+    // How the script answers a rewarded ad it closed early -> what the success panel's multiplier paid.
+    [InlineData("lose-reward", "expect money 100")]
+    [InlineData("keep-watching", "expect log \"CurrentMoney [2-5]00\"")]
+    public void A_script_answers_the_ad_it_closed_early(string answer, string expectation)
+    {
+        int code = Run(
+            "set-key LastPassedLevel 0", "set-key LastPassedStage 1", "restart",
+            "tap-button StartButton", "tap 540 1200",
+            "wait-until log \"LevelFinished: 2003 Success: True\"",
+            "wait 1.5",
+            "tap-button RewardedMoneyButton",
+            "ad close",
+            "ad " + answer,
+            "wait 6",
+            "tap-button ContinueButton",
+            expectation);
+        Assert.True(code == 0, _out.ToString());
     }
 
     [Fact]

@@ -2,12 +2,19 @@ namespace Trapvilla.Game.Tests.Screens;
 
 public class DebugToolsTests
 {
+    // The developer's tools open from the player's settings (the gear), in development builds.
+    private static void OpenDevTools(ScreensFixture f)
+    {
+        f.Tap("SettingsButton");
+        f.Tap("DevToolsButton");
+    }
+
     private static ScreensFixture WithDebugPanel(out DebugPanel panel)
     {
         Application.isDevelopmentBuild = true;
         var f = new ScreensFixture();
         f.Run(1.2f);
-        f.Tap("DebugButton");
+        OpenDevTools(f);
         panel = f.Panel<DebugPanel>();
         Assert.True(panel.IsOpen);
         return f;
@@ -69,7 +76,7 @@ public class DebugToolsTests
             f.PlayFirstStage(false);
             var failed = f.Stage;
             Assert.True(f.Panel<FailPanel>().IsOpen);
-            f.Tap("DebugButton");
+            OpenDevTools(f);
             panel.levelInputField!.text = "2";
             panel.stageInputField!.text = "1";
             f.Tap("DebugPlayButton");
@@ -97,12 +104,14 @@ public class DebugToolsTests
     }
 
     [Fact]
-    public void In_a_release_build_the_debug_button_opens_nothing()
+    public void In_a_release_build_the_settings_offer_no_dev_tools_and_the_button_opens_nothing()
     {
         var f = new ScreensFixture();
         f.Run(1.2f);
+        f.Tap("SettingsButton");
+        Assert.False(f.Shown("DevToolsButton"));
         f.Ui.debugPanelButton!.gameObject.SetActive(true); // even if it were shown
-        f.Tap("DebugButton");
+        f.Tap("DevToolsButton");
         Assert.False(f.Panel<DebugPanel>().IsOpen);
     }
 

@@ -8,6 +8,8 @@ public enum IntruderClip
     Idle, Sneak, Walk, WalkIn, WalkOff, Run, RunTo, Climb, Hang,
     FallBackward, FallForward, FallFromHeight, Hit, Squashed, Electrocuted, Burn, Soaked, Slip, Stuck, Dizzy,
     Celebrate, Cry, Sit, ReachHandle, TakeMoney, PickUp, Throw, Crawl, LieDown,
+    /// <summary>A one-shot climb up a wall that rises on the root (<see cref="IntruderClips.ClimbRise"/> in <see cref="IntruderClips.ClimbUpSeconds"/>).</summary>
+    ClimbUp,
 }
 
 /// <summary>
@@ -21,6 +23,8 @@ public static class IntruderClips
 
     /// <summary>Metres a walk-in covers; a walk-off walks as far after turning round; a run-to twice as far.</summary>
     public const float WalkDistance = 3.6f;
+    /// <summary>Metres the one-shot climb rises, and how long it takes at speed 1.</summary>
+    public const float ClimbRise = 5.2f, ClimbUpSeconds = 6.9f;
 
     public static AnimationClip Get(IntruderKind kind, IntruderClip clip)
     {
@@ -123,13 +127,18 @@ public static class IntruderClips
             }
             case IntruderClip.Climb:
             {
-                var a = rest.With(s =>
-                {
-                    s.spine = new(6, 0, 0); s.head = new(-25, 0, 0);
-                    s.shoulderL = new(-175, 0, -8); s.elbowL = new(-10, 0, 0); s.shoulderR = new(-125, 0, 10); s.elbowR = new(-55, 0, 0);
-                    s.hipL = new(-25, 0, 0); s.kneeL = new(30, 0, 0); s.hipR = new(-70, 0, 0); s.kneeR = new(95, 0, 0); s.footR = new(-20, 0, 0);
-                });
+                var a = ClimbStance(rest);
                 return Keys("Climb", WrapMode.Loop, b, (0f, a), (0.6f, a.Mirrored()), (1.2f, a));
+            }
+            case IntruderClip.ClimbUp:
+            {
+                // The loop's reach-and-pull, hand over hand, while the root rises evenly up the wall.
+                var a = ClimbStance(rest);
+                var builder = new ClipBuilder("ClimbUp", WrapMode.Once).Smooth();
+                int reaches = (int)MathF.Round(ClimbUpSeconds / 0.6f);
+                for (int i = 0; i <= reaches; i++) builder.Pose(MathF.Min(i * 0.6f, ClimbUpSeconds), (i % 2 == 0 ? a : a.Mirrored()).ToPose(b));
+                builder.Position("", 0f, Vector3.Zero, Interp.Linear).Position("", ClimbUpSeconds, new Vector3(0, ClimbRise, 0), Interp.Linear);
+                return builder.Build();
             }
             case IntruderClip.Hang:
             {
@@ -359,6 +368,13 @@ public static class IntruderClips
         s.shoulderL = new(back ? -100 : -160, 0, -55); s.shoulderR = new(back ? -100 : -160, 0, 55);
         s.elbowL = new(-20, 0, 0); s.elbowR = new(-20, 0, 0); s.hipL = new(0, 0, -8); s.hipR = new(0, 0, 8);
         s.head = new(back ? -5 : -20, back ? 15 : 0, 0); s.footL = new(back ? 0 : 60, 0, 0); s.footR = new(back ? 0 : 60, 0, 0);
+    });
+
+    private static Stance ClimbStance(Stance rest) => rest.With(s =>
+    {
+        s.spine = new(6, 0, 0); s.head = new(-25, 0, 0);
+        s.shoulderL = new(-175, 0, -8); s.elbowL = new(-10, 0, 0); s.shoulderR = new(-125, 0, 10); s.elbowR = new(-55, 0, 0);
+        s.hipL = new(-25, 0, 0); s.kneeL = new(30, 0, 0); s.hipR = new(-70, 0, 0); s.kneeR = new(95, 0, 0); s.footR = new(-20, 0, 0);
     });
 
     private static AnimationClip Keys(string name, WrapMode wrap, IntruderBody b, params (float t, Stance s)[] keys)

@@ -28,7 +28,7 @@ public static class UiKit
     }
 
     /// <summary>A white rounded panel with a soft shadow; an optional coloured header ribbon with a title.
-    /// Children added later draw over the body.</summary>
+    /// Children added later draw over the body. It sounds as it opens and closes.</summary>
     public static RectTransform Panel(Transform parent, Vector2 size, Vector2 offset = default, string? title = null, string name = "Panel")
     {
         var root = UiFactory.Element(name, parent, Anchors.Centre, offset, size);
@@ -36,6 +36,7 @@ public static class UiKit
         shadow.type = ImageType.Sliced;
         var body = UiFactory.Image("Body", root.transform, Anchors.Centre, Vector2.Zero, size, UiColors.Panel, ProceduralSprites.RoundedRect(PanelRadius));
         body.raycastTarget = true; // a panel keeps presses from falling through to the scene
+        root.gameObject.AddComponent<PanelSound>();
         if (title != null)
         {
             var ribbonSize = new Vector2(size.X * 0.78f, 150);

@@ -1,9 +1,10 @@
 namespace trapvilla;
 
-/// <summary>An aim marker that sits 150 pixels above the finger while the pointer is held.</summary>
+/// <summary>An aim marker that sits 150 reference pixels above the finger while the pointer is held.</summary>
 public sealed class CrosshairMovement : Behaviour
 {
-    public static readonly Vector3 Lift = new(0f, 150f, 0f);
+    /// <summary>Reference pixels above the finger.</summary>
+    public const float Lift = 150f;
     private Transform myTransform = null!;
 
     protected override void Start() => myTransform = transform;
@@ -11,6 +12,6 @@ public sealed class CrosshairMovement : Behaviour
     protected override void Update()
     {
         if (!Input.GetMouseButton(0)) return;
-        myTransform.position = Input.mousePosition + Lift;
+        myTransform.position = Input.mousePosition + new Vector3(0f, ReferencePixels.ToScreen(Lift), 0f);
     }
 }

@@ -1,3 +1,4 @@
+using Trapvilla.Platform.Audio;
 using Trapvilla.Platform.UI;
 
 namespace trapvilla;
@@ -101,6 +102,7 @@ public sealed class DragObject : Behaviour
         Tweener.KillTarget(transform);
         _held = true;
         _movedSincePress = false;
+        Audio.PlayAt(Sfx.PickUp, transform.position);
         posZ = TouchPoint.DepthOf(cam, transform.position);
         offset = transform.position - TouchPoint.InWorld(cam, posZ);
     }
@@ -127,6 +129,8 @@ public sealed class DragObject : Behaviour
         // Pressed and let go before a single drag frame: it never left its slot, so it stays there.
         if (!_movedSincePress && currentSlot != null) return;
         CheckNearSlot();
+        // Into its own slot with a click; into another's with a dull bump (it can be dragged out again).
+        if (currentSlot != null) Audio.PlayAt(isInCorrectSlot ? Sfx.DropIn : Sfx.WrongSlot, transform.position);
     }
 
     // ---- slots --------------------------------------------------------------------------------

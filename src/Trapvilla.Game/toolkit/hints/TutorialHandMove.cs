@@ -5,7 +5,8 @@ namespace trapvilla;
 /// <summary>
 /// The hint hand on the screen: it glides again and again from a start point to a target point (screen pixels),
 /// easing in on the target, and jumps back to the start once it is within 1.5 pixels of it. Stages start it with
-/// points projected through their camera and hide it once the player did the gesture.
+/// points projected through their camera and hide it once the player did the gesture. A hand whose start is its
+/// target presses there, holds and lifts, again and again: the hint to hold a finger down.
 /// </summary>
 public sealed class TutorialHandMove : Behaviour
 {
@@ -21,6 +22,12 @@ public sealed class TutorialHandMove : Behaviour
     /// <summary>How long the press at the start of a pass lasts: the hand dips as if touching the screen.</summary>
     public const float PressSeconds = 0.3f;
     private float _passTime;
+
+    /// <summary>One press, hold and lift of a hand that stays on its point.</summary>
+    public const float HoldCycleSeconds = 1.6f;
+
+    /// <summary>True when the hand presses in place instead of gliding.</summary>
+    public bool IsHoldHint => Vector2.Distance(startPos, targetPos) <= ArriveDistance;
 
     /// <summary>Starts the loop between two screen points; their z values are dropped.</summary>
     public void Init(Vector3 _startPos, Vector3 _targetPos)
@@ -40,6 +47,15 @@ public sealed class TutorialHandMove : Behaviour
     protected override void Update()
     {
         if (!isMoving) return;
+        if (IsHoldHint)
+        {
+            _passTime = (_passTime + Time.deltaTime) % HoldCycleSeconds;
+            // Down in 0.25 s, held until 1.1 s, up by 1.35 s, then a rest before the next press.
+            float t = _passTime;
+            float pressed = t < 0.25f ? t / 0.25f : t < 1.1f ? 1f : t < 1.35f ? 1f - (t - 1.1f) / 0.25f : 0f;
+            transform.localScale = new Vector3(1f - 0.2f * Mathf.SmoothStep(0f, 1f, pressed));
+            return;
+        }
         var target = new Vector3(targetPos, 0f);
         var p = Vec.Slerp(transform.position, target, Speed * Time.deltaTime);
         _passTime += Time.deltaTime;

@@ -9,7 +9,8 @@ namespace Trapvilla.Platform.Effects;
 /// Ready-made effects in the game's bright daylight style (alpha-blended, so they keep their colours against a bright sky). Each makes a new object (under <paramref name="parent"/> when
 /// given) with a configured <see cref="ParticleSystem"/>. Jets, fire and smoke columns emit along the object's +Z:
 /// turn the object to aim them. Every recipe plays when its object becomes active; set
-/// <c>main.playOnAwake = false</c> on the result where a script starts and stops it.
+/// <c>main.playOnAwake = false</c> on the result where a script starts and stops it. Water, sparks, arcs and blasts
+/// carry their sound (<see cref="ParticleSystem.sound"/>), so whatever plays them is heard.
 /// </summary>
 public static class ParticleRecipes
 {
@@ -27,6 +28,8 @@ public static class ParticleRecipes
     /// <summary>A water jet from a hose or a water gun; its drops die where they hit and report the hit.</summary>
     public static ParticleSystem WaterJet(Transform? parent = null, string name = "WaterJet") => Make(name, parent, ps =>
     {
+        ps.sound = Audio.StockSounds.WaterSpray;
+        ps.soundLoops = true;
         ps.main.startLifetime = new ValueRange(0.9f, 1.2f);
         ps.main.startSpeed = new ValueRange(9f, 11f);
         ps.main.startSize = new ValueRange(0.07f, 0.13f);
@@ -49,6 +52,9 @@ public static class ParticleRecipes
     /// <summary>Droplets thrown up where water lands (move it to the hit point).</summary>
     public static ParticleSystem Splash(Transform? parent = null, string name = "Splash") => Make(name, parent, ps =>
     {
+        ps.sound = Audio.StockSounds.WaterSplash;
+        ps.soundLoops = true;
+        ps.soundVolume = 0.8f;
         ps.main.startLifetime = new ValueRange(0.35f, 0.6f);
         ps.main.startSpeed = new ValueRange(1.5f, 3.2f);
         ps.main.startSize = new ValueRange(0.05f, 0.11f);
@@ -66,6 +72,7 @@ public static class ParticleRecipes
     /// <summary>A one-shot shower of hot sparks that bounce off what they hit.</summary>
     public static ParticleSystem Sparks(Transform? parent = null, string name = "Sparks") => Make(name, parent, ps =>
     {
+        ps.sound = Audio.StockSounds.Sparks;
         ps.main.looping = false;
         ps.main.duration = 0.3f;
         ps.main.startLifetime = new ValueRange(0.3f, 0.7f);
@@ -89,6 +96,9 @@ public static class ParticleRecipes
     /// <summary>Crackling electric arcs around the object (a shock on a body, a live socket).</summary>
     public static ParticleSystem ElectricArcs(Transform? parent = null, string name = "ElectricArcs", float radius = 0.35f) => Make(name, parent, ps =>
     {
+        ps.sound = Audio.StockSounds.ElectricBuzz;
+        ps.soundLoops = true;
+        ps.soundVolume = 0.4f; // a hum under the moment, which its one-shot zap marks
         ps.main.startLifetime = new ValueRange(0.06f, 0.14f);
         ps.main.startSpeed = new ValueRange(2f, 6f);
         ps.main.startSize = new ValueRange(0.03f, 0.07f);
@@ -175,7 +185,9 @@ public static class ParticleRecipes
         smoke.main.startSpeed = new ValueRange(0.8f * scale, 2f * scale);
         smoke.main.startColor = new ColorRange(Color.Hex("#7A7470").WithAlpha(0.85f), Color.Hex("#4A4644").WithAlpha(0.85f));
         smoke.emission.SetBursts(new ParticleBurst(0.05f, 24));
+        root.sound = Audio.StockSounds.Explosion;
         var sparks = Sparks(root.transform, "Sparks");
+        sparks.sound = null; // the blast covers them
         sparks.main.startSpeed = new ValueRange(4f * scale, 9f * scale);
         sparks.collision.enabled = false;
         return root;

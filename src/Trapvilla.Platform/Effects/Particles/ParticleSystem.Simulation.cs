@@ -18,7 +18,7 @@ public sealed partial class ParticleSystem
         Integrate(dt);
         if (_emitting) EmitOverStep(dt);
         if (_collide) RemoveDead();
-        if (_playing && !_emitting && _count == 0) _playing = false;
+        if (_playing && !_emitting && _count == 0) { _playing = false; StopSound(); }
     }
 
     private void EmitOverStep(float dt)

@@ -21,6 +21,13 @@ public sealed partial class ParticleSystem : Behaviour
     public readonly ParticleCollisionModule collision = new();
     public readonly ParticleRendererModule rendering = new();
 
+    /// <summary>What the effect sounds like (water, sparks), played where the emitter is on the screen while it plays:
+    /// looped from <see cref="Play"/> to <see cref="Stop"/> when <see cref="soundLoops"/>, else once per start.</summary>
+    public string? sound;
+    public bool soundLoops;
+    public float soundVolume = 1f;
+    private Audio.SoundHandle _soundLoop;
+
     private Particle[] _particles = [];
     private int _count;
     private bool _playing, _emitting, _paused;
@@ -70,6 +77,7 @@ public sealed partial class ParticleSystem : Behaviour
     protected override void OnDisable()
     {
         ParticleWorld.Of(Engine.Current).Remove(this);
+        StopSound();
         _playing = _emitting = _paused = false;
         Clear();
         WriteMesh(null);
@@ -79,9 +87,15 @@ public sealed partial class ParticleSystem : Behaviour
     public void Play(bool withChildren = true)
     {
         if (withChildren) { ForChildren(ps => ps.Play(false)); }
-        if (_paused) { _paused = false; return; }
+        if (_paused)
+        {
+            _paused = false;
+            if (soundLoops) StartSound();
+            return;
+        }
         if (_playing && _emitting) return;
         _playing = _emitting = true;
+        StartSound();
         _time = 0f;
         _rateAccumulator = 0f;
         _distanceAccumulator = 0f;
@@ -93,6 +107,7 @@ public sealed partial class ParticleSystem : Behaviour
     {
         if (withChildren) { ForChildren(ps => ps.Stop(false, stopBehavior)); }
         _playing = _emitting = _paused = false;
+        StopSound();
         if (stopBehavior == ParticleStopBehavior.StopEmittingAndClear) Clear();
     }
 
@@ -101,6 +116,23 @@ public sealed partial class ParticleSystem : Behaviour
     {
         if (withChildren) { ForChildren(ps => ps.Pause(false)); }
         if (_playing || _count > 0) _paused = true;
+        StopSound();
+    }
+
+    private void StartSound()
+    {
+        if (sound == null || !isActiveAndEnabled) return;
+        if (!soundLoops) { Audio.Audio.PlayAt(sound, transform.position, soundVolume); return; }
+        if (Audio.Audio.Module is not { } audio || audio.Mixer.IsPlaying(_soundLoop)) return;
+        // Switched off and on again within the fade (a flickering effect): the same sound carries on.
+        if (audio.Mixer.Revive(_soundLoop)) return;
+        _soundLoop = audio.PlayLoop(sound, soundVolume, audio.PanOf(transform.position));
+    }
+
+    // The loop fades out; the handle is kept so a quick restart can take the stop back.
+    private void StopSound()
+    {
+        if (!_soundLoop.isNone) Audio.Audio.Stop(_soundLoop, 0.25f);
     }
 
     /// <summary>Removes every live particle at once.</summary>

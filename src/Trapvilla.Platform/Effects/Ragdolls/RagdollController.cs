@@ -23,6 +23,22 @@ public sealed class RagdollController : Behaviour
     public float limbDrag = 0.3f;
     public float limbAngularDrag = 2f;
 
+    /// <summary>A dead limb losing more than <see cref="impactSpeed"/> m/s in one step hit something: a thud, louder
+    /// the harder. A trunk speeding past <see cref="throwSpeed"/> is being flung: a whoosh. Dying, the figure says
+    /// <see cref="voiceSound"/> at <see cref="voicePitch"/> (from its size: a tall figure lower, a short one higher).
+    /// Null names keep the figure silent.</summary>
+    public string? impactSound = Audio.StockSounds.Thud;
+    public float impactSpeed = 2f;
+    public string? throwSound = Audio.StockSounds.Whoosh;
+    public float throwSpeed = 6f;
+    public string? voiceSound = Audio.StockSounds.Oof;
+    public float voicePitch = 1f;
+
+    private const float ImpactGap = 0.2f, ThrowGap = 0.8f;
+    private float[] _speeds = [];
+    private float _lastImpact = float.NegativeInfinity, _lastThrow = float.NegativeInfinity;
+    private float _trunkSpeed;
+
     // Hinge friction torque per kilogram of limb.
     private const float HingeFriction = 5f;
 
@@ -135,6 +151,10 @@ public sealed class RagdollController : Behaviour
         Vector3 spineEnd = Local(b.spine, b.head);
         float head = b.headSize > 0f ? b.headSize : spineEnd.Length() * 0.45f;
 
+        float soles = MathF.Min((b.footLeft ?? b.lowerLegLeft).position.Y, (b.footRight ?? b.lowerLegRight).position.Y);
+        float height = b.head.position.Y + head - soles;
+        if (height > 0.1f) voicePitch = Math.Clamp(MathF.Pow(1.85f / height, 1.5f), 0.6f, 1.8f);
+
         AddBone(b.hips, null, RagdollShape.Capsule, Local(b.hips, b.spine), hipWidth * 0.5f, totalMass * 0.15f);
         AddBone(b.spine, b.hips, RagdollShape.Capsule, spineEnd, shoulders * 0.3f, totalMass * 0.3f, swing: 25f, twistMin: -15f, twistMax: 15f);
         Vector3 up = b.head.InverseTransformDirection(b.hips.up);
@@ -226,6 +246,9 @@ public sealed class RagdollController : Behaviour
         switch (next)
         {
             case RagdollState.Dead:
+                if (_bones.Count > 0) Audio.Audio.PlayAt(voiceSound, _bones[0].bone.position, 1f, voicePitch);
+                _speeds = new float[_bones.Count];
+                _trunkSpeed = 0f;
                 StopAnimators();
                 IgnoreOwnColliders();
                 foreach (var b in _bones) if (b.joint is HingeJoint h) h.limits = HingeLimitsFromHere(b, h);
@@ -308,7 +331,40 @@ public sealed class RagdollController : Behaviour
     protected override void OnEnable() => RagdollWorld.Of(Engine.Current).Add(this);
 
     // Before the solver: whatever moved the figure's root since (a tween, a script) must not drag the dead limbs.
-    protected override void FixedUpdate() => FollowBodies();
+    protected override void FixedUpdate()
+    {
+        FollowBodies();
+        ListenForHits();
+    }
+
+    /// <summary>Before each step while dead: the change of the limbs' speeds since the last step tells of a hit.</summary>
+    private void ListenForHits()
+    {
+        if (_state != RagdollState.Dead || _bones.Count == 0 || _speeds.Length != _bones.Count) return;
+        float now = Engine.Current.Clock.fixedTime;
+        float drop = 0f;
+        Vector3 at = default;
+        for (int i = 0; i < _bones.Count; i++)
+        {
+            var body = _bones[i].body;
+            if (body.isDestroyed) continue;
+            float speed = body.velocity.Length();
+            if (_speeds[i] - speed > drop) { drop = _speeds[i] - speed; at = _bones[i].bone.position; }
+            _speeds[i] = speed;
+        }
+        if (drop > impactSpeed && now - _lastImpact >= ImpactGap)
+        {
+            _lastImpact = now;
+            Audio.Audio.PlayAt(impactSound, at, Math.Clamp(drop / (impactSpeed * 4f), 0.3f, 1f));
+        }
+        float trunk = _bones[0].body.isDestroyed ? 0f : _speeds[0];
+        if (trunk > throwSpeed && _trunkSpeed <= throwSpeed && now - _lastThrow >= ThrowGap)
+        {
+            _lastThrow = now;
+            Audio.Audio.PlayAt(throwSound, _bones[0].bone.position, Math.Clamp(trunk / (throwSpeed * 2f), 0.4f, 1f));
+        }
+        _trunkSpeed = trunk;
+    }
     protected override void OnDisable() => RagdollWorld.Of(Engine.Current).Remove(this);
 
     /// <summary>After a physics step and once more after animation: dead bones take their bodies' poses, parents first,

@@ -1,0 +1,46 @@
+using Trapvilla.Platform.UI;
+using static Trapvilla.Platform.UI.UiFactory;
+
+namespace trapvilla;
+
+/// <summary>
+/// The progress bar of a stage's small task (oil poured, paint sprayed): a canvas of the stage's own over the game,
+/// with the bar under the stage dots and a caption over it. The returned fill's parent is the bar's frame, which
+/// starts hidden; the task shows it when the player may act.
+/// </summary>
+public static class TaskBar
+{
+    public static readonly Vector2 Size = new(640f, 64f);
+    public const float Top = -560f;
+
+    public static Image Build(Transform parent, string caption, Color fill, string name = "TaskBar")
+    {
+        var canvas = Canvas(name + "Canvas", TutorialHandMove.SortingOrder, parent);
+        var bar = UiKit.ProgressBar(canvas.transform, Size, Vector2.Zero, fill, 0f, name);
+        var frame = bar.transform.parent!.GetComponent<RectTransform>()!;
+        frame.Anchor(Anchors.Top, new Vector2(0f, Top), Size);
+        var label = Label("Caption", frame.transform, caption, 54, Anchors.Top, new Vector2(0f, 70f), new Vector2(900f, 80f));
+        label.alignment = TextAnchor.MiddleCenter;
+        label.fontStyle = FontStyle.Bold;
+        label.outline = true;
+        label.color = Color.white;
+        frame.gameObject.SetActive(false);
+        return bar;
+    }
+
+    /// <summary>A hint: the hand (pressing in place, or gliding, as the stage starts it) and a word
+    /// under it. It hides itself once the finger has been held down for <paramref name="hideAfterHeld"/> seconds.</summary>
+    public static (GameObject hint, TutorialHandMove hand) Hint(Transform parent, string word, float hideAfterHeld = 0.4f)
+    {
+        var hand = TutorialHandMove.Create(parent);
+        var root = hand.transform.parent!.gameObject;
+        var label = Label("HoldWord", root.transform, word, 84, Anchors.Bottom, new Vector2(0f, 560f), new Vector2(1000f, 120f));
+        label.alignment = TextAnchor.MiddleCenter;
+        label.fontStyle = FontStyle.Bold;
+        label.outline = true;
+        label.color = Color.white;
+        root.AddComponent<DisableOnClick>().disableDuration = hideAfterHeld;
+        root.SetActive(false);
+        return (root, hand);
+    }
+}
