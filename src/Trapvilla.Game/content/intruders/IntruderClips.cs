@@ -61,19 +61,6 @@ public static class IntruderClips
         return builder.Build();
     }
 
-    /// <summary>A copy of a clip whose root also travels by <paramref name="offset"/> (in the figure's own frame) from
-    /// <paramref name="from"/> to <paramref name="to"/> seconds: a fall that slides down a slope, a hit that knocks back.</summary>
-    public static AnimationClip WithRootMove(AnimationClip source, string name, Vector3 offset, float from, float to)
-    {
-        var copy = new AnimationClip(name, source.length, source.wrapMode);
-        foreach (var c in source.curves) if (!(c.path == "" && c.property == ClipProperty.LocalPosition)) copy.SetCurve(c);
-        foreach (var e in source.events) copy.AddEvent(e);
-        var root = new ClipBuilder(name).Smooth().Position("", 0f, Vector3.Zero).Position("", Math.Max(0f, from), Vector3.Zero).Position("", to, offset).Build();
-        foreach (var c in root.curves) copy.SetCurve(c);
-        copy.length = MathF.Max(source.length, to);
-        return copy;
-    }
-
     // ---- building ---------------------------------------------------------------------------
 
     private static AnimationClip Make(IntruderBody b, IntruderClip clip)

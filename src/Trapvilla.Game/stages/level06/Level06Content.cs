@@ -137,9 +137,6 @@ public static class Level06Content
             .Signal(3.8, StageSignals.End)
             .Duration(4.0)
             .Build();
-        stage.successDirector = successDirector;
-        stage.successSignal = successSignal;
-        stage.successObject = success.gameObject;
 
         // The ladder: it topples from the wall; he hops aside and laughs.
         var fail = t.Node("FailScene");
@@ -160,9 +157,7 @@ public static class Level06Content
             .Signal(4.0, StageSignals.End)
             .Duration(4.2)
             .Build();
-        stage.failDirector = failDirector;
-        stage.failSignal = failSignal;
-        stage.failObject = fail.gameObject;
+        stage.outcomes = Outcomes(root, successDirector, successSignal, success.gameObject, failDirector, failSignal, fail.gameObject);
         return stage;
     });
 
@@ -219,8 +214,9 @@ public static class Level06Content
         stage.sawTutorial = TutorialHandMove.Create(t);
         stage.hookTutorial = TutorialHandMove.Create(t);
 
-        BuildSuccess(stage, t);
-        BuildFail(stage, t);
+        var (sd, ss, so) = BuildSuccess(t);
+        var (fd, fs, fo) = BuildFail(t);
+        stage.outcomes = Outcomes(root, sd, ss, so, fd, fs, fo);
         return stage;
     });
 
@@ -250,7 +246,7 @@ public static class Level06Content
 
     /// <summary>The bedroom side: the short intruder hides by the wall; the hook comes through the hole, catches his
     /// collar and hoists him off his feet against the wall.</summary>
-    private static void BuildSuccess(Level6Stage3 stage, Transform t)
+    private static (PlayableDirector, SignalReceiverEventHandler, GameObject) BuildSuccess(Transform t)
     {
         var scene = t.Node("SuccessScene");
         var (director, signal) = StageSignals.Player(scene.Node("Timeline").gameObject);
@@ -284,13 +280,11 @@ public static class Level06Content
             .Signal(3.6, StageSignals.End)
             .Duration(4.0)
             .Build();
-        stage.successDirector = director;
-        stage.successSignal = signal;
-        stage.successObject = scene.gameObject;
+        return (director, signal, scene.gameObject);
     }
 
     /// <summary>The bedroom side when time ran out: he turns to the noise, laughs at the wall and walks off.</summary>
-    private static void BuildFail(Level6Stage3 stage, Transform t)
+    private static (PlayableDirector, SignalReceiverEventHandler, GameObject) BuildFail(Transform t)
     {
         var scene = t.Node("FailScene");
         var (director, signal) = StageSignals.Player(scene.Node("Timeline").gameObject);
@@ -308,9 +302,16 @@ public static class Level06Content
             .Signal(4.2, StageSignals.End)
             .Duration(4.4)
             .Build();
-        stage.failDirector = director;
-        stage.failSignal = signal;
-        stage.failObject = scene.gameObject;
+        return (director, signal, scene.gameObject);
+    }
+
+    private static OutcomeTimelines Outcomes(GameObject root, PlayableDirector successDirector, SignalReceiverEventHandler successSignal, GameObject success,
+        PlayableDirector failDirector, SignalReceiverEventHandler failSignal, GameObject fail)
+    {
+        var o = root.AddComponent<OutcomeTimelines>();
+        (o.successDirector, o.successSignal, o.successObject) = (successDirector, successSignal, success);
+        (o.failDirector, o.failSignal, o.failObject) = (failDirector, failSignal, fail);
+        return o;
     }
 
     /// <summary>The success scene is posed on its first frame behind the corridor: its view and hole come in later.</summary>

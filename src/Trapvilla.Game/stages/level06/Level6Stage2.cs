@@ -1,20 +1,15 @@
-using Trapvilla.Platform.Timeline;
-
 namespace trapvilla;
 
 /// <summary>
-/// Level 6, stage 2: the tall intruder creeps along the upstairs corridor; the pick plays its own timeline on its own
-/// player (the right one the anvil, the wrong one the ladder he dodges), and that timeline's end finishes the stage.
-/// The house's marked bedroom door and bookshelf are out of the way while it lives.
+/// Level 6, stage 2: the tall intruder creeps along the upstairs corridor; the pick plays its own ending on its own
+/// timeline player (the right one the anvil, the wrong one the ladder he dodges), and that ending's end signal
+/// finishes the stage. The house's marked bedroom door and bookshelf are out of the way while it lives.
 /// </summary>
 public sealed class Level6Stage2 : ChoiceStage
 {
-    [Required] public PlayableDirector successDirector = null!, failDirector = null!;
-    [Required] public SignalReceiverEventHandler successSignal = null!, failSignal = null!;
-    [Required] public GameObject successObject = null!, failObject = null!;
+    [Required] public OutcomeTimelines outcomes = null!;
     public IDDoor? door;
     public IDShelf? shelf;
-    public bool isPlayingSuccessAnim;
 
     public override bool HandlesWrongPick => true;
     protected override bool ReleasesPanelWhenDisabled => true;
@@ -22,18 +17,7 @@ public sealed class Level6Stage2 : ChoiceStage
     protected override void Awake()
     {
         base.Awake();
-        successObject.SetActive(true);
-        failObject.SetActive(false);
-    }
-
-    protected override void Start() => StartCoroutine(PoseOnFirstFrame());
-
-    // The success scene stands on its first frame while the panel waits.
-    private IEnumerator PoseOnFirstFrame()
-    {
-        successDirector.Play();
-        yield return new WaitForEndOfFrame();
-        if (!isPlayingSuccessAnim) successDirector.Pause();
+        outcomes.OnEnd += _ => FinishStage(true);
     }
 
     public override void StartStage()
@@ -42,30 +26,9 @@ public sealed class Level6Stage2 : ChoiceStage
         HouseMarks.Hide(out door, out shelf);
     }
 
-    protected override void OnCorrectPick()
-    {
-        isPlayingSuccessAnim = true;
-        successSignal.OnStageEndSignalReceive += OnEnd;
-        successDirector.Stop();
-        successDirector.Play();
-    }
+    protected override void OnCorrectPick() => outcomes.PlaySuccess();
 
-    protected override void OnWrongPick()
-    {
-        isPlayingSuccessAnim = false;
-        successDirector.Stop();
-        successObject.SetActive(false);
-        failObject.SetActive(true);
-        failSignal.OnStageEndSignalReceive += OnEnd;
-        failDirector.Play();
-    }
-
-    private void OnEnd()
-    {
-        if (isPlayingSuccessAnim) successSignal.OnStageEndSignalReceive -= OnEnd;
-        else failSignal.OnStageEndSignalReceive -= OnEnd;
-        FinishStage(true);
-    }
+    protected override void OnWrongPick() => outcomes.PlayFail();
 
     public override void DestroyStage()
     {

@@ -1,5 +1,4 @@
 using Trapvilla.Platform.Cameras;
-using Trapvilla.Platform.Timeline;
 using Trapvilla.Platform.UI;
 using Anim = Trapvilla.Platform.Animation.Animation;
 
@@ -24,9 +23,7 @@ public sealed class Level6Stage3 : BaseStage
     [Required] public Anim bookcaseAnim = null!;
     [Required] public VirtualCamera gameCam = null!, introCam = null!;
     [Required] public GameObject hookAndRope = null!, ropeSolver = null!;
-    [Required] public PlayableDirector successDirector = null!, failDirector = null!;
-    [Required] public SignalReceiverEventHandler successSignal = null!, failSignal = null!;
-    [Required] public GameObject successObject = null!, failObject = null!;
+    [Required] public OutcomeTimelines outcomes = null!;
     [Required] public Saw saw = null!;
     [Required] public Anim holePart = null!;
     [Required] public Transform midPoint = null!, hookTarget = null!;
@@ -48,7 +45,6 @@ public sealed class Level6Stage3 : BaseStage
     public EInputStage inputStage;
     public EHookDragState hookDragState;
     public float timeCounter;
-    public bool isPlayingSuccessAnim;
 
     private Camera? mainCamera;
 
@@ -62,23 +58,10 @@ public sealed class Level6Stage3 : BaseStage
         introCam.priority = StageCameras.Priority(1);
         gameCam.priority = StageCameras.Priority(0);
         saw.OnFinishCutHole += OnFinishCutHole;
+        outcomes.OnEnd += FinishStage;
         timeBar.SetActive(false);
         sawTutorial.Disable();
         hookTutorial.Disable();
-    }
-
-    protected override void Start()
-    {
-        successObject.SetActive(true);
-        failObject.SetActive(false);
-        StartCoroutine(PoseOnFirstFrame());
-    }
-
-    private IEnumerator PoseOnFirstFrame()
-    {
-        successDirector.Play();
-        yield return new WaitForEndOfFrame();
-        if (!isPlayingSuccessAnim) successDirector.Pause();
     }
 
     public override void StartStage()
@@ -200,30 +183,16 @@ public sealed class Level6Stage3 : BaseStage
     private void PlaySuccessAnim()
     {
         timeBar.SetActive(false);
-        isPlayingSuccessAnim = true;
-        successSignal.OnStageEndSignalReceive += OnStageEndSignalReceive;
-        successDirector.Play();
+        outcomes.PlaySuccess();
     }
 
     private void PlayFailAnim()
     {
         timeBar.SetActive(false);
-        isPlayingSuccessAnim = false;
-        successDirector.Stop();
-        successObject.SetActive(false);
-        failObject.SetActive(true);
         cutOutline.SetActive(false);
         sawTutorial.Disable();
         hookTutorial.Disable();
-        failSignal.OnStageEndSignalReceive += OnStageEndSignalReceive;
-        failDirector.Play();
-    }
-
-    private void OnStageEndSignalReceive()
-    {
-        if (isPlayingSuccessAnim) successSignal.OnStageEndSignalReceive -= OnStageEndSignalReceive;
-        else failSignal.OnStageEndSignalReceive -= OnStageEndSignalReceive;
-        FinishStage(isPlayingSuccessAnim);
+        outcomes.PlayFail();
     }
 
     public override void DestroyStage()
