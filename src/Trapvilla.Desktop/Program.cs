@@ -10,6 +10,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        Rendering.StartupReport.Mark("runtime started, Main entered");
         CrashHook.InstallFromEnvironment();
         var options = CommandLine.Parse(args, out string? error);
         if (options == null)
@@ -70,6 +71,7 @@ internal static class Program
         // Data folder, log file, settings store, ads and analytics.
         var services = GameServices.Install(engine, options.Game, options.AdSeconds);
         options.Game.DataDir = services.DataPath;
+        Rendering.StartupReport.Mark("display checked, services installed");
         // Nobody clicks through an ad in a scripted screenshot or frame-count run.
         if (options.FixedStep) services.Ads.SimulatedViewer = true;
         int code;
