@@ -16,6 +16,7 @@ public static class LevelList
     {
         1 => Level01Content.Level,
         4 => Level04Content.Level,
+        5 => Level05Content.Level,
         6 => Level06Content.Level,
         7 => Level07Content.Level,
         _ => PlaceholderLevel.Create(number),
