@@ -19,6 +19,7 @@ public static class LevelList
         5 => Level05Content.Level,
         6 => Level06Content.Level,
         7 => Level07Content.Level,
+        17 => Level17Content.Level,
         _ => PlaceholderLevel.Create(number),
     };
 }
