@@ -17,6 +17,7 @@ public static class LevelList
         1 => Level01Content.Level,
         4 => Level04Content.Level,
         7 => Level07Content.Level,
+        24 => Level24Content.Level,
         _ => PlaceholderLevel.Create(number),
     };
 }
