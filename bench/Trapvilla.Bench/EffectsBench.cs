@@ -9,9 +9,8 @@ using Trapvilla.Platform.SceneGraph;
 
 namespace Trapvilla.Bench;
 
-/// <summary>Cost per 1/60 s frame of the effects, measured through the whole engine loop and reported beside the same
-/// scene without the effect: 2,000 live particles colliding with a small scene, a 60-element rope lying across a box,
-/// and a ragdoll settling after it dies.</summary>
+/// <summary>Cost per 1/60 s frame of a ragdoll settling in its first 3 s after it dies, through the whole engine loop and
+/// beside the same scene without it: a passing state (the steady effects are in Micro/EffectsBenchmarks).</summary>
 internal static class EffectsBench
 {
     internal static void RegisterAll() => Program.Register("effects", Run);
@@ -22,9 +21,9 @@ internal static class EffectsBench
     {
         // The first pass warms the JIT up.
         Quiet = true;
-        Particles(); Rope(); Ragdoll();
+        Ragdoll();
         Quiet = false;
-        Particles(); Rope(); Ragdoll();
+        Ragdoll();
     }
 
     private static Engine Scene()
@@ -44,49 +43,6 @@ internal static class EffectsBench
             b.AddComponent<BoxCollider>();
         }
         return engine;
-    }
-
-    private static void Particles()
-    {
-        var engine = Scene();
-        double baseline = Measure(engine, 300);
-        var go = new GameObject("Jets");
-        go.SetActive(false);
-        go.transform.position = new Vector3(0, 4, -2);
-        go.transform.rotation = Quat.LookRotation(new Vector3(0, -0.3f, 1), Vector3.UnitY);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.main.maxParticles = 2000;
-        ps.main.startLifetime = 4f;
-        ps.main.startSpeed = new ValueRange(3f, 6f);
-        ps.main.gravityModifier = 1f;
-        ps.emission.rateOverTime = 1000f;
-        ps.shape.angle = 35f;
-        ps.collision.enabled = true;
-        ps.collision.bounce = 0.3f;
-        ps.rendering.renderMode = ParticleRenderMode.StretchedBillboard;
-        go.SetActive(true);
-        engine.RunSeconds(3f);
-        double cost = Measure(engine, 600);
-        Report($"2,000 particles with collisions ({ps.particleCount} live, {ps.collisionEventCount} hits in the last step)", cost, baseline);
-        engine.Shutdown();
-    }
-
-    private static void Rope()
-    {
-        var engine = Scene();
-        double baseline = Measure(engine, 300);
-        var go = new GameObject("Rope");
-        go.SetActive(false);
-        var rope = go.AddComponent<Trapvilla.Platform.Effects.Rope>();
-        rope.Build(new Vector3(-3f, 2.5f, 1f), new Vector3(3f, 2.5f, 1f), 60);
-        var pin = new GameObject("Pin");
-        pin.transform.position = new Vector3(-3f, 2.5f, 1f);
-        var a = go.AddComponent<RopeAttachment>();
-        a.target = pin.transform;
-        go.SetActive(true);
-        double cost = Measure(engine, 600);
-        Report($"60-element rope, falling over boxes ({rope.contacts.Count} contacts in the last step)", cost, baseline);
-        engine.Shutdown();
     }
 
     private static void Ragdoll()

@@ -32,6 +32,8 @@ public sealed class DesktopOptions
     public string? AudioOut;
     /// <summary>The game plays itself with every level's autoplay, from where it starts to the end of the level list.</summary>
     public bool Autoplay;
+    /// <summary>Print how long each start-up step took until the start button could be tapped, then quit.</summary>
+    public bool Startup;
     /// <summary>Write what the player does in the window as a scenario script to this file.</summary>
     public string? RecordPath;
 
@@ -76,6 +78,7 @@ public static class CommandLine
                                 to the end of level 30; with --bench it times each stage while it is played
           --record FILE         write what you do in the window as a scenario script that replays with
                                 --headless --script FILE (the window then steps exactly 1/60 s per frame)
+          --startup             print the time of each start-up step until the start button can be tapped, then quit
           --help                show this text
 
         Runs that take a screenshot or count frames advance the game by exactly 1/60 s per frame.
@@ -148,6 +151,7 @@ public static class CommandLine
                         stageGiven = true;
                         break;
                     case "--frames": o.Frames = Int(arg, Value(), 1); break;
+                    case "--startup": NoValue(); o.Startup = true; break;
                     case "--screenshot":
                         string path = Value();
                         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
@@ -196,6 +200,8 @@ public static class CommandLine
         if (stageGiven && o.Game.Level == 0) error = "--stage needs --level as well.";
         else if (atGiven && o.ScreenshotPath == null) error = "--at sets the time of a screenshot; give --screenshot FILE as well.";
         else if (o.BenchSeconds > 0 && (o.ScreenshotPath != null || o.Frames > 0)) error = "--bench cannot be combined with --screenshot or --frames.";
+        else if (o.Startup && (o.BenchSeconds > 0 || o.ScreenshotPath != null || o.Frames > 0 || o.Headless || o.Scripted || o.Game.Sample != null || o.Game.Level > 0))
+            error = "--startup times the start of the game itself: it cannot be combined with --bench, --screenshot, --frames, --headless, --script, --autoplay, --sample or --level.";
         else if (o.Headless && !o.Scripted) error = "--headless needs --script FILE or --autoplay.";
         else if (o.ScriptPath != null && o.Autoplay) error = "--autoplay plays its own script: it cannot be combined with --script.";
         else if (o.RecordPath != null && (o.Scripted || o.Headless || o.Game.Sample != null || o.BenchSeconds > 0))

@@ -32,6 +32,7 @@ internal sealed class GameWindow
         engine.InputSource = wrapInput != null ? wrapInput(device) : device;
         UpdateScreenSize(engine);
         buildScene();
+        StartupReport.Mark("game built");
         return _options.BenchSeconds > 0 ? RunBench(engine, renderer) : Loop(engine, renderer);
     });
 
@@ -115,6 +116,7 @@ internal sealed class GameWindow
         if (paced) flags |= RL.ConfigFlags.VSyncHint;
         RL.Raylib.SetConfigFlags(flags);
         RL.Raylib.InitWindow(o.Width, o.Height, trapvilla.GameInfo.Title);
+        StartupReport.Mark("window open");
         if (!RL.Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("trapvilla: the window could not be opened (no OpenGL 3.3 context).");
@@ -128,7 +130,7 @@ internal sealed class GameWindow
         SceneRenderer? renderer = null;
         try
         {
-            try { renderer = new SceneRenderer(); }
+            try { renderer = new SceneRenderer(); StartupReport.Mark("renderer ready (shaders compiled)"); }
             catch (InvalidOperationException e)
             {
                 Console.Error.WriteLine($"trapvilla: {e.Message}");
@@ -167,6 +169,17 @@ internal sealed class GameWindow
             float dt = o.FixedStep ? 1f / 60f : RL.Raylib.GetFrameTime();
             bool shotDue = DrawFrame(engine, renderer, dt, o.ScreenshotPath != null ? o.ScreenshotAt : float.NaN);
             frames++;
+            if (o.Startup)
+            {
+                if (frames == 1) StartupReport.Mark("first frame drawn");
+                trapvilla.scenario.UiLocator.ButtonCentre(engine, "StartButton", out string? notYet);
+                if (notYet == null)
+                {
+                    StartupReport.Mark($"start button tappable (frame {frames})");
+                    StartupReport.Print();
+                    break;
+                }
+            }
             if (shotDue)
             {
                 if (!SaveScreenshot(o.ScreenshotPath!)) return 4;

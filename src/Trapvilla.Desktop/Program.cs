@@ -10,6 +10,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        Rendering.StartupReport.Mark("runtime started, Main entered");
         CrashHook.InstallFromEnvironment();
         var options = CommandLine.Parse(args, out string? error);
         if (options == null)
@@ -70,6 +71,7 @@ internal static class Program
         // Data folder, log file, settings store, ads and analytics.
         var services = GameServices.Install(engine, options.Game, options.AdSeconds);
         options.Game.DataDir = services.DataPath;
+        Rendering.StartupReport.Mark("display checked, services installed");
         // Nobody clicks through an ad in a scripted screenshot or frame-count run.
         if (options.FixedStep) services.Ads.SimulatedViewer = true;
         int code;
@@ -77,7 +79,8 @@ internal static class Program
         InputRecorder? recorder = null;
         if (options.RecordPath != null)
         {
-            try { recordFile = new StreamWriter(options.RecordPath, append: false); }
+            // Every line reaches the disk as it is written: a play cut short keeps what was recorded.
+            try { recordFile = new StreamWriter(options.RecordPath, append: false) { AutoFlush = true }; }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Console.Error.WriteLine($"trapvilla: cannot write the recording {options.RecordPath}: {e.Message}");
@@ -85,6 +88,14 @@ internal static class Program
                 return 2;
             }
         }
+        // Ctrl-C or a kill in the terminal ends the run the way closing the window does (saved, recording finished).
+        void Quit(System.Runtime.InteropServices.PosixSignalContext ctx)
+        {
+            ctx.Cancel = true;
+            engine.RequestQuit();
+        }
+        using var onInterrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Quit);
+        using var onTerminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Quit);
         try
         {
             code = new GameWindow(options).Run(engine, () =>
@@ -126,7 +137,7 @@ internal static class Program
 
     private static string RecordingHeader(DesktopOptions o, Engine engine)
         => $"""
-            A play recorded in the window at {engine.ScreenWidth}x{engine.ScreenHeight}, one line a frame at exactly 1/60 s.
+            A play recorded in a {o.Width}x{o.Height} window, one line a frame at exactly 1/60 s.
             It replays from the same saved game (a fresh --data-dir for a fresh install) with these options:
               --headless --script FILE{ReplayOptions(o, engine)}
             """;

@@ -60,6 +60,8 @@ public class CommandLineTests
     [InlineData("--record play.txt --autoplay", "writes what a person plays")]
     [InlineData("--record play.txt --headless --script a.txt", "writes what a person plays")]
     [InlineData("--autoplay --bench 5 --screenshot a.png", "cannot be combined with --screenshot")]
+    [InlineData("--startup --level 2", "times the start of the game itself")]
+    [InlineData("--startup --headless --script a.txt", "times the start of the game itself")]
     [InlineData("--fullscreen", "Unknown option --fullscreen")]
     [InlineData("level3", "options start with --")]
     [InlineData("--screenshot --at 1", "needs a value")]

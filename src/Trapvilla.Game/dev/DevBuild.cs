@@ -1,18 +1,12 @@
 namespace trapvilla.dev;
 
 /// <summary>
-/// Whether this run is a development build: --dev, or a Debug build of the game. Only then do the debug panel, the
-/// developer keys and the frame-rate label work; a release run never shows them.
+/// Whether this run is a development build: --dev, in any build configuration. Only then do the debug panel, the
+/// developer keys and the frame-rate label work; the player's command (a Debug build of the program) shows none of them.
 /// </summary>
 public static class DevBuild
 {
-#if DEBUG
-    public const bool CompiledAsDebug = true;
-#else
-    public const bool CompiledAsDebug = false;
-#endif
-
-    public static bool Resolve(bool devOption) => devOption || CompiledAsDebug;
+    public static bool Resolve(bool devOption) => devOption;
 
     /// <summary>The flag game code reads.</summary>
     public static bool IsOn => Application.isDevelopmentBuild;

@@ -16,6 +16,11 @@ public class BaseStage : Behaviour
 
     protected LevelManager? levelManager;
 
+    /// <summary>The HUD's timer bar, which the screens build outside every stage, taken once at creation (inactive
+    /// included); null where there is no HUD (a sample, a bare test): a timed stage then keeps its own clock alone.</summary>
+    public StageTimer? HudTimer { get; private set; }
+    private bool _showedTimer;
+
     private readonly List<GameObject> _owned = new();
 
     /// <summary>True once the stage reported its end (or was destroyed); input and signals are then ignored.</summary>
@@ -28,6 +33,22 @@ public class BaseStage : Behaviour
     {
         levelManager = FindObjectOfType<LevelManager>();
         levelManager?.ShowMap(stageMap);
+        HudTimer = FindObjectOfType<StageTimer>(true);
+    }
+
+    /// <summary>Shows the HUD's bar emptying over <paramref name="seconds"/> (the stage keeps its own clock).</summary>
+    public void ShowTimer(float seconds)
+    {
+        if (HudTimer == null) return;
+        _showedTimer = true;
+        HudTimer.Init(seconds);
+    }
+
+    /// <summary>Hides the HUD's bar.</summary>
+    public void CloseTimer()
+    {
+        _showedTimer = false;
+        HudTimer?.Close();
     }
 
     public virtual void StartStage()
@@ -54,6 +75,8 @@ public class BaseStage : Behaviour
     public virtual void DestroyStage()
     {
         IsFinished = true;
+        // A bar this stage put up does not run on over the next one.
+        if (_showedTimer) CloseTimer();
         Tweener.KillInHierarchy(gameObject);
         Tweener.KillById(this);
         foreach (var o in _owned)

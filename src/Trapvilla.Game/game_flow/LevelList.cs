@@ -16,7 +16,9 @@ public static class LevelList
     {
         1 => Level01Content.Level,
         4 => Level04Content.Level,
+        5 => Level05Content.Level,
         7 => Level07Content.Level,
+        17 => Level17Content.Level,
         24 => Level24Content.Level,
         _ => PlaceholderLevel.Create(number),
     };

@@ -11,6 +11,8 @@ public sealed class LevelManager : Behaviour
 {
     public const string LastPassedStageKey = "LastPassedStage";
     public const string LastPassedLevelKey = "LastPassedLevel";
+    /// <summary>The highest stored level index taken as real progress (over thirty thousand rounds of the list).</summary>
+    public const int MaxStoredLevelIndex = 999_999;
 
     public event Action? OnStageLoad;
     public event Action? OnStageStart;
@@ -53,7 +55,8 @@ public sealed class LevelManager : Behaviour
             Log.Warn($"stored {LastPassedStageKey} {currentStageIndex} is out of range; starting the level from its first stage");
             currentStageIndex = -1;
         }
-        if (currentLevelIndex < -1)
+        // Bounded from above too: an absurd count would overflow the next level's index and its label.
+        if (currentLevelIndex < -1 || currentLevelIndex > MaxStoredLevelIndex)
         {
             Log.Warn($"stored {LastPassedLevelKey} {currentLevelIndex} is out of range; starting from the first level");
             currentLevelIndex = -1;

@@ -7,8 +7,8 @@ namespace trapvilla.scenario;
 
 /// <summary>
 /// A stable fingerprint of where a play ended: what it ran with (seed, A/B groups) and what it left (every stored
-/// value — progress, money, house steps, gift boxes —, the money shown, the live level and stage and whether that
-/// stage started and finished). The same play replayed gives the same digest; a different one names what differs.
+/// value — progress, money, house steps, gift boxes —, the money shown, the live level and stage, whether that
+/// stage started and finished, and where its timeline stands). The same play replayed gives the same digest; a different one names what differs.
 /// </summary>
 public static class StateDigest
 {
@@ -28,6 +28,9 @@ public static class StateDigest
         items.Add(new("stage", lm == null ? "none" : I(lm.currentStageIndex)));
         var stage = lm?.currentLevel?.currentStage;
         items.Add(new("stageState", stage == null ? "none" : stage.IsFinished ? "finished" : stage.IsStarted ? "playing" : "waiting"));
+        // Where the stage's timeline stands tells a stage waiting at a break from one played past it.
+        if (stage?.playableDirector is { } d)
+            items.Add(new("timeline", $"{d.state}@{d.time.ToString("0.00", CultureInfo.InvariantCulture)}"));
         return items;
     }
 

@@ -77,7 +77,39 @@ public sealed class Texture2D(int width, int height)
 {
     public int width { get; } = width;
     public int height { get; } = height;
-    public Color32[] pixels { get; } = new Color32[width * height];
+
+    private Color32[]? _pixels;
+    private Func<Texture2D>? _painter;
+    private readonly object _paintLock = new();
+
+    /// <summary>
+    /// A texture of the given size whose pixels are painted (by the texture <paramref name="paint"/> returns) the first
+    /// time anything reads or writes them: pictures made in code cost nothing until they are drawn, and most of a
+    /// run's (the upgrade shop, offers, panels not yet opened, every picture of a headless run) are never drawn.
+    /// </summary>
+    public static Texture2D Painted(int width, int height, Func<Texture2D> paint) => new(width, height) { _painter = paint };
+
+    public Color32[] pixels => Volatile.Read(ref _pixels) ?? Paint();
+
+    private Color32[] Paint()
+    {
+        lock (_paintLock)
+        {
+            if (_pixels != null) return _pixels;
+            Color32[] px;
+            if (_painter == null) px = new Color32[width * height];
+            else
+            {
+                var painted = _painter();
+                if (painted.width != width || painted.height != height)
+                    throw new InvalidOperationException($"a painted texture came out {painted.width}x{painted.height}, not {width}x{height}");
+                px = painted.pixels;
+                _painter = null;
+            }
+            Volatile.Write(ref _pixels, px);
+            return px;
+        }
+    }
     public int version { get; private set; }
     public object? nativeHandle { get; set; }
     public void SetPixel(int x, int y, Color32 c) { pixels[y * width + x] = c; }

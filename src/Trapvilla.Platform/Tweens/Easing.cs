@@ -79,7 +79,13 @@ public static class Easing
             case Ease.InElastic: return 1f - OutElastic(1f - t);
             case Ease.OutElastic: return OutElastic(t);
             case Ease.InOutElastic:
-                return t < 0.5f ? (1f - OutElastic(1f - 2f * t)) / 2f : (1f + OutElastic(2f * t - 1f)) / 2f;
+            {
+                // The standard in-out elastic: one period of 4.5 over the whole curve, not two out-elastic halves.
+                const float c5 = 2f * MathF.PI / 4.5f;
+                return t < 0.5f
+                    ? -(MathF.Pow(2f, 20f * t - 10f) * MathF.Sin((20f * t - 11.125f) * c5)) / 2f
+                    : MathF.Pow(2f, -20f * t + 10f) * MathF.Sin((20f * t - 11.125f) * c5) / 2f + 1f;
+            }
             case Ease.InBounce: return 1f - OutBounce(1f - t);
             case Ease.OutBounce: return OutBounce(t);
             case Ease.InOutBounce:

@@ -23,7 +23,7 @@ public enum Icon
 
 /// <summary>
 /// Sprites made in code with smooth (anti-aliased) edges: rounded rectangles for nine-slice panels and buttons,
-/// circles, rings and the game's icons. Each is rasterised once per process and shared; all are white unless noted.
+/// circles, rings and the game's icons. Each is rasterised once per process, when it is first drawn, and shared; all are white unless noted.
 /// </summary>
 public static class ProceduralSprites
 {
@@ -38,7 +38,7 @@ public static class ProceduralSprites
         {
             // Drawn at twice the size so corners stay smooth when they land on large pixels; 200 pixels per unit.
             int r2 = radius * 2, size = r2 * 2 + 4;
-            var tex = Rasterise(size, size, p => Sdf.RoundBox(p, new Vector2(size * 0.5f), new Vector2(size * 0.5f - 1f), r2), new Color32(255, 255, 255, 255), 1f);
+            var tex = Texture2D.Painted(size, size, () => Rasterise(size, size, p => Sdf.RoundBox(p, new Vector2(size * 0.5f), new Vector2(size * 0.5f - 1f), r2), new Color32(255, 255, 255, 255), 1f));
             float b = r2 + 2;
             return new Sprite($"RoundedRect{radius}", tex, new Vector4(b, b, b, b), 200f);
         });
@@ -53,12 +53,12 @@ public static class ProceduralSprites
         {
             int r2 = radius * 2, t2 = thickness * 2, size = r2 * 2 + 4;
             var c = new Vector2(size * 0.5f);
-            var tex = Rasterise(size, size, p =>
+            var tex = Texture2D.Painted(size, size, () => Rasterise(size, size, p =>
             {
                 float outer = Sdf.RoundBox(p, c, new Vector2(size * 0.5f - 1f), r2);
                 float inner = Sdf.RoundBox(p, c, new Vector2(size * 0.5f - 1f - t2), MathF.Max(r2 - t2, 0f));
                 return Sdf.Subtract(outer, inner);
-            }, new Color32(255, 255, 255, 255), 1f);
+            }, new Color32(255, 255, 255, 255), 1f));
             float b = r2 + 2;
             return new Sprite($"RoundedFrame{radius}", tex, new Vector4(b, b, b, b), 200f);
         });
@@ -66,7 +66,7 @@ public static class ProceduralSprites
 
     /// <summary>A white disc, 128 units across at native size.</summary>
     public static Sprite Circle() => Get("circle", () =>
-        new Sprite("Circle", Rasterise(IconSize, IconSize, p => Sdf.Circle(p, new Vector2(IconSize * 0.5f), IconSize * 0.5f - 1.5f), White, 1f), pixelsPerUnit: 200f));
+        new Sprite("Circle", Texture2D.Painted(IconSize, IconSize, () => Rasterise(IconSize, IconSize, p => Sdf.Circle(p, new Vector2(IconSize * 0.5f), IconSize * 0.5f - 1.5f), White, 1f)), pixelsPerUnit: 200f));
 
     /// <summary>A white ring; <paramref name="thickness"/> is its width as a share of the radius (for radial fills).</summary>
     public static Sprite Ring(float thickness = 0.22f)
@@ -75,13 +75,13 @@ public static class ProceduralSprites
         return Get($"ring{key}", () =>
         {
             float r = IconSize * 0.5f - 1.5f, t = r * key / 100f;
-            var tex = Rasterise(IconSize, IconSize, p => Sdf.Ring(p, new Vector2(IconSize * 0.5f), r - t * 0.5f, t * 0.5f), White, 1f);
+            var tex = Texture2D.Painted(IconSize, IconSize, () => Rasterise(IconSize, IconSize, p => Sdf.Ring(p, new Vector2(IconSize * 0.5f), r - t * 0.5f, t * 0.5f), White, 1f));
             return new Sprite($"Ring{key}", tex, pixelsPerUnit: 200f);
         });
     }
 
     /// <summary>An icon, 128 units square at native size.</summary>
-    public static Sprite For(Icon icon) => Get("icon" + icon, () => new Sprite(icon.ToString(), DrawIcon(icon), pixelsPerUnit: 200f));
+    public static Sprite For(Icon icon) => Get("icon" + icon, () => new Sprite(icon.ToString(), Texture2D.Painted(IconSize, IconSize, () => DrawIcon(icon)), pixelsPerUnit: 200f));
 
     private static readonly Color32 White = new(255, 255, 255, 255);
 

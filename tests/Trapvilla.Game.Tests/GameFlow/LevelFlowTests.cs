@@ -14,6 +14,9 @@ public class LevelFlowTests
     // damaged values fall back instead of sending the flow to an index it cannot play
     [InlineData(3, 7, 4, 0)]
     [InlineData(-9, 1, 0, 2)]
+    // bounded from above as well: the largest count taken as progress, and one that would overflow the next index
+    [InlineData(999_999, 2, 1_000_000, 0)]
+    [InlineData(int.MaxValue, 2, 0, 0)]
     public void Resumes_from_the_stored_pair(int? level, int? stage, int wantLevel, int wantStage)
     {
         var store = new MemorySettingsStore();

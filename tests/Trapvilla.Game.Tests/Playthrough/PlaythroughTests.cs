@@ -26,10 +26,13 @@ public class PlaythroughTests
         var h = new StageHarness(ads: ads);
         int levels = LevelList.LevelCount;
         var clock = Stopwatch.StartNew();
-        for (int li = 0; li < levels; li++)
+        // One level past the end: the list wraps and the next round plays Level 1's content again, on the same house.
+        for (int li = 0; li <= levels; li++)
         {
             long levelStart = clock.ElapsedMilliseconds;
+            if (li == levels) Assert.StartsWith("Level01", h.Manager.currentLevel!.name);
             PlayLevel(h, li);
+            Assert.True(LeftHandlers.Find() is [], $"after level {li + 1}: {string.Join("; ", LeftHandlers.Find())}");
 
             Assert.Equal(li, h.StoredInt(LevelManager.LastPassedLevelKey));
             Assert.Equal(2, h.StoredInt(LevelManager.LastPassedStageKey));
@@ -44,8 +47,51 @@ public class PlaythroughTests
             Assert.Equal(ads == AdsMode.None ? [] : ids.Take(2).ToArray(), asked.Where(ids.Contains).ToArray());
             _out.WriteLine($"level {li + 1}: {clock.ElapsedMilliseconds - levelStart} ms");
         }
-        // After the last level the list starts over with the next level index.
-        h.WaitUntil(() => h.Manager.currentLevelIndex == levels && h.Manager.currentStageIndex == 0, 3f, "the level after the last");
+        Assert.Equal(levels, h.StoredInt(LevelManager.LastPassedLevelKey));
+    }
+
+    /// <summary>A stage that subscribes to what outlives it and forgets to let go.</summary>
+    private sealed class ForgetfulStage : BaseStage
+    {
+        protected override void Awake()
+        {
+            base.Awake();
+            MoneyManager.onMoneyUpdate += OnMoney;
+            DragHandler.onBeginDrag += OnDrag;
+        }
+
+        private void OnMoney(int money) { }
+        private void OnDrag(Vector2 at) { }
+
+        protected override void Update()
+        {
+            if (IsStarted && !IsFinished && Input.GetMouseButtonDown(0)) FinishStage(true);
+        }
+    }
+
+    [Fact]
+    public void A_stage_that_leaves_its_handlers_on_class_wide_events_is_named_after_its_level()
+    {
+        var forgetful = new Template<BaseLevel>("Forgetful", root =>
+        {
+            var level = root.AddComponent<BaseLevel>();
+            level.autoplay = new PlaceholderAutoplay();
+            for (int s = 1; s <= 3; s++)
+                level.stages.Add(new Template<BaseStage>($"ForgetfulStage{s}", r =>
+                {
+                    var st = r.AddComponent<ForgetfulStage>();
+                    st.stageMap = StageMap.Outside;
+                    return st;
+                }));
+            return level;
+        });
+        var h = new StageHarness(levels: [forgetful, forgetful]);
+        Assert.Empty(LeftHandlers.Find());
+        PlayLevel(h, 0);
+        var left = LeftHandlers.Find();
+        Assert.Contains(left, l => l.Contains("MoneyManager.onMoneyUpdate still holds ForgetfulStage.OnMoney", StringComparison.Ordinal));
+        Assert.Contains(left, l => l.Contains("DragHandler.BeginDrag still holds ForgetfulStage.OnDrag", StringComparison.Ordinal));
+        MoneyManager.ResetSubscribers();
     }
 
     /// <summary>Plays level index <paramref name="li"/> from its start button to the next level's, with its autoplay.</summary>

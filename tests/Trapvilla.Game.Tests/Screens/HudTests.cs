@@ -24,6 +24,56 @@ public class HudTests
         Assert.False(timer.gameObject.activeSelf);
     }
 
+    /// <summary>A stand-in timed stage: the bar shows while it runs and closes when the stage wins.</summary>
+    private sealed class TimedStage : BaseStage
+    {
+        public override void StartStage()
+        {
+            base.StartStage();
+            ShowTimer(8f);
+        }
+
+        protected override void Update()
+        {
+            if (IsStarted && !IsFinished && Input.GetMouseButtonDown(0))
+            {
+                CloseTimer();
+                FinishStage(true);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_timed_stage_reaches_the_hud_timer_through_its_base_and_a_stage_without_a_hud_runs_without_one()
+    {
+        var h = new Harness.StageHarness(levels: Support.TestGame.ScriptedLevels<TimedStage>(1));
+        var stage = h.StageAs<TimedStage>();
+        var timer = Assert.IsType<StageTimer>(stage.HudTimer);
+        Assert.False(timer.gameObject.activeSelf);
+        h.PressStart();
+        h.Seconds(2f);
+        Assert.True(timer.gameObject.activeSelf);
+        Assert.InRange(timer.Remaining, 5.8f, 6.2f);
+        h.Tap(new Vector2(540, 960));
+        Assert.False(timer.gameObject.activeSelf);
+
+        // The next stage is destroyed with its bar up (a restart): the bar goes with it.
+        h.WaitForStageStart(0, 1);
+        var second = h.StageAs<TimedStage>();
+        h.Seconds(0.5f);
+        Assert.True(timer.gameObject.activeSelf);
+        h.Manager.RestartStage();
+        h.Frames(1);
+        Assert.NotSame(second, h.Stage);
+        Assert.Equal(h.Stage.IsStarted, timer.gameObject.activeSelf);
+
+        // Outside the game's screens there is no bar to find, and showing one is a no-op.
+        _ = new Engine(settings: new MemorySettingsStore());
+        var bare = new GameObject("Bare").AddComponent<TimedStage>();
+        bare.StartStage();
+        Assert.Null(bare.HudTimer);
+    }
+
     [Fact]
     public void The_bubble_stays_on_the_canvas_pays_once_and_closes_a_second_later()
     {

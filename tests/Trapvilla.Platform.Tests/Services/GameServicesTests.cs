@@ -93,11 +93,12 @@ public sealed class GameServicesTests : IDisposable
     }
 
     [Fact]
-    public void Dev_option_marks_a_development_build()
+    public void Only_the_dev_option_marks_a_development_build_whatever_the_build_configuration()
     {
         Start(new GameStartOptions { Dev = true }, out _);
         Assert.True(DevBuild.IsOn);
+        // The tests run a Debug build, as the player's command does: it must show no development tools.
         Start(new GameStartOptions { Dev = false }, out _);
-        Assert.Equal(DevBuild.CompiledAsDebug, DevBuild.IsOn);
+        Assert.False(DevBuild.IsOn);
     }
 }

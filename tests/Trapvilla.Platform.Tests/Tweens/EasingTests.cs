@@ -14,6 +14,17 @@ public class EasingTests
         return d;
     }
 
+    [Theory]
+    // The reference in-out elastic equation's values: a dip before the middle, an overshoot after it.
+    [InlineData(0.3f, 0.02394f)]
+    [InlineData(0.4f, -0.11746f)]
+    [InlineData(0.45f, 0.04341f)]
+    [InlineData(0.55f, 0.95659f)]
+    [InlineData(0.6f, 1.11746f)]
+    [InlineData(0.7f, 0.97606f)]
+    public void In_out_elastic_follows_the_standard_curve(float t, float expected)
+        => Assert.Equal(expected, Easing.Evaluate(Ease.InOutElastic, t), 3);
+
     [Theory, MemberData(nameof(AllEases))]
     public void Every_curve_starts_at_0_ends_at_1_and_is_continuous(Ease ease)
     {

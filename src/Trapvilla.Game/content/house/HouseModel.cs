@@ -42,6 +42,7 @@ public static partial class HouseModel
         var pane = area.glassPane!.transform;
         var paneBox = pane.gameObject.AddComponent<BoxCollider>();
         paneBox.size = new Vector3(1.8f, 1.6f, 0.05f);
+        pane.gameObject.AddComponent<GlassBreak>();
         if (!style.shellCastsShadows)
         {
             // Interior views: the sun would otherwise leave every room in the shadow of the roof and the floor above;

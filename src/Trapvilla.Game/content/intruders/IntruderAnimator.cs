@@ -25,7 +25,7 @@ public sealed class IntruderAnimator
 
     private readonly IntruderKind _kind;
     private readonly AnimatorController _controller;
-    private readonly Dictionary<string, (IntruderClip clip, List<(float, string, int?)> events)> _states = new();
+    private readonly Dictionary<string, (AnimationClip clip, List<(float, string, int?)> events)> _states = new();
     private readonly List<Action<AnimatorController>> _wiring = new();
 
     private IntruderAnimator(IntruderKind kind, string name)
@@ -38,6 +38,10 @@ public sealed class IntruderAnimator
 
     /// <summary>The default state: where the machine starts.</summary>
     public IntruderAnimator Start(string state, IntruderClip clip, float speed = 1f, bool? loop = null)
+        => Start(state, IntruderClips.Get(_kind, clip), speed, loop);
+
+    /// <summary>The default state, playing a clip made for it (a <see cref="IntruderClips.Travel"/> gait).</summary>
+    public IntruderAnimator Start(string state, AnimationClip clip, float speed = 1f, bool? loop = null)
     {
         State(state, clip, speed, loop);
         _wiring.Add(c => c.Default(state));
@@ -46,6 +50,10 @@ public sealed class IntruderAnimator
 
     /// <summary>A state playing a library clip. <paramref name="loop"/> null follows the clip.</summary>
     public IntruderAnimator State(string state, IntruderClip clip, float speed = 1f, bool? loop = null)
+        => State(state, IntruderClips.Get(_kind, clip), speed, loop);
+
+    /// <summary>A state playing a clip made for it (a <see cref="IntruderClips.Travel"/> gait).</summary>
+    public IntruderAnimator State(string state, AnimationClip clip, float speed = 1f, bool? loop = null)
     {
         if (_states.ContainsKey(state)) throw new ArgumentException($"State '{state}' is already in {_controller.name}.", nameof(state));
         _states[state] = (clip, new List<(float, string, int?)>());
@@ -97,8 +105,7 @@ public sealed class IntruderAnimator
 
     private AnimationClip ClipOf(string state)
     {
-        var (clip, events) = _states[state];
-        var shared = IntruderClips.Get(_kind, clip);
+        var (shared, events) = _states[state];
         return events.Count == 0 ? shared : IntruderClips.WithEvents(shared, $"{shared.name}@{_controller.name}/{state}", events);
     }
 }

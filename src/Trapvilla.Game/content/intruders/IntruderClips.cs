@@ -47,6 +47,37 @@ public static class IntruderClips
         return copy;
     }
 
+    private static readonly Dictionary<(IntruderKind, IntruderClip, float, float), AnimationClip> Travels = new();
+
+    /// <summary>
+    /// A one-shot gait (<see cref="IntruderClip.Walk"/>, <see cref="IntruderClip.Sneak"/> or <see cref="IntruderClip.Run"/>)
+    /// lasting <paramref name="seconds"/> that carries the intruder <paramref name="distance"/> metres along his facing
+    /// by root motion (0 steps on the spot), for a state whose length is a stage's clock. Shared like the library clips.
+    /// </summary>
+    public static AnimationClip Travel(IntruderKind kind, IntruderClip gait, float seconds, float distance)
+    {
+        if (seconds <= 0f) throw new ArgumentOutOfRangeException(nameof(seconds), "A gait lasts some time.");
+        lock (Cache)
+        {
+            var key = (kind, gait, seconds, distance);
+            if (Travels.TryGetValue(key, out var c)) return c;
+            var b = IntruderBody.Of(kind);
+            var rest = Stance.Rest(b);
+            var (basis, period, swing, knee, arm, bob) = gait switch
+            {
+                IntruderClip.Walk => (rest.With(s => s.spine = new(4, 0, 0)), 1f, 30f, 45f, 28f, 0.03f),
+                IntruderClip.Sneak => (SneakStance(rest, b), 1.4f, 38f, 70f, 6f, 0.03f),
+                IntruderClip.Run => (RunStance(rest), 0.6f, 48f, 95f, 55f, 0.06f),
+                _ => throw new ArgumentOutOfRangeException(nameof(gait), gait, "Only walk, sneak and run travel."),
+            };
+            int cycles = Math.Max(1, (int)MathF.Round(seconds / period));
+            string name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{gait}{seconds:0.##}s{distance:0.##}m");
+            var builder = CycleBuilder(name, WrapMode.Once, b, basis, seconds / cycles, cycles, swing, knee, arm, bob);
+            builder.Position("", 0f, Vector3.Zero, Interp.Linear).Position("", seconds, new Vector3(0, 0, distance), Interp.Linear);
+            return Travels[key] = builder.Build();
+        }
+    }
+
     // ---- building ---------------------------------------------------------------------------
 
     private static AnimationClip Make(IntruderBody b, IntruderClip clip)
@@ -62,15 +93,7 @@ public static class IntruderClips
                 return Keys("Idle", WrapMode.Loop, b, (0f, rest), (0.8f, breathe), (1.6f, glance), (2.4f, rest));
             }
             case IntruderClip.Sneak:
-            {
-                var crouch = rest.With(s =>
-                {
-                    s.hipsShift = new(0, -0.14f * b.hipHeight, 0); s.spine = new(18, 0, 0); s.chest = new(8, 0, 0); s.head = new(-22, 0, 0);
-                    s.shoulderL = new(-45, 0, -12); s.shoulderR = new(-45, 0, 12); s.elbowL = new(-100, 0, 0); s.elbowR = new(-100, 0, 0);
-                    s.handL = new(40, 0, 0); s.handR = new(40, 0, 0);
-                });
-                return Cycle("Sneak", WrapMode.Loop, b, crouch, 1.4f, 1, swing: 38f, knee: 70f, arm: 6f);
-            }
+                return Cycle("Sneak", WrapMode.Loop, b, SneakStance(rest, b), 1.4f, 1, swing: 38f, knee: 70f, arm: 6f);
             case IntruderClip.Walk:
                 return Cycle("Walk", WrapMode.Loop, b, rest.With(s => s.spine = new(4, 0, 0)), 1f, 1, swing: 30f, knee: 45f, arm: 28f);
             case IntruderClip.WalkIn:
@@ -325,6 +348,13 @@ public static class IntruderClips
                 throw new ArgumentOutOfRangeException(nameof(clip), clip, null);
         }
     }
+
+    private static Stance SneakStance(Stance rest, IntruderBody b) => rest.With(s =>
+    {
+        s.hipsShift = new(0, -0.14f * b.hipHeight, 0); s.spine = new(18, 0, 0); s.chest = new(8, 0, 0); s.head = new(-22, 0, 0);
+        s.shoulderL = new(-45, 0, -12); s.shoulderR = new(-45, 0, 12); s.elbowL = new(-100, 0, 0); s.elbowR = new(-100, 0, 0);
+        s.handL = new(40, 0, 0); s.handR = new(40, 0, 0);
+    });
 
     private static Stance RunStance(Stance rest) => rest.With(s => { s.spine = new(14, 0, 0); s.head = new(-10, 0, 0); s.elbowL = new(-90, 0, 0); s.elbowR = new(-90, 0, 0); });
 

@@ -1,8 +1,9 @@
+using Trapvilla.Platform.Rendering;
 using Trapvilla.Platform.UI;
 
 namespace trapvilla;
 
-/// <summary>Button pictures of the upgrades, painted once per run in the game's flat style.</summary>
+/// <summary>Button pictures of the upgrades, painted once per run (when first drawn) in the game's flat style.</summary>
 public static class UpgradeIcons
 {
     public enum Kind { Fence, OldFence, Flowers, Trees, Pond, Swing, Hedge, Paint, Windows, Porch, Lights, Chimney, Balcony, Garage, Barbecue, Pool, TreeHouse, Mailbox, Bench, Shed }
@@ -17,7 +18,7 @@ public static class UpgradeIcons
         lock (Cache)
         {
             if (!Cache.TryGetValue(kind, out var sprite))
-                Cache[kind] = sprite = new Sprite("Upgrade" + kind, Paint(kind).ToTexture(), default, PixelsPerUnit);
+                Cache[kind] = sprite = new Sprite("Upgrade" + kind, Texture2D.Painted(Size, Size, () => Paint(kind).ToTexture()), default, PixelsPerUnit);
             return sprite;
         }
     }

@@ -5,13 +5,15 @@ namespace trapvilla;
 /// not active and enabled, and drops one whose component was destroyed or belongs to an engine that is no longer
 /// current, so a stage that forgets its <c>-=</c> is never called after it is gone.
 /// </summary>
-public sealed class SceneEvent<T>
+public sealed class SceneEvent<T> : ISceneEvent
 {
     private readonly List<Action<T>> _handlers = new();
     private Action<T>[] _snapshot = [];
     private bool _dirty;
 
     public int Count => _handlers.Count;
+
+    public IEnumerable<Delegate> Handlers => _handlers;
 
     public void Add(Action<T>? handler)
     {
@@ -52,4 +54,10 @@ public sealed class SceneEvent<T>
 
     private static bool Gone(Component c)
         => c.isDestroyed || !Engine.HasCurrent || c.gameObject.isDestroyed || c.gameObject.scene != Engine.Current.Scene;
+}
+
+/// <summary>What a check of left-behind handlers reads of any <see cref="SceneEvent{T}"/>.</summary>
+public interface ISceneEvent
+{
+    IEnumerable<Delegate> Handlers { get; }
 }

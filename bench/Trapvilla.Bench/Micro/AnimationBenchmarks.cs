@@ -1,22 +1,31 @@
-using System.Diagnostics;
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using Trapvilla.Platform.Animation;
 using Trapvilla.Platform.Loop;
 using Trapvilla.Platform.SceneGraph;
 
-namespace Trapvilla.Bench;
+namespace Trapvilla.Bench.Micro;
 
-/// <summary>Cost per frame of 40 animated rigs of 15 bones (walk loop on every bone, with cross-fades to a second
-/// state), and what a steady frame allocates.</summary>
-internal static class AnimationBench
+/// <summary>One frame of 40 animated rigs of 15 bones: a walk loop on every bone, with a cross-fade to a second state
+/// started on one rig every 90 frames.</summary>
+public class AnimationBenchmarks
 {
-    internal static void RegisterAll() => Program.Register("animation", Run);
+    private const int Rigs = 40, Bones = 15;
+    private Engine _engine = null!;
+    private AnimationModule _module = null!;
+    private Animator[] _animators = null!;
+    private int _frame;
 
-    private const int Rigs = 40, Bones = 15, Frames = 3000;
-
-    private static void Run()
+    public sealed class Stepper : Behaviour
     {
-        var engine = new Engine();
+        public int steps;
+        public void Step() => steps++;
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _engine = new Engine();
         var walk = new ClipBuilder("Walk", WrapMode.Loop).Smooth();
         var wave = new ClipBuilder("Wave", WrapMode.Loop).Smooth();
         for (int b = 0; b < Bones; b++)
@@ -37,8 +46,7 @@ internal static class AnimationBench
             .State("Wave", wave.Build())
             .On("Walk", "Wave", When.Trigger("Swap"), blend: 0.3f)
             .On("Wave", "Walk", When.Trigger("Swap"), blend: 0.3f);
-
-        var animators = new Animator[Rigs];
+        _animators = new Animator[Rigs];
         for (int r = 0; r < Rigs; r++)
         {
             var root = new GameObject("Rig" + r);
@@ -50,24 +58,23 @@ internal static class AnimationBench
                 parents[b] = new GameObject("B" + b, parent).transform;
             }
             root.AddComponent<Stepper>();
-            animators[r] = root.AddComponent<Animator>();
-            animators[r].controller = controller;
+            _animators[r] = root.AddComponent<Animator>();
+            _animators[r].controller = controller;
         }
-        var module = engine.GetModule<AnimationModule>();
-        for (int i = 0; i < 120; i++) engine.Tick();
-
-        var sw = new Stopwatch();
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < Frames; f++)
-        {
-            if (f % 90 == 0) animators[f / 90 % Rigs].SetTrigger("Swap");
-            sw.Start();
-            module.BenchEvaluate(1f / 60f);
-            sw.Stop();
-        }
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / Frames;
-        Console.WriteLine($"{Rigs} rigs x {Bones} bones: {sw.Elapsed.TotalMilliseconds * 1000.0 / Frames:0.0} us per frame, {perFrame} bytes allocated per frame");
+        _module = _engine.GetModule<AnimationModule>();
+        for (int i = 0; i < 120; i++) _engine.Tick();
     }
+
+    [Benchmark(Description = "40 rigs x 15 bones, one frame")]
+    public void Evaluate()
+    {
+        _engine.MakeCurrent();
+        if (_frame++ % 90 == 0) _animators[_frame / 90 % Rigs].SetTrigger("Swap");
+        _module.BenchEvaluate(1f / 60f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _engine.Shutdown();
 
     private static string BonePath(int b)
     {
@@ -75,11 +82,5 @@ internal static class AnimationBench
         var parts = new List<string>();
         for (int i = start; i <= b; i++) parts.Add("B" + i);
         return string.Join("/", parts);
-    }
-
-    private sealed class Stepper : Behaviour
-    {
-        public int steps;
-        public void Step() => steps++;
     }
 }
