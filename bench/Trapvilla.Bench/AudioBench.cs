@@ -16,9 +16,14 @@ internal static class AudioBench
 
     private static void Run()
     {
+        // Wall time suffers when other programs load the machine; the CPU time spent (over all threads) is the work.
+        var proc = Process.GetCurrentProcess();
+        var cpu0 = proc.TotalProcessorTime;
         var sw = Stopwatch.StartNew();
         var bank = GameSounds.Build();
         double first = sw.Elapsed.TotalMilliseconds;
+        proc.Refresh();
+        double firstCpu = (proc.TotalProcessorTime - cpu0).TotalMilliseconds;
         var builds = new List<double>();
         for (int i = 0; i < 15; i++)
         {
@@ -29,7 +34,7 @@ internal static class AudioBench
         builds.Sort();
         double seconds = bank.clips.Sum(c => c.length);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"sound bank: {bank.count} clips, {seconds:F1} s of sound; first build {first:F1} ms (cold, as at start-up), later builds median {builds[builds.Count / 2]:F1} ms"));
+            $"sound bank: {bank.count} clips, {seconds:F1} s of sound; first build {first:F1} ms (cold, as at start-up; {firstCpu:F0} ms of CPU over all threads), later builds median {builds[builds.Count / 2]:F1} ms"));
 
         // Each clip on its own, one thread: where the time goes.
         var each = GameSounds.Makers().Select(make =>

@@ -107,6 +107,8 @@ internal sealed class GameWindow
     private int Open(Func<SceneRenderer, int> body)
     {
         var o = _options;
+        // The sounds are synthesised while the window and the OpenGL context come up; the game waits only for what is left.
+        trapvilla.GameSounds.Prepare();
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         // No multisampled window: the renderer draws the 3D views multisampled itself when the driver can afford it,
         // and a window-wide hint would make the software rasteriser shade every sample of the interface too.

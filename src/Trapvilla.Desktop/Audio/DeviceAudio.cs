@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Trapvilla.Platform.Audio;
 using Trapvilla.Platform.Services;
 using RL = Raylib_cs;
@@ -5,16 +7,19 @@ using RL = Raylib_cs;
 namespace Trapvilla.Desktop.Audio;
 
 /// <summary>
-/// Plays the mixer through the machine's audio device: a raylib stream of float stereo at the mixer's rate, refilled
-/// on the main thread every frame with blocks pulled from the mixer. Without a device (a server, Xvfb, CI) or with
-/// --no-audio it stays closed and every call does nothing: the game runs silently after one log line.
+/// Plays the mixer through the machine's audio device: a raylib stream of float stereo at the mixer's rate that the
+/// device's own thread fills from the mixer whenever it needs sound, so a slow frame never starves it (the mixer locks
+/// against the game's calls). Without a device (a server, Xvfb, CI) or with --no-audio it stays closed and every
+/// call does nothing: the game runs silently after one log line.
 /// </summary>
 internal sealed class DeviceAudio : IDisposable
 {
-    // About 23 ms a block; the stream holds two, so a frame may take up to ~45 ms before the sound runs dry.
-    private const int BlockFrames = 1024;
+    // About 12 ms a block: the latency of a tap's sound, well under a frame and a half.
+    private const int BlockFrames = 512;
 
-    private readonly float[] _block = new float[BlockFrames * 2];
+    // The mixer the device thread pulls from: the current engine's (a scripted restart brings a new one).
+    private static volatile AudioMixer? _source;
+
     private RL.AudioStream _stream;
     private bool _open;
 
@@ -54,6 +59,7 @@ internal sealed class DeviceAudio : IDisposable
                 Log.Info("audio: the audio device took no stream; the game plays silently");
                 return audio;
             }
+            unsafe { RL.Raylib.SetAudioStreamCallback(audio._stream, &Fill); }
             RL.Raylib.PlayAudioStream(audio._stream);
             audio._open = true;
             Log.Info("audio: playing through the audio device");
@@ -85,16 +91,19 @@ internal sealed class DeviceAudio : IDisposable
         return File.Exists("/run/pulse/native") || File.Exists("/var/run/pulse/native");
     }
 
-    /// <summary>Tops the stream up from <paramref name="mixer"/>: once per frame, after the engine's step.</summary>
-    public unsafe void Pump(AudioMixer mixer)
+    /// <summary>Points the device at the mixer of the engine that runs: once per frame, after the engine's step.</summary>
+    public void Pump(AudioMixer mixer)
     {
-        if (!_open) return;
-        // Both halves are free after a stall: fill them, but never loop on a stream that keeps saying so.
-        for (int i = 0; i < 3 && RL.Raylib.IsAudioStreamProcessed(_stream); i++)
-        {
-            mixer.Render(_block);
-            fixed (float* p = _block) RL.Raylib.UpdateAudioStream(_stream, p, BlockFrames);
-        }
+        if (_open) _source = mixer;
+    }
+
+    /// <summary>Called on the device's thread for <paramref name="frames"/> stereo frames of float sound.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void Fill(void* buffer, uint frames)
+    {
+        var out_ = new Span<float>(buffer, (int)frames * 2);
+        if (_source is { } mixer) mixer.Render(out_);
+        else out_.Clear();
     }
 
     public void Dispose()
@@ -102,6 +111,7 @@ internal sealed class DeviceAudio : IDisposable
         if (!_open) return;
         _open = false;
         RL.Raylib.StopAudioStream(_stream);
+        _source = null;
         RL.Raylib.UnloadAudioStream(_stream);
         RL.Raylib.CloseAudioDevice();
     }

@@ -7,7 +7,7 @@ namespace trapvilla;
 public static class SettingsLayout
 {
     /// <summary>A switch that is off: grey, so ON is the only bright state.</summary>
-    public static readonly UiColors.ButtonStyle Off = new(Color.Hex("#B8C0D6"), Color.Hex("#8F98B3"), Color.white);
+    public static readonly UiColors.ButtonStyle Off = new(Color.Hex("#C9D0E0"), Color.Hex("#9AA3BD"), Color.Hex("#5A6180"));
 
     public static SettingsPanel Build(Transform parent, int sortingOrder)
     {

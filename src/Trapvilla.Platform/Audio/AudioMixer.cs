@@ -1,11 +1,12 @@
+using System.Runtime.CompilerServices;
 using Trapvilla.Platform.Services;
 
 namespace Trapvilla.Platform.Audio;
 
 /// <summary>
 /// Mixes the playing voices into interleaved stereo floats at <see cref="AudioClip.SampleRate"/>. The back end pulls
-/// blocks with <see cref="Render"/> on the main thread (a device's stream, or a WAV file in a recorded run); nothing
-/// here locks. Every change of level (a start, a stop, a mute, the music pausing, a channel switched off) is ramped
+/// blocks with <see cref="Render"/>: a device from its own audio thread, a WAV recording from the main thread. The
+/// game starts and stops voices on the main thread; the two meet under one short lock per call. Every change of level (a start, a stop, a mute, the music pausing, a channel switched off) is ramped
 /// over a few milliseconds, so none of them clicks. Allocates nothing while mixing.
 /// </summary>
 public sealed class AudioMixer
@@ -33,6 +34,7 @@ public sealed class AudioMixer
     }
 
     private readonly Voice[] _voices = new Voice[MaxVoices];
+    private readonly Lock _gate = new();
     private int _nextGeneration = 1;
     private long _starts;
     private long _framesMixed;
@@ -55,9 +57,12 @@ public sealed class AudioMixer
     {
         get
         {
-            int n = 0;
-            foreach (ref readonly var v in _voices.AsSpan()) if (v.clip != null) n++;
-            return n;
+            lock (_gate)
+            {
+                int n = 0;
+                foreach (ref readonly var v in _voices.AsSpan()) if (v.clip != null) n++;
+                return n;
+            }
         }
     }
 
@@ -67,105 +72,131 @@ public sealed class AudioMixer
     /// <param name="fadeIn">Seconds of fade-in (0 = the short ramp only).</param>
     public SoundHandle Play(AudioClip clip, AudioChannel channel = AudioChannel.Effects, float volume = 1f, float pan = 0f, float pitch = 1f, bool loop = false, float fadeIn = 0f)
     {
-        int slot = FreeVoice();
-        ref var v = ref _voices[slot];
-        v = new Voice
+        lock (_gate)
         {
-            clip = clip,
-            generation = _nextGeneration++,
-            rate = float.IsFinite(pitch) ? Math.Clamp(pitch, 0.1f, 8f) : 1f,
-            volume = Sanitize(volume),
-            pan = float.IsFinite(pan) ? Math.Clamp(pan, -1f, 1f) : 0f,
-            loop = loop,
-            channel = channel,
-            fadeFrames = Math.Max(RampFrames, (int)(Sanitize(fadeIn, 60f) * AudioClip.SampleRate)),
-            startedAt = _starts++,
-        };
-        // A plain one-shot starts at full level: its own attack is the clip's, and a ramp would soften a click sound.
-        if (fadeIn <= 0f) v.level = -1f;
-        if (_nextGeneration == int.MaxValue) _nextGeneration = 1;
-        return new SoundHandle(slot, v.generation);
+            int slot = FreeVoice();
+            ref var v = ref _voices[slot];
+            v = new Voice
+            {
+                clip = clip,
+                generation = _nextGeneration++,
+                rate = float.IsFinite(pitch) ? Math.Clamp(pitch, 0.1f, 8f) : 1f,
+                volume = Sanitize(volume),
+                pan = float.IsFinite(pan) ? Math.Clamp(pan, -1f, 1f) : 0f,
+                loop = loop,
+                channel = channel,
+                fadeFrames = Math.Max(RampFrames, (int)(Sanitize(fadeIn, 60f) * AudioClip.SampleRate)),
+                startedAt = _starts++,
+            };
+            // A plain one-shot starts at full level: its own attack is the clip's, and a ramp would soften a click sound.
+            if (fadeIn <= 0f) v.level = -1f;
+            if (_nextGeneration == int.MaxValue) _nextGeneration = 1;
+            return new SoundHandle(slot, v.generation);
+        }
     }
 
     /// <summary>Ends the voice, fading over <paramref name="fadeOut"/> seconds (at least the short ramp).</summary>
     public void Stop(SoundHandle handle, float fadeOut = 0f)
     {
-        if (!IsPlaying(handle)) return;
-        ref var v = ref _voices[handle.voice];
-        v.stopping = true;
-        v.fadeFrames = Math.Max(RampFrames, (int)(Sanitize(fadeOut, 60f) * AudioClip.SampleRate));
-        v.target = float.NaN; // a new ramp from wherever the level is
+        lock (_gate)
+        {
+            if (!IsLive(handle)) return;
+            ref var v = ref _voices[handle.voice];
+            v.stopping = true;
+            v.fadeFrames = Math.Max(RampFrames, (int)(Sanitize(fadeOut, 60f) * AudioClip.SampleRate));
+            v.target = float.NaN; // a new ramp from wherever the level is
+        }
     }
 
     /// <summary>Takes back a stop while the voice is still fading out (an effect flickering off and on keeps one
     /// sound). Returns false when the voice has already ended.</summary>
     public bool Revive(SoundHandle handle)
     {
-        if (handle.isNone || (uint)handle.voice >= MaxVoices) return false;
-        ref var v = ref _voices[handle.voice];
-        if (v.clip == null || v.generation != handle.generation) return false;
-        v.stopping = false;
-        v.target = float.NaN;
-        return true;
+        lock (_gate)
+        {
+            if (handle.isNone || (uint)handle.voice >= MaxVoices) return false;
+            ref var v = ref _voices[handle.voice];
+            if (v.clip == null || v.generation != handle.generation) return false;
+            v.stopping = false;
+            v.target = float.NaN;
+            return true;
+        }
     }
 
     public void StopAll(AudioChannel? channel = null)
     {
-        for (int i = 0; i < MaxVoices; i++)
-            if (_voices[i].clip != null && (channel == null || _voices[i].channel == channel))
-                Stop(new SoundHandle(i, _voices[i].generation));
+        lock (_gate)
+            for (int i = 0; i < MaxVoices; i++)
+                if (_voices[i].clip != null && (channel == null || _voices[i].channel == channel))
+                    Stop(new SoundHandle(i, _voices[i].generation));
     }
 
     public bool IsPlaying(SoundHandle handle)
+    {
+        lock (_gate) return IsLive(handle);
+    }
+
+    private bool IsLive(SoundHandle handle)
         => !handle.isNone && (uint)handle.voice < MaxVoices && _voices[handle.voice].clip != null
            && _voices[handle.voice].generation == handle.generation && !_voices[handle.voice].stopping;
 
     /// <summary>Changes a playing voice's volume (ramped).</summary>
     public void SetVolume(SoundHandle handle, float volume)
     {
-        if (IsPlaying(handle)) _voices[handle.voice].volume = Sanitize(volume);
+        lock (_gate)
+        {
+            if (IsLive(handle)) _voices[handle.voice].volume = Sanitize(volume);
+        }
     }
 
     /// <summary>The clip a voice plays, or null once it ended.</summary>
-    public AudioClip? ClipOf(SoundHandle handle) => IsPlaying(handle) ? _voices[handle.voice].clip : null;
+    public AudioClip? ClipOf(SoundHandle handle)
+    {
+        lock (_gate) return IsLive(handle) ? _voices[handle.voice].clip : null;
+    }
 
     /// <summary>
     /// Mixes the next <c>stereo.Length / 2</c> frames into <paramref name="stereo"/> (left, right, left, ...), replacing
     /// what was there. Reads the master switches of <see cref="Sound"/>: muted silences everything, a paused music
     /// channel holds its place and resumes where it stopped.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(Span<float> stereo)
     {
-        stereo.Clear();
-        int frames = stereo.Length / 2;
-        if (frames == 0) return;
-        float master = Sound.effectiveVolume * masterGain;
-        float effects = effectsOn ? effectsVolume : 0f;
-        float music = musicOn ? musicVolume : 0f;
-        bool musicPaused = Sound.musicPaused;
-
-        for (int i = 0; i < MaxVoices; i++)
+        lock (_gate)
         {
-            ref var v = ref _voices[i];
-            if (v.clip == null) continue;
-            bool held = v.channel == AudioChannel.Music && musicPaused;
-            float target = v.stopping || held ? 0f : v.volume * master * (v.channel == AudioChannel.Music ? music : effects);
-            if (v.level < 0f) v.level = v.target = target;
-            if (held && v.level == 0f) continue; // paused and already silent: hold the place
-            if (target != v.target)
+            stereo.Clear();
+            int frames = stereo.Length / 2;
+            if (frames == 0) return;
+            float master = Sound.effectiveVolume * masterGain;
+            float effects = effectsOn ? effectsVolume : 0f;
+            float music = musicOn ? musicVolume : 0f;
+            bool musicPaused = Sound.musicPaused;
+
+            for (int i = 0; i < MaxVoices; i++)
             {
-                // A new level is reached linearly: over the fade when rising or when stopping, over the short ramp else.
-                int over = target > v.level || v.stopping ? v.fadeFrames : RampFrames;
-                v.target = target;
-                v.step = MathF.Abs(target - v.level) / over;
+                ref var v = ref _voices[i];
+                if (v.clip == null) continue;
+                bool held = v.channel == AudioChannel.Music && musicPaused;
+                float target = v.stopping || held ? 0f : v.volume * master * (v.channel == AudioChannel.Music ? music : effects);
+                if (v.level < 0f) v.level = v.target = target;
+                if (held && v.level == 0f) continue; // paused and already silent: hold the place
+                if (target != v.target)
+                {
+                    // A new level is reached linearly: over the fade when rising or when stopping, over the short ramp else.
+                    int over = target > v.level || v.stopping ? v.fadeFrames : RampFrames;
+                    v.target = target;
+                    v.step = MathF.Abs(target - v.level) / over;
+                }
+                MixVoice(ref v, stereo, frames, held);
+                if (v.clip == null || (v.stopping && v.level == 0f)) v = default;
             }
-            MixVoice(ref v, stereo, frames, held);
-            if (v.clip == null || (v.stopping && v.level == 0f)) v = default;
+            _framesMixed += frames;
+            Limit(stereo);
         }
-        _framesMixed += frames;
-        Limit(stereo);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void MixVoice(ref Voice v, Span<float> stereo, int frames, bool held)
     {
         float[] data = v.clip!.data;

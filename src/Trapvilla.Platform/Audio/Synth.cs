@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Trapvilla.Platform.Audio;
 
 /// <summary>Oscillator shapes of <see cref="Synth.Tone"/>.</summary>
@@ -65,6 +67,7 @@ public sealed class Synth
     /// A tone from <paramref name="at"/> for <paramref name="duration"/> seconds whose pitch glides exponentially from
     /// <paramref name="from"/> to <paramref name="to"/> Hz, with an optional vibrato (depth as a fraction of the pitch).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Synth Tone(float at, float duration, float from, float to, Wave wave, float amplitude, Envelope envelope,
         float vibratoRate = 0f, float vibratoDepth = 0f)
     {
@@ -100,6 +103,7 @@ public sealed class Synth
     /// White noise through a band (one-pole high-pass then low-pass, 0 = that side open), shaped by the envelope. A
     /// <paramref name="crackle"/> above 0 keeps only that fraction of random short bursts (sparks, drops).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Synth Noise(float at, float duration, float amplitude, Envelope envelope, float highPass = 0f, float lowPass = 0f, float crackle = 0f)
     {
         int start = Frame(at), count = Frame(duration);
@@ -135,22 +139,25 @@ public sealed class Synth
 
     private const int SeamFrames = 2048;
 
-    /// <summary>A low-pass over the whole sound (softens it). On a wrapping buffer the filter runs round twice, so the
-    /// start follows on from the end.</summary>
+    /// <summary>A low-pass over the whole sound (softens it). On a wrapping buffer the filter first runs over the
+    /// end, so the start follows on from it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Synth LowPass(float cutoff)
     {
         float a = OnePole(cutoff), y = 0f;
-        int passes = _wraps ? 2 : 1;
-        for (int p = 0; p < passes; p++)
-            for (int i = 0; i < _buffer.Length; i++)
-            {
-                y += a * (_buffer[i] - y);
-                if (p == passes - 1) _buffer[i] = y;
-            }
+        // A one-pole filter forgets its past within a few time constants: the last few thousand samples suffice.
+        if (_wraps)
+            for (int i = Math.Max(0, _buffer.Length - 8192); i < _buffer.Length; i++) y += a * (_buffer[i] - y);
+        for (int i = 0; i < _buffer.Length; i++)
+        {
+            y += a * (_buffer[i] - y);
+            _buffer[i] = y;
+        }
         return this;
     }
 
     /// <summary>Repeats of the sound <paramref name="delay"/> s apart, each <paramref name="feedback"/> as loud.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Synth Echo(float delay, float feedback)
     {
         int d = Math.Max(1, Frame(delay));
@@ -159,6 +166,7 @@ public sealed class Synth
     }
 
     /// <summary>Rounds hard edges off loud parts (a buzz's grit, a thud's weight).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Synth Drive(float amount)
     {
         float k = 1f + amount;
@@ -167,6 +175,7 @@ public sealed class Synth
     }
 
     /// <summary>The clip, scaled so its loudest sample is <paramref name="peak"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public AudioClip Build(string name, float peak = 0.9f)
     {
         float max = 0f;

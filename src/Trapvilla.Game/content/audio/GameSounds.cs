@@ -8,16 +8,21 @@ namespace trapvilla;
 /// </summary>
 public static class GameSounds
 {
-    private static SoundBank? _bank;
-    private static readonly object Gate = new();
-
-    /// <summary>The bank, made on first use (a few tens of milliseconds).</summary>
-    public static SoundBank Bank
+    private static readonly Lazy<SoundBank> Made = new(() =>
     {
-        get
-        {
-            lock (Gate) return _bank ??= Build();
-        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var bank = Build();
+        Log.Info($"sound bank: {bank.count} clips synthesised in {clock.ElapsedMilliseconds} ms");
+        return bank;
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The bank, made on first use (a few tens of milliseconds) or by <see cref="Prepare"/>.</summary>
+    public static SoundBank Bank => Made.Value;
+
+    /// <summary>Starts making the bank on a worker thread, so start-up can do other work meanwhile.</summary>
+    public static void Prepare()
+    {
+        if (!Made.IsValueCreated) Task.Run(() => Made.Value);
     }
 
     /// <summary>Gives the engine the game's sounds and applies the player's stored switches.</summary>

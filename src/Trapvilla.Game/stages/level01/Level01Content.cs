@@ -95,7 +95,7 @@ public static class Level01Content
             .Sound(4.35, Sfx.Oof, pitch: Sfx.ShortVoice, at: man)
             .Animate(man, IntruderClips.Get(k, IntruderClip.Electrocuted), at: 4.3, duration: 2.0)
             .Animate(man, IntruderClips.Get(k, IntruderClip.FallBackward), at: 6.3, release: false)
-            .Sound(6.95, Sfx.Thud, at: man)
+            .Sound(6.85, Sfx.Thud, at: man) // he lands 0.55 s into the fall
             .Signal(7.9, StageSignals.End)
             .Duration(7.9)
             .Build();
@@ -190,7 +190,7 @@ public static class Level01Content
             .Move(glove.gameObject, at: 1.7, duration: 0.4, position: new Vector3(-3.0f, 1.95f, 8.6f))
             .Animate(man, IntruderClips.Get(k, IntruderClip.FallBackward), at: 0.55, release: false)
             .Move(man, at: 0.55, duration: 0.7, position: DoorStep + new Vector3(0f, 0f, 0.8f), ease: Ease.OutQuad)
-            .Sound(1.25, Sfx.Thud, at: man)
+            .Sound(1.1, Sfx.Thud, at: man)
             .Signal(3.0, StageSignals.End)
             .Build();
 
@@ -329,7 +329,7 @@ public static class Level01Content
             .Show(soak.gameObject, from: 3.1, to: 7.0)
             .Animate(man, IntruderClips.Get(k, IntruderClip.Slip), at: 3.45, release: false)
             .Sound(3.45, Sfx.Whoosh, 0.6f, at: man)
-            .Sound(4.3, Sfx.Thud, at: man)
+            .Sound(4.05, Sfx.Thud, at: man)
             .Move(man, at: 3.45, duration: 1.0, position: slid, ease: Ease.OutQuad)
             .Move(nozzle.gameObject, at: 3.6, duration: 0.7, euler: dip, ease: Ease.InOutSine)
             .Show(puddle.gameObject, from: 3.1, to: 7.0)
