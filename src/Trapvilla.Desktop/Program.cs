@@ -44,7 +44,7 @@ internal static class Program
         // Progress that silently goes nowhere is worse than no start: a named folder must take the saves.
         if (options.Game.DataDir != null && DataFolder.CheckWritable(options.Game.DataDir) is { } folderError)
         {
-            Console.Error.WriteLine($"trapvilla: {folderError}.");
+            Console.Error.WriteLine($"trapvilla: {folderError.TrimEnd('.')}.");
             return 2;
         }
 

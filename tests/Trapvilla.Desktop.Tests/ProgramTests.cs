@@ -20,11 +20,12 @@ public class ProgramTests
     [Theory]
     [InlineData("file", "is a file, not a folder")]
     [InlineData("under a file", "cannot be created")]
+    [InlineData("/proc", "cannot be written to")] // a folder no one may add files to, root included
     public void A_data_folder_that_cannot_take_saves_is_refused_before_any_window(string what, string expected)
     {
         string file = Path.Combine(ProgramRun.TempDir(), "settings-here");
         File.WriteAllText(file, "x");
-        string dir = what == "file" ? file : Path.Combine(file, "saves");
+        string dir = what switch { "file" => file, "under a file" => Path.Combine(file, "saves"), _ => what };
         // No display: had the check come after the window, this would be exit 3.
         var (exit, output) = ProgramRun.Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
             "--frames", "1", "--data-dir", dir);

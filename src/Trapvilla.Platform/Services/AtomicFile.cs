@@ -22,9 +22,12 @@ public static class AtomicFile
     public static void Write(string path, string text, bool keepBackup = true, IAtomicWriteSteps? steps = null)
     {
         steps ??= Steps;
-        string tmp = TempPath(path);
+        string tmp = TempPath(path), bak = BackupPath(path);
+        // A folder where the temporary file or the backup goes would make every save fail: move it out of the way.
+        if (Directory.Exists(tmp)) SetAside(tmp);
+        if (keepBackup && Directory.Exists(bak)) SetAside(bak);
         steps.WriteTemp(tmp, Encoding.UTF8.GetBytes(text));
-        steps.Replace(tmp, path, keepBackup && File.Exists(path) ? BackupPath(path) : null);
+        steps.Replace(tmp, path, keepBackup && File.Exists(path) ? bak : null);
     }
 
     /// <summary>

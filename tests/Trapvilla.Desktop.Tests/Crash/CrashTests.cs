@@ -71,9 +71,16 @@ public sealed class CrashTests(ITestOutputHelper output)
         int seed = int.TryParse(Environment.GetEnvironmentVariable("TRAPVILLA_CRASH_SEED"), CultureInfo.InvariantCulture, out int s) ? s : 1;
         string root = ProgramRun.TempDir();
 
-        var watch = Stopwatch.StartNew();
-        Assert.Equal(0, ProgramRun.Run(Args(Path.Combine(root, "reference"))).code);
-        double sessionMs = watch.Elapsed.TotalMilliseconds;
+        // The kills run side by side, which slows each session down: time the reference runs the same way, so the
+        // moments spread over the whole session instead of crowding its start.
+        var lengths = new double[Parallelism];
+        Parallel.For(0, Parallelism, new ParallelOptions { MaxDegreeOfParallelism = Parallelism }, i =>
+        {
+            var watch = Stopwatch.StartNew();
+            Assert.Equal(0, ProgramRun.Run(Args(Path.Combine(root, "reference" + i.ToString(CultureInfo.InvariantCulture)))).code);
+            lengths[i] = watch.Elapsed.TotalMilliseconds;
+        });
+        double sessionMs = lengths.Max();
 
         var rng = new Random(seed);
         var delays = Enumerable.Range(0, kills).Select(_ => rng.NextDouble() * sessionMs).ToArray();

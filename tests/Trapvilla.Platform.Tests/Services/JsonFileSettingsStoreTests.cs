@@ -353,6 +353,21 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         Assert.Equal(2, _dir.Warnings("unreadable"));
     }
 
+    [Theory]
+    [InlineData(".tmp")]
+    [InlineData(".bak")]
+    public void A_folder_where_a_save_puts_its_temporary_file_or_backup_does_not_stop_saving(string suffix)
+    {
+        var s = Open();
+        s.SetInt("Money", 1);
+        Directory.CreateDirectory(SettingsPath + suffix);
+        s.SetInt("Money", 2);
+        s.SetInt("Money", 3);
+        Assert.False(s.HasUnsavedChanges);
+        Assert.Equal(3, Open().GetInt("Money"));
+        Assert.True(Directory.Exists(SettingsPath + suffix + ".bad"));
+    }
+
     [Fact]
     public void A_device_in_the_settings_place_is_not_read_and_gives_the_backup()
     {
