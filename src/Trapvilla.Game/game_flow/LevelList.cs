@@ -15,6 +15,7 @@ public static class LevelList
     private static Template<BaseLevel> ForLevel(int number) => number switch
     {
         1 => Level01Content.Level,
+        2 => Level02Content.Level,
         4 => Level04Content.Level,
         5 => Level05Content.Level,
         7 => Level07Content.Level,
