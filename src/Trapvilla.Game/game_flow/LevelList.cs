@@ -19,8 +19,10 @@ public static class LevelList
         4 => Level04Content.Level,
         5 => Level05Content.Level,
         7 => Level07Content.Level,
+        8 => Level08Content.Level,
         17 => Level17Content.Level,
         24 => Level24Content.Level,
+        27 => Level27Content.Level,
         _ => PlaceholderLevel.Create(number),
     };
 }
