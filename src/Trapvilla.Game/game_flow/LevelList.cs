@@ -18,6 +18,7 @@ public static class LevelList
         2 => Level02Content.Level,
         4 => Level04Content.Level,
         5 => Level05Content.Level,
+        6 => Level06Content.Level,
         7 => Level07Content.Level,
         8 => Level08Content.Level,
         17 => Level17Content.Level,
