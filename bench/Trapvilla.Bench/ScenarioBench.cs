@@ -17,7 +17,7 @@ internal static class ScenarioBench
 {
     internal static void RegisterAll() => Program.Register("scenario", Run);
 
-    private sealed record FrameRecord(int Index, string Stage, double Ms, long Bytes);
+    private readonly record struct FrameRecord(int Index, string Stage, double Ms, long Bytes);
 
     /// <summary>
     /// A fingerprint of where everything is when a game closes: the same script must leave the same one after an
@@ -52,11 +52,12 @@ internal static class ScenarioBench
         var lines = File.ReadAllLines(path);
         Log.ToConsole = false;
         var profile = new FrameProfile();
+        using var sampler = new AllocationSampler();
         List<FrameRecord> last = new();
         for (int run = 1; run <= runs; run++)
         {
             profile.Clear();
-            var frames = new List<FrameRecord>();
+            var frames = new List<FrameRecord>(1 << 14);
             string stage = "";
             void OnLog(LogLevel level, string message)
             {
@@ -84,13 +85,18 @@ internal static class ScenarioBench
                 engine.Shutdown();
                 Log.CloseFile();
             }, TextWriter.Null);
+            int runNumber = run;
             runner.StepFrame = engine =>
             {
+                // Steady frames only (game builds and stage loads excluded: a frame after one that allocated little),
+                // and past the first run's one-off work.
+                sampler.Recording = runNumber > 1 && frames.Count > 0 && frames[^1].Bytes < 4096;
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 engine.Tick(ScenarioRunner.FrameDelta);
                 long t1 = Stopwatch.GetTimestamp();
                 frames.Add(new FrameRecord(frames.Count, stage, (t1 - t0) * 1000.0 / Stopwatch.Frequency, GC.GetAllocatedBytesForCurrentThread() - bytes));
+                sampler.Recording = false;
             };
             int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
             long wall0 = Stopwatch.GetTimestamp();
@@ -111,6 +117,10 @@ internal static class ScenarioBench
         Console.WriteLine("where a frame's time goes (last run, us a frame):");
         foreach (var (part, ms) in profile.Report().Take(14))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {part,-32} {ms * 1000,8:F1}"));
+        Console.WriteLine("what a frame allocates (last run, bytes a frame): " + string.Join(", ", profile.AllocationReport().Take(10)
+            .Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.part} {p.bytesPerFrame:F0}"))));
+        Console.WriteLine("what steady frames allocate, by type (sampled over the runs after the first): " + string.Join(", ", sampler.Top(12)
+            .Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.type} {t.bytes / 1024} KB"))));
         Console.WriteLine("per stage (last run): frames, median us, p99 us, max us, KB allocated a frame");
         foreach (var g in last.GroupBy(f => f.Stage))
         {

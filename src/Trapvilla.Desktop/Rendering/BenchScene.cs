@@ -13,6 +13,10 @@ internal static class BenchScene
 {
     public const int PropCount = 300;
 
+    /// <summary>The props to build: <see cref="PropCount"/>, or TRAPVILLA_BENCH_PROPS for a scale run (ten times as many
+    /// on a field spread to keep their density).</summary>
+    public static int Props => int.TryParse(Environment.GetEnvironmentVariable("TRAPVILLA_BENCH_PROPS"), out int n) && n > 0 ? n : PropCount;
+
     public static void Build()
     {
         var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
@@ -26,10 +30,12 @@ internal static class BenchScene
         var palette = new[] { "#E84A4A", "#3D7BE0", "#F5C542", "#FF8C3A", "#9B6BD6", "#4CC38A", "#F28AB2", "#8B5E3C", "#E9D8B4", "#5FB4F0", "#FFFFFF", "#4A4F5A" };
         var kinds = new[] { PrimitiveType.Sphere, PrimitiveType.Cylinder, PrimitiveType.Capsule, PrimitiveType.Cone, PrimitiveType.Cube };
         var rng = new Random(7);
-        for (int i = 0; i < PropCount; i++)
+        int props = Props;
+        float spread = MathF.Sqrt(props / (float)PropCount);
+        for (int i = 0; i < props; i++)
         {
             var go = Primitives.Create(kinds[i % kinds.Length], Color.Hex(palette[i % palette.Length]), $"Prop{i}");
-            go.transform.position = new Vector3(rng.NextSingle() * 24f - 12f, 0.5f, rng.NextSingle() * 26f - 6f);
+            go.transform.position = new Vector3((rng.NextSingle() * 24f - 12f) * spread, 0.5f, (rng.NextSingle() * 26f - 6f) * spread);
             go.transform.eulerAngles = new Vector3(0f, rng.NextSingle() * 360f, 0f);
             go.transform.localScale = Vector3.One * (0.5f + rng.NextSingle() * 0.7f);
             if (i % 10 == 0) go.AddComponent<Spin>().degreesPerSecond = 40f + i % 7 * 20f;

@@ -13,6 +13,10 @@ internal sealed record PlayedFrame(int Index, string Stage, double Ms, double En
         Line($"scenario {script}", frames);
         foreach (var stage in frames.Select(t => t.Stage).Where(s => s.Length > 0).Distinct())
             Line($"scenario {script}, stage {stage}", frames.Where(t => t.Stage == stage).ToList());
+        var proc = System.Diagnostics.Process.GetCurrentProcess();
+        var gc = GC.GetGCMemoryInfo();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  memory: peak resident {proc.PeakWorkingSet64 / 1048576.0:F0} MiB, now {proc.WorkingSet64 / 1048576.0:F0} MiB, of which the managed heap {gc.HeapSizeBytes / 1048576.0:F0} MiB ({gc.TotalCommittedBytes / 1048576.0:F0} MiB committed)"));
         Console.WriteLine("  slowest frames (engine step / 3D / interface / present ms, allocated):");
         foreach (var f in frames.OrderByDescending(f => f.Ms).Take(8))
         {

@@ -103,6 +103,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         _gpu.BeginFrame();
         DrawCalls = 0;
+        // Particle quads are written only for frames that are drawn.
+        engine.FindModule<Trapvilla.Platform.Effects.ParticleWorld>()?.WriteMeshes();
         var world = RenderWorld.Of(engine);
         var settings = world.settings;
         if (Batching) _batcher.Update(world);
@@ -632,6 +634,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _gpu.BeginFrame();
         DrawCalls = 0;
+        engine.FindModule<Trapvilla.Platform.Effects.ParticleWorld>()?.WriteMeshes();
         var world = RenderWorld.Of(engine);
         RL.Raylib.ClearBackground(new RL.Color(158, 216, 245, 255));
         if (Camera.main is not { } cam) return;

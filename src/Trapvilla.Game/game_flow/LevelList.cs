@@ -15,10 +15,13 @@ public static class LevelList
     private static Template<BaseLevel> ForLevel(int number) => number switch
     {
         1 => Level01Content.Level,
+        2 => Level02Content.Level,
         4 => Level04Content.Level,
         5 => Level05Content.Level,
         7 => Level07Content.Level,
+        8 => Level08Content.Level,
         17 => Level17Content.Level,
+        27 => Level27Content.Level,
         _ => PlaceholderLevel.Create(number),
     };
 }

@@ -7,6 +7,9 @@ public sealed class StageTimer : Behaviour
 {
     public Image? remainingTimeImage;
 
+    /// <summary>The seconds at the end that tick.</summary>
+    public const float LastTicks = 3f;
+
     private float stageTime;
     private float remainingStageTime;
     private Coroutine? countDownCoroutine;
@@ -44,7 +47,11 @@ public sealed class StageTimer : Behaviour
                 Close();
                 yield break;
             }
+            float before = remainingStageTime;
             remainingStageTime -= Time.deltaTime;
+            // The last seconds tick away audibly, one tick as each whole second passes.
+            if (remainingStageTime > 0f && before <= LastTicks + 1f && MathF.Ceiling(remainingStageTime) < MathF.Ceiling(before))
+                Trapvilla.Platform.Audio.Audio.Play(Sfx.Tick);
             if (remainingTimeImage != null) remainingTimeImage.fillAmount = stageTime <= 0f ? 0f : remainingStageTime / stageTime;
         }
     }

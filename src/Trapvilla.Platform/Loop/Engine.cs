@@ -153,16 +153,23 @@ public sealed class Engine
     private void StepProfiled(FrameProfile p)
     {
         p.Frames++;
-        long t = FrameProfile.Now;
-        void Lap(ref long slot) { long now = FrameProfile.Now; slot += now - t; t = now; }
+        long t = FrameProfile.Now, b = FrameProfile.Allocated;
+        void Lap(ref long slot, ref long bytes)
+        {
+            long now = FrameProfile.Now, allocated = FrameProfile.Allocated;
+            slot += now - t;
+            bytes += allocated - b;
+            t = now;
+            b = allocated;
+        }
 
         InputSource.Sample(ref _raw);
         Input.Apply(_raw);
         FrameStarted?.Invoke();
-        Lap(ref p.Steps[FrameProfile.Input]);
+        Lap(ref p.Steps[FrameProfile.Input], ref p.StepBytes[FrameProfile.Input]);
 
         Scene.RunPendingStarts();
-        Lap(ref p.Steps[FrameProfile.Starts]);
+        Lap(ref p.Steps[FrameProfile.Starts], ref p.StepBytes[FrameProfile.Starts]);
 
         _fixedAccumulator += Clock.deltaTime;
         float fdt = Clock.fixedDeltaTime;
@@ -175,14 +182,14 @@ public sealed class Engine
             try
             {
                 Scene.RunFixedUpdate();
-                Lap(ref p.Steps[FrameProfile.FixedUpdate]);
+                Lap(ref p.Steps[FrameProfile.FixedUpdate], ref p.StepBytes[FrameProfile.FixedUpdate]);
                 for (int i = 0; i < _modules.Count; i++)
                 {
                     _modules[i].FixedStep(fdt);
-                    Lap(ref p.Of(_modules[i])[FrameProfile.FixedPhase]);
+                    Lap(ref p.Of(_modules[i])[FrameProfile.FixedPhase], ref p.BytesOf(_modules[i])[FrameProfile.FixedPhase]);
                 }
                 Routines.ResumeFixed();
-                Lap(ref p.Steps[FrameProfile.FixedUpdate]);
+                Lap(ref p.Steps[FrameProfile.FixedUpdate], ref p.StepBytes[FrameProfile.FixedUpdate]);
             }
             finally { Clock.inFixedStep = false; }
         }
@@ -192,28 +199,28 @@ public sealed class Engine
         for (int i = 0; i < _modules.Count; i++)
         {
             claimed |= _modules[i].Pointer(Input, claimed);
-            Lap(ref p.Of(_modules[i])[FrameProfile.PointerPhase]);
+            Lap(ref p.Of(_modules[i])[FrameProfile.PointerPhase], ref p.BytesOf(_modules[i])[FrameProfile.PointerPhase]);
         }
 
         Scene.RunUpdate();
-        Lap(ref p.Steps[FrameProfile.Update]);
+        Lap(ref p.Steps[FrameProfile.Update], ref p.StepBytes[FrameProfile.Update]);
         Routines.ResumeFrame();
         Routines.RunInvokes();
-        Lap(ref p.Steps[FrameProfile.Routines]);
+        Lap(ref p.Steps[FrameProfile.Routines], ref p.StepBytes[FrameProfile.Routines]);
         Scene.ProcessDelayedDestroys(Clock.time);
-        Lap(ref p.Steps[FrameProfile.Destroys]);
+        Lap(ref p.Steps[FrameProfile.Destroys], ref p.StepBytes[FrameProfile.Destroys]);
         for (int i = 0; i < _modules.Count; i++)
         {
             _modules[i].Evaluate(Clock.deltaTime, Clock.unscaledDeltaTime);
-            Lap(ref p.Of(_modules[i])[FrameProfile.EvaluatePhase]);
+            Lap(ref p.Of(_modules[i])[FrameProfile.EvaluatePhase], ref p.BytesOf(_modules[i])[FrameProfile.EvaluatePhase]);
         }
         Scene.RunLateUpdate();
-        Lap(ref p.Steps[FrameProfile.LateUpdate]);
+        Lap(ref p.Steps[FrameProfile.LateUpdate], ref p.StepBytes[FrameProfile.LateUpdate]);
 
         for (int i = 0; i < _modules.Count; i++)
         {
             _modules[i].LateFrame(Clock.deltaTime, Clock.unscaledDeltaTime);
-            Lap(ref p.Of(_modules[i])[FrameProfile.LateFramePhase]);
+            Lap(ref p.Of(_modules[i])[FrameProfile.LateFramePhase], ref p.BytesOf(_modules[i])[FrameProfile.LateFramePhase]);
         }
     }
 
@@ -223,15 +230,22 @@ public sealed class Engine
         if (!_inFrame) return;
         _inFrame = false;
         var p = Profile;
-        long t = p != null ? FrameProfile.Now : 0;
+        long t = p != null ? FrameProfile.Now : 0, b = p != null ? FrameProfile.Allocated : 0;
         Routines.ResumeEndOfFrame();
         for (int i = 0; i < _modules.Count; i++)
         {
             _modules[i].EndFrame();
-            if (p != null) { long now = FrameProfile.Now; p.Of(_modules[i])[FrameProfile.EndPhase] += now - t; t = now; }
+            if (p == null) continue;
+            long now = FrameProfile.Now, allocated = FrameProfile.Allocated;
+            p.Of(_modules[i])[FrameProfile.EndPhase] += now - t;
+            p.BytesOf(_modules[i])[FrameProfile.EndPhase] += allocated - b;
+            t = now;
+            b = allocated;
         }
         Scene.FlushDestroys();
-        if (p != null) p.Steps[FrameProfile.End] += FrameProfile.Now - t;
+        if (p == null) return;
+        p.Steps[FrameProfile.End] += FrameProfile.Now - t;
+        p.StepBytes[FrameProfile.End] += FrameProfile.Allocated - b;
     }
 
     /// <summary>A whole headless frame: steps 1 to 7 with nothing drawn.</summary>

@@ -21,19 +21,41 @@ public sealed class FrameProfile
     /// <summary>Stopwatch ticks per engine step (<see cref="StepNames"/>).</summary>
     public readonly long[] Steps = new long[StepNames.Length];
 
+    /// <summary>Bytes allocated per engine step.</summary>
+    public readonly long[] StepBytes = new long[StepNames.Length];
+
     /// <summary>Stopwatch ticks per module type and phase (<see cref="PhaseNames"/>).</summary>
     public readonly Dictionary<Type, long[]> Modules = new();
+
+    /// <summary>Bytes allocated per module type and phase.</summary>
+    public readonly Dictionary<Type, long[]> ModuleBytes = new();
 
     /// <summary>Frames counted.</summary>
     public int Frames;
 
     internal static long Now => Stopwatch.GetTimestamp();
+    internal static long Allocated => GC.GetAllocatedBytesForCurrentThread();
 
-    internal long[] Of(EngineModule module)
+    internal long[] Of(EngineModule module) => Slot(Modules, module);
+    internal long[] BytesOf(EngineModule module) => Slot(ModuleBytes, module);
+
+    private static long[] Slot(Dictionary<Type, long[]> table, EngineModule module)
     {
         var t = module.GetType();
-        if (!Modules.TryGetValue(t, out var ticks)) Modules[t] = ticks = new long[PhaseNames.Length];
-        return ticks;
+        if (!table.TryGetValue(t, out var slot)) table[t] = slot = new long[PhaseNames.Length];
+        return slot;
+    }
+
+    /// <summary>Every part's allocation, largest first, as bytes per frame.</summary>
+    public IEnumerable<(string part, double bytesPerFrame)> AllocationReport()
+    {
+        double f = 1.0 / Math.Max(1, Frames);
+        var parts = new List<(string, double)>();
+        for (int i = 0; i < StepBytes.Length; i++) parts.Add((StepNames[i], StepBytes[i] * f));
+        foreach (var (type, bytes) in ModuleBytes)
+            for (int p = 0; p < bytes.Length; p++)
+                if (bytes[p] > 0) parts.Add(($"{type.Name} {PhaseNames[p]}", bytes[p] * f));
+        return parts.Where(p => p.Item2 > 0).OrderByDescending(p => p.Item2);
     }
 
     /// <summary>Every part's share, slowest first, as milliseconds per frame.</summary>
@@ -51,7 +73,9 @@ public sealed class FrameProfile
     public void Clear()
     {
         Array.Clear(Steps);
+        Array.Clear(StepBytes);
         foreach (var ticks in Modules.Values) Array.Clear(ticks);
+        foreach (var bytes in ModuleBytes.Values) Array.Clear(bytes);
         Frames = 0;
     }
 }

@@ -29,8 +29,25 @@ public sealed class Mesh
     private readonly List<int[]> _subMeshes = new() { Array.Empty<int>() };
 
     public string name = "mesh";
-    public int version { get; private set; }
-    public Bounds bounds { get; private set; }
+    private int _version;
+    private Bounds _bounds;
+
+    /// <summary>
+    /// Set by an owner that writes this mesh only when it is read (particle quads, so headless runs skip them): run
+    /// before any of the mesh's data is read.
+    /// </summary>
+    internal Action? pendingWrite;
+
+    private void WritePending()
+    {
+        var write = pendingWrite;
+        if (write == null) return;
+        pendingWrite = null;
+        write();
+    }
+
+    public int version { get { WritePending(); return _version; } private set => _version = value; }
+    public Bounds bounds { get { WritePending(); return _bounds; } private set => _bounds = value; }
     /// <summary>Renderer-owned upload handle; platform code never reads it.</summary>
     public object? nativeHandle { get; set; }
     /// <summary>Meshes that never change may be merged and instanced by the renderer.</summary>
@@ -38,25 +55,25 @@ public sealed class Mesh
 
     public Vector3[] vertices
     {
-        get => _vertices;
+        get { WritePending(); return _vertices; }
         set { _vertices = value ?? []; RecalculateBounds(); Touch(); }
     }
 
     public Vector3[] normals
     {
-        get => _normals;
+        get { WritePending(); return _normals; }
         set { _normals = value ?? []; Touch(); }
     }
 
     public Vector2[] uv
     {
-        get => _uv;
+        get { WritePending(); return _uv; }
         set { _uv = value ?? []; Touch(); }
     }
 
     public Color32[]? colors
     {
-        get => _colors;
+        get { WritePending(); return _colors; }
         set { _colors = value; Touch(); }
     }
 
@@ -65,6 +82,7 @@ public sealed class Mesh
     {
         get
         {
+            WritePending();
             if (_subMeshes.Count == 1) return _subMeshes[0];
             return _subMeshes.SelectMany(s => s).ToArray();
         }
@@ -78,7 +96,7 @@ public sealed class Mesh
 
     public int subMeshCount
     {
-        get => _subMeshes.Count;
+        get { WritePending(); return _subMeshes.Count; }
         set
         {
             if (value < 1) throw new ArgumentOutOfRangeException(nameof(value));
@@ -88,7 +106,11 @@ public sealed class Mesh
         }
     }
 
-    public int[] GetTriangles(int subMesh) => _subMeshes[subMesh];
+    public int[] GetTriangles(int subMesh)
+    {
+        WritePending();
+        return _subMeshes[subMesh];
+    }
 
     public void SetTriangles(int[] indices, int subMesh)
     {
@@ -133,7 +155,7 @@ public sealed class Mesh
     }
 
     /// <summary>Marks the mesh changed so that the renderer uploads it again.</summary>
-    public void Touch() => version++;
+    public void Touch() => _version++;
 
     public Mesh Clone()
     {

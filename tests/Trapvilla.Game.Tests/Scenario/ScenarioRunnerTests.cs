@@ -103,7 +103,7 @@ public class ScenarioRunnerTests
     {
         int code = Run(
             "set-key LastPassedLevel 0", "set-key LastPassedStage 1", "restart",
-            "tap-button StartButton", "tap 540 1200",
+            "autoplay",
             "wait-until log \"LevelFinished: 2003 Success: True\"",
             "wait 1.5",
             "tap-button RewardedMoneyButton",

@@ -29,7 +29,14 @@ public static class GameSounds
     public static AudioModule Install(Engine engine)
     {
         var audio = engine.GetModule<AudioModule>();
-        if (audio.Bank.count == 0) audio.Bank = Bank;
+        if (audio.Bank.count == 0)
+        {
+            long asked = System.Diagnostics.Stopwatch.GetTimestamp();
+            audio.Bank = Bank;
+            double waited = System.Diagnostics.Stopwatch.GetElapsedTime(asked).TotalMilliseconds;
+            // Made on a worker while the window opened: say so only when start-up still had to wait for it.
+            if (waited >= 1) Log.Info($"sound bank: start-up waited {waited:0} ms for it");
+        }
         PlayerSettings.Apply(engine);
         return audio;
     }
@@ -221,12 +228,12 @@ public static class GameSounds
         {
             var chord = HomeChords[bar];
             float t0 = bar * 4 * Beat;
-            s.Tone(t0, 1.9f, chord[0] / 2, chord[0] / 2, Wave.Sine, 0.5f, Envelope.Pluck(0.5f));
-            s.Tone(t0 + 2 * Beat, 0.9f, chord[0] / 2, chord[0] / 2, Wave.Sine, 0.4f, Envelope.Pluck(0.35f));
+            s.Tone(t0, 1.4f, chord[0] / 2, chord[0] / 2, Wave.Sine, 0.5f, Envelope.Pluck(0.4f));
+            s.Tone(t0 + 2 * Beat, 0.8f, chord[0] / 2, chord[0] / 2, Wave.Sine, 0.4f, Envelope.Pluck(0.3f));
             // An arpeggio of eighths over the bar, up and back.
             int[] order = [0, 1, 2, 1, 0, 1, 2, 1];
             for (int n = 0; n < 8; n++)
-                s.Tone(t0 + n * Beat / 2, 0.45f, chord[order[n]] * 2, chord[order[n]] * 2, Wave.Triangle, n % 2 == 0 ? 0.22f : 0.16f, Envelope.Pluck(0.14f));
+                s.Tone(t0 + n * Beat / 2, 0.32f, chord[order[n]] * 2, chord[order[n]] * 2, Wave.Triangle, n % 2 == 0 ? 0.22f : 0.16f, Envelope.Pluck(0.14f));
         }
         // A bell every other bar, its tail wrapping round into the loop's start.
         s.Tone(14 * Beat, 1.6f, 1568f, 1568f, Wave.Sine, 0.12f, Envelope.Pluck(0.5f));

@@ -10,6 +10,8 @@ public enum IntruderClip
     Celebrate, Cry, Sit, ReachHandle, TakeMoney, PickUp, Throw, Crawl, LieDown,
     /// <summary>A one-shot climb up a wall that rises on the root (<see cref="IntruderClips.ClimbRise"/> in <see cref="IntruderClips.ClimbUpSeconds"/>).</summary>
     ClimbUp,
+    /// <summary>A one-shot climb up a leaning ladder (<see cref="IntruderClips.LadderSteps"/> steps of <see cref="IntruderClips.LadderStep"/>).</summary>
+    ClimbLadder,
 }
 
 /// <summary>
@@ -25,6 +27,11 @@ public static class IntruderClips
     public const float WalkDistance = 3.6f;
     /// <summary>Metres the one-shot climb rises, and how long it takes at speed 1.</summary>
     public const float ClimbRise = 5.2f, ClimbUpSeconds = 6.9f;
+
+    /// <summary>The ladder climb: this many steps of this long, each rising and leaning by <see cref="LadderStep"/>.</summary>
+    public const int LadderSteps = 14;
+    public const float LadderStepSeconds = 0.6f;
+    public static readonly Vector3 LadderStep = new(0f, 0.15f, 0.046f);
 
     public static AnimationClip Get(IntruderKind kind, IntruderClip clip)
     {
@@ -125,6 +132,22 @@ public static class IntruderClips
             {
                 var a = ClimbStance(rest);
                 return Keys("Climb", WrapMode.Loop, b, (0f, a), (0.6f, a.Mirrored()), (1.2f, a));
+            }
+            case IntruderClip.ClimbLadder:
+            {
+                // Rung over rung up a ladder leaning about 17 degrees: the root rises 0.3 m a step and follows the lean.
+                var a = rest.With(s =>
+                {
+                    s.spine = new(10, 0, 0); s.head = new(-20, 0, 0);
+                    s.shoulderL = new(-150, 0, -6); s.elbowL = new(-30, 0, 0); s.shoulderR = new(-110, 0, 6); s.elbowR = new(-60, 0, 0);
+                    s.hipL = new(-20, 0, 0); s.kneeL = new(35, 0, 0); s.hipR = new(-60, 0, 0); s.kneeR = new(85, 0, 0); s.footR = new(-15, 0, 0);
+                });
+                var keys = new List<(float, Stance)>();
+                for (int i = 0; i <= LadderSteps; i++) keys.Add((i * LadderStepSeconds, i % 2 == 0 ? a : a.Mirrored()));
+                var builder = Stances("ClimbLadder", WrapMode.Once, b, keys.ToArray());
+                float end = LadderSteps * LadderStepSeconds;
+                builder.Position("", 0f, Vector3.Zero, Interp.Linear).Position("", end, LadderSteps * LadderStep, Interp.Linear);
+                return builder.Build();
             }
             case IntruderClip.ClimbUp:
             {

@@ -20,6 +20,8 @@ public sealed class IntruderRig : Behaviour
     public RagdollController? ragdoll;
     /// <summary>The shapes that take hits while he is alive or frozen; they step aside for the ragdoll's own when he dies.</summary>
     public Collider[] hitColliders = [];
+    /// <summary>False keeps the hit shapes off while he is alive too (a stage that wants nothing to touch him yet).</summary>
+    public bool hitShapesOn = true;
 
     private IntruderLook _look = IntruderLook.Normal;
     private (MeshRenderer renderer, Material material)[]? _originals;
@@ -45,10 +47,13 @@ public sealed class IntruderRig : Behaviour
 
     private void SyncHitColliders()
     {
-        bool on = ragdoll == null || ragdoll.state != RagdollState.Dead;
+        bool on = hitShapesOn && (ragdoll == null || ragdoll.state != RagdollState.Dead);
         if (hitColliders.Length == 0 || hitColliders[0].enabled == on) return;
         foreach (var c in hitColliders) c.enabled = on;
     }
+
+    /// <summary>Hands him to his ragdoll: he goes limp from the pose he is in and falls wherever physics takes him.</summary>
+    public void Die() => ragdoll!.state = RagdollState.Dead;
 
     /// <summary>Tags every object of the body that carries a collider (stages tag intruders "Enemy").</summary>
     public void TagColliders(string newTag)

@@ -23,6 +23,32 @@ public sealed partial class ParticleSystem
     /// <summary>The view the quads face: right, up and forward axes and the eye position.</summary>
     internal readonly record struct View(Vector3 right, Vector3 up, Vector3 forward, Vector3 eye);
 
+    // The frame's mesh is written only when something draws or reads it: a headless run never needs the quads.
+    private bool _meshPending;
+    private View _pendingView;
+    private float _pendingExtrapolate;
+
+    /// <summary>Notes the view and the time ahead of the last step that this frame's mesh is for (once per frame).</summary>
+    internal void MeshDue(in View view, float extrapolate)
+    {
+        if (_renderer.sharedMaterial != rendering.material) _renderer.sharedMaterial = rendering.material;
+        _pendingView = view;
+        _pendingExtrapolate = extrapolate;
+        _meshPending = true;
+        _mesh.pendingWrite = _writePending ??= WritePendingMesh;
+    }
+
+    private Action? _writePending;
+
+    /// <summary>Writes the mesh noted by <see cref="MeshDue"/>, if it is not written yet.</summary>
+    internal void WritePendingMesh()
+    {
+        if (!_meshPending) return;
+        _meshPending = false;
+        _mesh.pendingWrite = null;
+        BuildMesh(in _pendingView, _pendingExtrapolate);
+    }
+
     /// <summary>Writes the particles as they are drawn this frame, moved on by <paramref name="extrapolate"/> seconds
     /// since the last physics step so that motion is smooth at any frame rate.</summary>
     internal void BuildMesh(in View view, float extrapolate)

@@ -49,8 +49,15 @@ public sealed partial class ParticleSystem : Behaviour
     public int particleCount => _count;
     /// <summary>Seconds into the current cycle.</summary>
     public float time => _time;
-    /// <summary>The mesh this system writes (in its object's local space).</summary>
-    public Mesh mesh => _mesh;
+    /// <summary>The mesh this system writes (in its object's local space), as it is drawn this frame.</summary>
+    public Mesh mesh
+    {
+        get
+        {
+            WritePendingMesh();
+            return _mesh;
+        }
+    }
 
     /// <summary>Still emitting or has live particles.</summary>
     public bool IsAlive() => isEmitting || _count > 0;

@@ -6,7 +6,8 @@ namespace Trapvilla.Platform.Effects;
 
 /// <summary>
 /// Runs every live particle system: simulation and collisions in each physics step (after the rigid bodies have
-/// stepped), mesh writing once per frame after the cameras are placed.
+/// stepped); once per frame after the cameras are placed, each system notes the view its mesh is for, and the mesh is
+/// written when the renderer asks (<see cref="WriteMeshes"/>) or someone reads it.
 /// </summary>
 public sealed class ParticleWorld : EngineModule
 {
@@ -38,7 +39,13 @@ public sealed class ParticleWorld : EngineModule
         var view = CurrentView();
         var clock = Engine.Clock;
         float ahead = Math.Clamp(clock.time - clock.fixedTime, 0f, clock.fixedDeltaTime);
-        for (int i = 0; i < _systems.Count; i++) _systems[i].BuildMesh(in view, _systems[i].isPaused ? 0f : ahead);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].MeshDue(in view, _systems[i].isPaused ? 0f : ahead);
+    }
+
+    /// <summary>Writes every system's mesh for this frame. The renderer calls it before it draws.</summary>
+    public void WriteMeshes()
+    {
+        for (int i = 0; i < _systems.Count; i++) _systems[i].WritePendingMesh();
     }
 
     private static ParticleSystem.View CurrentView()
