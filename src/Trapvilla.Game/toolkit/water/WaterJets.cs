@@ -16,10 +16,10 @@ public static class WaterJets
         jet.main.playOnAwake = false;
         jet.main.gravityModifier = 0.12f;
         jet.main.startSpeed = new ValueRange(15f, 17f);
-        jet.main.startLifetime = new ValueRange(0.8f, 0.9f);
+        jet.main.startLifetime = new ValueRange(0.65f, 0.75f);
         jet.main.startSize = new ValueRange(0.12f, 0.2f);
         jet.main.startColor = new ColorRange(Color.Hex("#4FB3F6").WithAlpha(0.9f), Color.Hex("#A8DEFF").WithAlpha(0.9f));
-        jet.emission.rateOverTime = 200f;
+        jet.emission.rateOverTime = 170f;
         var splash = ParticleRecipes.Splash(t, "splashParticle");
         splash.main.playOnAwake = false;
         splash.emission.rateOverTime = 90f;
