@@ -22,7 +22,6 @@ public static class Level07Content
     public static readonly Vector3 Stage1CameraPosition = new(-3.75f, 3.1f, -7.6f);
     public static readonly Vector3 Stage1CameraTarget = new(-3.75f, 3.9f, 0f);
     public const float Stage1Fov = 60f;
-    public static readonly Color WaterBar = Color.Hex("#3FA9F5");
 
     public static readonly Template<BaseStage> Stage1 = new("Level7Stage1", root =>
     {
@@ -46,7 +45,7 @@ public static class Level07Content
         gun.localScale = new Vector3(1.2f);
         // The water leaves through the nozzle: the gun's own box must not catch it.
         gun.GetComponent<BoxCollider>()!.enabled = false;
-        var (jet, splash, handler) = WaterJet(t, gun, new Vector3(0f, 0.05f, 0.33f));
+        var (jet, splash, handler) = WaterJets.Jet(t, gun, new Vector3(0f, 0.05f, 0.33f));
         var waterGun = gun.Add<WaterGun>();
         waterGun.waterParticle = jet;
         waterGun.splashParticle = splash;
@@ -58,7 +57,7 @@ public static class Level07Content
             Color.white, ProceduralSprites.For(Icon.Crosshair));
         cross.gameObject.AddComponent<CrosshairMovement>();
         stage.waterGunCrosshair = cross.gameObject;
-        stage.waterGunHitBar = HitBar(canvas.transform, handler, "SOAK THEM!");
+        stage.waterGunHitBar = WaterJets.HitBar(canvas.transform, handler, "SOAK THEM!");
 
         stage.tutorialHand = TutorialHandMove.Create(t);
         return stage;
@@ -78,46 +77,6 @@ public static class Level07Content
         rig.TagColliders(WaterHitHandler.EnemyTag);
         return rig;
     }
-
-    /// <summary>A water jet from a nozzle (local point of <paramref name="nozzle"/>), aimed with it, with its splash and
-    /// its hit handler. Flatter and faster than a garden hose's, so it lands where the marker points.</summary>
-    public static (ParticleSystem jet, ParticleSystem splash, WaterHitHandler handler) WaterJet(Transform t, Transform nozzle, Vector3 at)
-    {
-        var jet = ParticleRecipes.WaterJet(nozzle, "waterParticle");
-        jet.transform.localPosition = at;
-        jet.main.playOnAwake = false;
-        jet.main.gravityModifier = 0.12f;
-        jet.main.startSpeed = new ValueRange(15f, 17f);
-        jet.main.startLifetime = new ValueRange(0.8f, 0.9f);
-        jet.main.startSize = new ValueRange(0.12f, 0.2f);
-        jet.main.startColor = new ColorRange(Color.Hex("#4FB3F6").WithAlpha(0.9f), Color.Hex("#A8DEFF").WithAlpha(0.9f));
-        jet.emission.rateOverTime = 200f;
-        var splash = ParticleRecipes.Splash(t, "splashParticle");
-        splash.main.playOnAwake = false;
-        splash.emission.rateOverTime = 90f;
-        var handler = jet.gameObject.AddComponent<WaterHitHandler>();
-        handler.waterParticle = jet;
-        handler.splashParticle = splash;
-        return (jet, splash, handler);
-    }
-
-    /// <summary>The hit bar under the timer, with its caption; it fills with the handler's share.</summary>
-    public static GameObject HitBar(Transform canvas, WaterHitHandler handler, string caption)
-    {
-        var fill = UiKit.ProgressBar(canvas, new Vector2(620f, 60f), Vector2.Zero, WaterBar, 0f, "waterGunHitBar");
-        var bar = fill.transform.parent!.GetComponent<RectTransform>()!;
-        bar.Anchor(Anchors.Top, new Vector2(0f, -640f), new Vector2(620f, 60f));
-        var label = UiFactory.Label("Caption", bar.transform, caption, 54, Anchors.Top, new Vector2(0f, 80f), new Vector2(700f, 80f));
-        label.alignment = TextAnchor.MiddleCenter;
-        label.fontStyle = FontStyle.Bold;
-        label.outline = true;
-        label.color = Color.white;
-        var ui = bar.gameObject.AddComponent<WaterHitTimeUI>();
-        ui.waterHitHandler = handler;
-        ui.waterHitBar = fill;
-        return bar.gameObject;
-    }
-
 
     // ---- stage 2 ------------------------------------------------------------------------------
 
