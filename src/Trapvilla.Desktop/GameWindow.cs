@@ -89,7 +89,7 @@ internal sealed class GameWindow
                 double f = 1000.0 / Stopwatch.Frequency;
                 times.Add(new PlayedFrame(frames, stage, (now - last) * f, (_phase[0] - phases[0]) * f, (_phase[1] - phases[1]) * f,
                     (_phase[2] - phases[2]) * f, (_phase[3] - phases[3]) * f, GC.GetAllocatedBytesForCurrentThread() - bytes, renderer.DrawCalls,
-                    renderer.Sync ? [.. renderer.Timing.Select((t, i) => (t - passes[i]) * f)] : null));
+                    renderer.Sync ? [.. renderer.Timing.Select((t, i) => (t - passes[i]) * f)] : null, renderer.ShadowMapReused));
                 measured += now - last;
             }
             // The autoplay would go on through every level: a benchmark of it ends with its time.

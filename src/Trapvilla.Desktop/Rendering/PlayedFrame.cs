@@ -5,7 +5,7 @@ namespace Trapvilla.Desktop.Rendering;
 
 /// <summary>One frame of a scenario played in the window under --bench: its time, split by phase, and what it cost.</summary>
 internal sealed record PlayedFrame(int Index, string Stage, double Ms, double EngineMs, double SceneMs, double InterfaceMs,
-    double PresentMs, long Bytes, int DrawCalls, double[]? PassMs)
+    double PresentMs, long Bytes, int DrawCalls, double[]? PassMs, bool ShadowReused = false)
 {
     /// <summary>Prints the whole play's figures, each stage's, and the slowest frames with where their time went.</summary>
     public static void Report(string script, List<PlayedFrame> frames)
@@ -35,6 +35,6 @@ internal sealed record PlayedFrame(int Index, string Stage, double Ms, double En
         double median = ms[ms.Count / 2];
         double p99 = ms[Math.Min(ms.Count - 1, (int)(ms.Count * 0.99))];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench {what}: {frames.Count} frames at {RL.Raylib.GetScreenWidth()}x{RL.Raylib.GetScreenHeight()}, median {median:F2} ms, p99 {p99:F2} ms, max {ms[^1]:F1} ms, {1000.0 / ms.Average():F1} fps, {frames.Average(f => f.DrawCalls):F0} draw calls and {frames.Average(f => f.Bytes) / 1024:F1} KB allocated per frame"));
+            $"bench {what}: {frames.Count} frames at {RL.Raylib.GetScreenWidth()}x{RL.Raylib.GetScreenHeight()}, median {median:F2} ms, p99 {p99:F2} ms, max {ms[^1]:F1} ms, {1000.0 / ms.Average():F1} fps, {frames.Average(f => f.DrawCalls):F0} draw calls and {frames.Average(f => f.Bytes) / 1024:F1} KB allocated per frame, shadow maps kept in {100.0 * frames.Count(f => f.ShadowReused) / frames.Count:F0}% of frames"));
     }
 }

@@ -54,7 +54,11 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>True when this frame drew with the previous frame's shadow map (nothing that casts had changed).</summary>
     public bool ShadowMapReused { get; private set; }
     private readonly (Matrix4x4, int)?[] _shadowKeys = new (Matrix4x4, int)?[ShadowMap.Cascades];
-    private bool _shadowWasLoose;
+    private ulong _looseState;
+    private bool _farOwed;
+
+    private static ulong Mix(ulong h, uint v) => (h ^ v) * 1099511628211UL;
+    private static ulong Mix(ulong h, float v) => Mix(h, BitConverter.SingleToUInt32Bits(v));
     private int _shadowFrame;
 
     private struct DrawItem
@@ -212,11 +216,25 @@ internal sealed class SceneRenderer : IDisposable
         // A still scene keeps last frame's maps: a cascade is redrawn when its box moved or a batch changed, or while
         // some caster is drawn on its own (it may be moving) this frame or the last. The far cascade, whose texels are
         // coarse anyway, follows moving casters every other frame only.
+        // Casters drawn on their own count as moving only when one of them moved, changed its mesh, came or went since
+        // the last frame: a stage's fresh props stand still for a third of a second before they are merged, and a
+        // figure standing still casts the same shadow.
         bool loose = false;
+        ulong looseState = 14695981039346656037UL;
         foreach (var r in Listed.Of(world.Renderers))
-            if (r.castShadows && r.isVisible && !(Batching && _batcher.IsBatched(r))) { loose = true; break; }
-        bool moving = loose || _shadowWasLoose;
-        _shadowWasLoose = loose;
+        {
+            if (!r.castShadows || !r.isVisible || (Batching && _batcher.IsBatched(r))) continue;
+            loose = true;
+            looseState = Mix(looseState, (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r));
+            if (r.gameObject.GetComponent<MeshFilter>()?.sharedMesh is { } casterMesh)
+                looseState = Mix(looseState, (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(casterMesh) ^ (uint)casterMesh.version);
+            var m = r.transform.localToWorldMatrix;
+            looseState = Mix(Mix(Mix(Mix(looseState, m.M11), m.M12), m.M13), m.M21);
+            looseState = Mix(Mix(Mix(Mix(looseState, m.M22), m.M23), m.M31), m.M32);
+            looseState = Mix(Mix(Mix(Mix(looseState, m.M33), m.M41), m.M42), m.M43);
+        }
+        bool moving = looseState != _looseState;
+        _looseState = looseState;
         _shadowFrame++;
         int version = Batching ? _batcher.Version : -1;
         Span<bool> redraw = stackalloc bool[ShadowMap.Cascades];
@@ -225,10 +243,13 @@ internal sealed class SceneRenderer : IDisposable
         {
             var key = (sm.ViewProj(i), version);
             bool changed = _shadowKeys[i] != key;
-            redraw[i] = changed || (moving && (i == 0 || (_shadowFrame & 1) == 0));
+            // A far cascade that skipped a move owes a redraw, so a caster that stops on a skipped frame is not left
+            // where it was.
+            redraw[i] = changed || (moving && (i == 0 || (_shadowFrame & 1) == 0)) || (i > 0 && _farOwed);
             if (redraw[i]) _shadowKeys[i] = key;
             any |= redraw[i];
         }
+        _farOwed = (moving || _farOwed) && !redraw[ShadowMap.Cascades - 1];
         ShadowMapReused = !any;
         if (!any) return;
 
