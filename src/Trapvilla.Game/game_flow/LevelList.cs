@@ -22,6 +22,7 @@ public static class LevelList
         6 => Level06Content.Level,
         7 => Level07Content.Level,
         8 => Level08Content.Level,
+        14 => Level14Content.Level,
         17 => Level17Content.Level,
         27 => Level27Content.Level,
         _ => PlaceholderLevel.Create(number),

@@ -80,7 +80,8 @@ public sealed class CrashTests(ITestOutputHelper output)
             Assert.Equal(0, ProgramRun.Run(Args(Path.Combine(root, "reference" + i.ToString(CultureInfo.InvariantCulture)))).code);
             lengths[i] = watch.Elapsed.TotalMilliseconds;
         });
-        double sessionMs = lengths.Max();
+        // The mean, not the longest: a moment past the end of a session kills nothing.
+        double sessionMs = lengths.Average();
 
         var rng = new Random(seed);
         var delays = Enumerable.Range(0, kills).Select(_ => rng.NextDouble() * sessionMs).ToArray();
