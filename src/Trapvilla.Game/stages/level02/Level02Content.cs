@@ -67,7 +67,7 @@ public static class Level02Content
         var ui = UiKit.Canvas("L2S1Canvas", 2, t);
         var fill = UiKit.ProgressBar(ui.transform, new Vector2(620, 48), Vector2.Zero, Color.Hex("#FF8A2A"), 1f, "BurnBar");
         var frame = fill.transform.parent!.GetComponent<RectTransform>()!;
-        frame.Anchor(Anchors.Bottom, new Vector2(0, 230), new Vector2(620, 48));
+        frame.Anchor(Anchors.Bottom, new Vector2(0, 140), new Vector2(620, 48));
         var caption = UiKit.Label(frame.transform, "BURN THE ROPE!", 54, new Vector2(0, 62), new Vector2(700, 70), Color.white, "BurnCaption");
         caption.outline = true;
         caption.fontStyle = FontStyle.Bold;
@@ -82,7 +82,7 @@ public static class Level02Content
         stage.burnBar = frame.gameObject;
 
         // The torch on an upturned crate at the bottom right of the play view, nozzle at the rope.
-        var torchAt = StageCameras.InFront(stage.gameCam, 3.4f, right: 0.62f, up: -1.35f);
+        var torchAt = StageCameras.InFront(stage.gameCam, 3.4f, right: 0.6f, up: -1.05f);
         float crateTop = torchAt.Y - 0.3f;
         t.Box("Crate", Palette.DoorWood, new Vector3(torchAt.X, crateTop * 0.5f, torchAt.Z), new Vector3(0.5f, crateTop, 0.5f));
         t.Box("CrateBand", Palette.Trunk, new Vector3(torchAt.X, crateTop * 0.5f, torchAt.Z - 0.255f), new Vector3(0.52f, 0.06f, 0.02f));

@@ -106,8 +106,9 @@ public static class Level03Content
         shootUi.ammoDeactive = Level03Icons.SpentFirecracker;
         stage.fireCrackerShootUI = shootUi;
 
-        // The hand pulls down from the pouch.
-        stage.tutorialHand = HintOnEnable.Create(t, "SlingHint", pouch, new Vector2(0f, -1f), 420f).gameObject;
+        // The hand pulls down from above the sling towards it (from the pouch itself it would leave the screen).
+        var hintFrom = t.Node("SlingHintFrom", SlingBase + new Vector3(1.4f, 1.2f, 0f));
+        stage.tutorialHand = HintOnEnable.Create(t, "SlingHint", hintFrom, new Vector2(0f, -1f), 420f).gameObject;
         return stage;
     });
 
