@@ -96,6 +96,12 @@ internal sealed class GameWindow
             else if (times != null && _options.Autoplay && measured >= limit) throw new WindowClosedException();
             last = now;
         };
+        // A script's own screenshot: the next frame is drawn, read back and saved; the play goes on.
+        runner.TakeScreenshot = path =>
+        {
+            DrawFrame(runner.Engine, renderer, 1f / 60f, runner.Engine.Clock.time);
+            return SaveScreenshot(path);
+        };
         Log.Written += OnLog;
         try { return runner.Run(lines); }
         catch (WindowClosedException) { return 0; }
@@ -214,6 +220,12 @@ internal sealed class GameWindow
         RL.Raylib.EndDrawing();
         long t4 = Stopwatch.GetTimestamp();
         engine.EndFrame();
+        // Once the first frames are out, pictures made in code that are not drawn yet are painted on a worker thread.
+        if (++_framesDrawn % 30 == 0 && !_painting && Trapvilla.Platform.Rendering.Texture2D.AnyUnpainted)
+        {
+            _painting = true;
+            Task.Run(() => { try { Trapvilla.Platform.Rendering.Texture2D.PaintUnpainted(); } finally { _painting = false; } });
+        }
         _phase[0] += t1 - t0; _phase[1] += t2 - t1; _phase[2] += t3 - t2; _phase[3] += t4 - t3;
         return due;
     }
@@ -225,6 +237,9 @@ internal sealed class GameWindow
         if (_recorder != null) _recorder.Frame(audio, dt);
         else _device?.Pump(audio.Mixer);
     }
+
+    private int _framesDrawn;
+    private volatile bool _painting;
 
     // Accumulated ticks of the frame's phases: engine step, 3D pass, interface pass, present (waits for the GPU).
     private readonly long[] _phase = new long[4];

@@ -54,6 +54,20 @@ public static class IntruderClips
         return copy;
     }
 
+    /// <summary>
+    /// A climb up a flight of stairs: a high-stepping walk, one step a second, whose root rises <paramref name="rise"/>
+    /// and goes <paramref name="run"/> forward over <paramref name="seconds"/>. Built per stage (each stair has its own
+    /// numbers); it plays once and holds the top.
+    /// </summary>
+    public static AnimationClip ClimbStairs(IntruderKind kind, string name, float rise, float run, float seconds)
+    {
+        var b = IntruderBody.Of(kind);
+        int cycles = Math.Max(1, (int)MathF.Round(seconds));
+        var builder = CycleBuilder(name, WrapMode.Once, b, Stance.Rest(b).With(s => { s.spine = new(14, 0, 0); s.head = new(-12, 0, 0); }), seconds / cycles, cycles, 34f, 80f, 22f);
+        builder.Position("", 0f, Vector3.Zero, Interp.Linear).Position("", seconds, new Vector3(0, rise, run), Interp.Linear);
+        return builder.Build();
+    }
+
     private static readonly Dictionary<(IntruderKind, IntruderClip, float, float), AnimationClip> Travels = new();
 
     /// <summary>
