@@ -22,6 +22,7 @@ public static class LevelList
         7 => Level07Content.Level,
         8 => Level08Content.Level,
         17 => Level17Content.Level,
+        20 => Level20Content.Level,
         27 => Level27Content.Level,
         _ => PlaceholderLevel.Create(number),
     };
