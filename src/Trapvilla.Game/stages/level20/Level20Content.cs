@@ -140,7 +140,7 @@ public static class Level20Content
         // The phone's view: the resting view's rank, so it wins only by coming later; the outcome views outrank it.
         var phoneCam = StageCameras.ViewAt(t, "PhoneCam", PhoneCamPosition, Vector3.Zero, 50f, 0);
         phoneCam.priority = VirtualCamera.DefaultPriority;
-        var phone = Level20Props.Phone(t, new Vector3(Level20Stage3.PhoneOutX, PhoneCamPosition.Y, PhoneCamPosition.Z + 1.15f));
+        var phone = Level20Props.Phone(t, new Vector3(Level20Stage3.PhoneOutX, PhoneCamPosition.Y - 0.07f, PhoneCamPosition.Z + 1.15f));
         stage.phone = phone.transform;
         (stage.callImage, stage.numpadTab, stage.callingTab, stage.callButton) = (phone.callImage, phone.numpadTab, phone.callingTab, phone.callButton);
         (stage.numTXT, stage.callingNumTXT, stage.callStatusTXT) = (phone.numTXT, phone.callingNumTXT, phone.callStatusTXT);
@@ -162,8 +162,8 @@ public static class Level20Content
         stage.policeman = cop.gameObject;
 
         stage._policeCarCam = Cam(t, "_policeCarCam", new Vector3(5.5f, 2.4f, -9.2f), new Vector3(-4f, 0.8f, -12.2f));
-        stage._succesCam = Cam(t, "_succesCam", new Vector3(0.9f, 3.3f, -9.4f), PathSpot + new Vector3(0.45f, 0.75f, 0f));
-        stage._failCam = Cam(t, "_failCam", new Vector3(-1.6f, 1.9f, -8.9f), PathSpot + new Vector3(0f, 0.9f, 0f));
+        stage._succesCam = Cam(t, "_succesCam", new Vector3(0.2f, 3.1f, -1.3f), PathSpot + new Vector3(0.45f, 0.6f, -1.2f));
+        stage._failCam = Cam(t, "_failCam", new Vector3(-1.1f, 2.2f, -2.9f), PathSpot + new Vector3(0f, 0.9f, 0f));
         return stage;
     });
 
