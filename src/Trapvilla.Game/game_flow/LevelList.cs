@@ -16,13 +16,16 @@ public static class LevelList
     {
         1 => Level01Content.Level,
         2 => Level02Content.Level,
+        3 => Level03Content.Level,
         4 => Level04Content.Level,
         5 => Level05Content.Level,
         6 => Level06Content.Level,
         7 => Level07Content.Level,
         8 => Level08Content.Level,
+        14 => Level14Content.Level,
         17 => Level17Content.Level,
         20 => Level20Content.Level,
+        24 => Level24Content.Level,
         27 => Level27Content.Level,
         _ => PlaceholderLevel.Create(number),
     };

@@ -112,10 +112,19 @@ public sealed partial class PhysicsModule
     /// <summary>Every collider that overlaps a sphere.</summary>
     public Collider[] OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers)
     {
-        if (!(radius >= 0f)) return [];
+        var result = new List<Collider>();
+        OverlapSphere(position, radius, layerMask, triggers, result);
+        return result.ToArray();
+    }
+
+    /// <summary>The same, into a list the caller keeps (cleared first), for queries made every step.</summary>
+    internal void OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers, List<Collider> result)
+    {
+        result.Clear();
+        if (!(radius >= 0f)) return;
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f));
         JVector half = new(radius, radius, radius);
-        return Overlap(ref sphere, JQuaternion.Identity, position, half, layerMask, triggers);
+        Overlap(ref sphere, JQuaternion.Identity, position, half, layerMask, triggers, result);
     }
 
     /// <summary>Every collider that overlaps an oriented box (half extents along its axes).</summary>
@@ -129,10 +138,13 @@ public sealed partial class PhysicsModule
             MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
             MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
             MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
-        return Overlap(ref box, orientation, center, ext, layerMask, triggers);
+        var result = new List<Collider>();
+        Overlap(ref box, orientation, center, ext, layerMask, triggers, result);
+        return result.ToArray();
     }
 
-    private Collider[] Overlap<T>(ref T support, JQuaternion orientation, Vector3 position, JVector halfBounds, int layerMask, QueryTriggerInteraction triggers)
+    private void Overlap<T>(ref T support, JQuaternion orientation, Vector3 position, JVector halfBounds, int layerMask, QueryTriggerInteraction triggers,
+        List<Collider> result)
         where T : ISupportMappable
     {
         SyncForQuery();
@@ -142,7 +154,6 @@ public sealed partial class PhysicsModule
         var box = new JBoundingBox(p - halfBounds, p + halfBounds);
         _queryHits.Clear();
         World.DynamicTree.Query(_queryHits, box);
-        var result = new List<Collider>();
         foreach (var proxy in _queryHits)
         {
             if (Accept(proxy) is not { } c || c.link == null || proxy is not RigidBodyShape s) continue;
@@ -151,7 +162,6 @@ public sealed partial class PhysicsModule
             if (NarrowPhase.Overlap(support, s, orientation, q, p, bp) && !result.Contains(c)) result.Add(c);
         }
         _queryHits.Clear();
-        return result.ToArray();
     }
 
     /// <summary>Nearest point of a collider's surface to a point (the point itself when inside).</summary>

@@ -49,11 +49,22 @@ public static class OilBucketProp
         bucket.oilInBucket = OilInside(model);
         bucket.oilStain = Stain(parent, stainCentre, stainSize, yaw);
 
-        var stream = ParticleRecipes.WaterJet(pivot, "oilParticle");
+        var stream = Stream(pivot, "oilParticle");
         stream.transform.localPosition = new Vector3(0f, PailHeight - 0.02f, 0.02f);
         // Out over the lip: this direction, turned by the pouring tilt, points forward and down at the floor.
         Vector3 local = Vector3.Normalize(new Vector3(0f, 0.9f, -0.67f));
         stream.transform.localRotation = Quat.LookRotation(local, Vector3.UnitY);
+        stream.gameObject.SetActive(false);
+        bucket.oilParticle = stream.gameObject;
+
+        bucket.pooringBar = TaskBar.Build(parent, barCaption, OilSheen, "PooringBar");
+        return bucket;
+    }
+
+    /// <summary>A slow, thick stream of oil along the object's +Z, falling under gravity; it plays when shown.</summary>
+    public static ParticleSystem Stream(Transform parent, string name)
+    {
+        var stream = ParticleRecipes.WaterJet(parent, name);
         stream.main.startSpeed = new ValueRange(1.2f, 1.6f);
         stream.main.startLifetime = new ValueRange(0.6f, 0.8f);
         stream.main.startSize = new ValueRange(0.07f, 0.12f);
@@ -61,11 +72,7 @@ public static class OilBucketProp
         stream.emission.rateOverTime = 140f;
         stream.shape.angle = 6f;
         stream.shape.radius = 0.05f;
-        stream.gameObject.SetActive(false);
-        bucket.oilParticle = stream.gameObject;
-
-        bucket.pooringBar = TaskBar.Build(parent, barCaption, OilSheen, "PooringBar");
-        return bucket;
+        return stream;
     }
 
     /// <summary>The oil's surface inside the pail; blend shape 0 lifts it (50 full at rest, -10 sunk when tipped).</summary>
@@ -85,7 +92,7 @@ public static class OilBucketProp
     }
 
     /// <summary>A splat on the floor: blend shape 0 grows it from a dot (0) to its full size (100). Hidden until oil lands.</summary>
-    private static SkinnedMeshRenderer Stain(Transform parent, Vector3 centre, Vector2 size, float yaw)
+    public static SkinnedMeshRenderer Stain(Transform parent, Vector3 centre, Vector2 size, float yaw)
     {
         var go = new GameObject("oilStain", parent);
         go.transform.position = centre with { Y = centre.Y + 0.012f };

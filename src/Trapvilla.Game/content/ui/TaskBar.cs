@@ -19,11 +19,7 @@ public static class TaskBar
         var bar = UiKit.ProgressBar(canvas.transform, Size, Vector2.Zero, fill, 0f, name);
         var frame = bar.transform.parent!.GetComponent<RectTransform>()!;
         frame.Anchor(Anchors.Top, new Vector2(0f, Top), Size);
-        var label = Label("Caption", frame.transform, caption, 54, Anchors.Top, new Vector2(0f, 70f), new Vector2(900f, 80f));
-        label.alignment = TextAnchor.MiddleCenter;
-        label.fontStyle = FontStyle.Bold;
-        label.outline = true;
-        label.color = Color.white;
+        UiKit.Caption(frame.transform, caption, 54, Anchors.Top, new Vector2(0f, 70f), new Vector2(900f, 80f));
         frame.gameObject.SetActive(false);
         return bar;
     }
@@ -34,11 +30,7 @@ public static class TaskBar
     {
         var hand = TutorialHandMove.Create(parent);
         var root = hand.transform.parent!.gameObject;
-        var label = Label("HoldWord", root.transform, word, 84, Anchors.Bottom, new Vector2(0f, 560f), new Vector2(1000f, 120f));
-        label.alignment = TextAnchor.MiddleCenter;
-        label.fontStyle = FontStyle.Bold;
-        label.outline = true;
-        label.color = Color.white;
+        UiKit.Caption(root.transform, word, 84, Anchors.Bottom, new Vector2(0f, 560f), new Vector2(1000f, 120f), "HoldWord");
         root.AddComponent<DisableOnClick>().disableDuration = hideAfterHeld;
         root.SetActive(false);
         return (root, hand);

@@ -123,6 +123,17 @@ public static class UiKit
         return t;
     }
 
+    /// <summary>A bold white caption with a dark rim, centred in its box: the words of a hint or a bar over the game.</summary>
+    public static Text Caption(Transform parent, string text, int size, Vector2 anchor, Vector2 offset, Vector2 box, string name = "Caption")
+    {
+        var label = UiFactory.Label(name, parent, text, size, anchor, offset, box);
+        label.alignment = TextAnchor.MiddleCenter;
+        label.fontStyle = FontStyle.Bold;
+        label.outline = true;
+        label.color = Color.white;
+        return label;
+    }
+
     /// <summary>Plain text in the ink colour (on panels).</summary>
     public static Text Label(Transform parent, string text, int size, Vector2 offset, Vector2 box, Color? color = null, string name = "Label")
     {

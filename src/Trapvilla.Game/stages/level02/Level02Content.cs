@@ -19,7 +19,7 @@ public static class Level02Content
     /// <summary>The corridor window's sill, where the hook bites, and the rope hanging from it in front of the wall.</summary>
     public static readonly Vector3 Sill = new(1.9f, 5.5f, 0.02f);
     public static readonly Vector3 RopeTop = new(1.9f, 5.45f, -0.06f);
-    public static readonly Vector3 TearPoint = new(1.9f, 4.95f, -0.06f);
+    public static readonly Vector3 TearPoint = new(1.9f, 4.7f, -0.06f);
     public static readonly Vector3 ClimbSpot = new(1.9f, 0f, -0.42f);
 
     /// <summary>The hook is thrown at half speed: two seconds; the rope shows at 80 % of it.</summary>
@@ -67,7 +67,7 @@ public static class Level02Content
         var ui = UiKit.Canvas("L2S1Canvas", 2, t);
         var fill = UiKit.ProgressBar(ui.transform, new Vector2(620, 48), Vector2.Zero, Color.Hex("#FF8A2A"), 1f, "BurnBar");
         var frame = fill.transform.parent!.GetComponent<RectTransform>()!;
-        frame.Anchor(Anchors.Bottom, new Vector2(0, 230), new Vector2(620, 48));
+        frame.Anchor(Anchors.Bottom, new Vector2(0, 140), new Vector2(620, 48));
         var caption = UiKit.Label(frame.transform, "BURN THE ROPE!", 54, new Vector2(0, 62), new Vector2(700, 70), Color.white, "BurnCaption");
         caption.outline = true;
         caption.fontStyle = FontStyle.Bold;
@@ -82,7 +82,7 @@ public static class Level02Content
         stage.burnBar = frame.gameObject;
 
         // The torch on an upturned crate at the bottom right of the play view, nozzle at the rope.
-        var torchAt = StageCameras.InFront(stage.gameCam, 3.4f, right: 0.62f, up: -1.35f);
+        var torchAt = StageCameras.InFront(stage.gameCam, 3.4f, right: 0.6f, up: -1.05f);
         float crateTop = torchAt.Y - 0.3f;
         t.Box("Crate", Palette.DoorWood, new Vector3(torchAt.X, crateTop * 0.5f, torchAt.Z), new Vector3(0.5f, crateTop, 0.5f));
         t.Box("CrateBand", Palette.Trunk, new Vector3(torchAt.X, crateTop * 0.5f, torchAt.Z - 0.255f), new Vector3(0.52f, 0.06f, 0.02f));

@@ -66,12 +66,16 @@ public sealed class Level04Autoplay : LevelAutoplay
         yield return null;
     }
 
-    /// <summary>Holds on the bucket for <paramref name="firstHold"/> seconds, lets go, then holds until it has poured.</summary>
+    /// <summary>Holds on the bucket for <paramref name="firstHold"/> seconds (none when 0), lets go, then holds until it
+    /// has poured.</summary>
     public static IEnumerator Pour(Gestures g, OilBucket bucket, float firstHold)
     {
         Vector2 at = g.PointOf(bucket.gameObject);
-        yield return g.Hold(at, firstHold);
-        yield return g.Wait(0.4f);
+        if (firstHold > 0f)
+        {
+            yield return g.Hold(at, firstHold);
+            yield return g.Wait(0.4f);
+        }
         g.Input.Press(at);
         yield return g.WaitUntil(() => bucket.IsFinished, 6f, "the bucket pouring out");
         g.Input.Release(at);

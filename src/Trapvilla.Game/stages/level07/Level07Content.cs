@@ -209,11 +209,7 @@ public static class Level07Content
         stage.scissors = scissors;
 
         var canvas = UiKit.Canvas("Level7Stage3Canvas", 2, t);
-        var hint = UiFactory.Label("tutorialText", canvas.transform, "HOLD TO CUT!", 84, Anchors.Top, new Vector2(0f, -560f), new Vector2(900f, 130f));
-        hint.alignment = TextAnchor.MiddleCenter;
-        hint.fontStyle = FontStyle.Bold;
-        hint.outline = true;
-        hint.color = Color.white;
+        var hint = UiKit.Caption(canvas.transform, "HOLD TO CUT!", 84, Anchors.Top, new Vector2(0f, -560f), new Vector2(900f, 130f), "tutorialText");
         stage.tutorialText = hint.gameObject;
         stage.tutorialHand = TutorialHandMove.Create(t);
 

@@ -25,7 +25,7 @@ public static class Level14Content
         stage.stageMap = StageMap.Inside;
         var t = root.transform;
 
-        StageCameras.View(t, "TableCam", new Vector3(3.55f, 2.25f, 2.45f), new Vector3(3.85f, 1.35f, 0.7f), 50f, 0);
+        StageCameras.View(t, "TableCam", new Vector3(3.5f, 2.75f, 2.3f), new Vector3(3.85f, 1.5f, 0.55f), 50f, 0);
 
         var table = t.Node("Table", new Vector3(3.9f, 0f, 0.7f));
         table.Box("Top", Palette.DoorWood, new Vector3(0f, TableTop - 0.03f, 0f), new Vector3(1.3f, 0.06f, 0.8f));
@@ -45,13 +45,16 @@ public static class Level14Content
         var hammer = t.Node("Hammer", HammerHead);
         var model = PropModels.Hammer(hammer);
         model.GetComponent<BoxCollider>()!.enabled = false;
+        // Handle out to the right, the head's face down over the hand.
         model.localScale = new Vector3(HammerScale);
-        model.localEulerAngles = new Vector3(-90f, 0f, 0f);
-        model.localPosition = new Vector3(-0.05f, 0.06f, 0.33f * HammerScale);
+        var turn = Quat.Euler(-90f, -90f, 0f);
+        model.localRotation = turn;
+        model.localPosition = -Vector3.Transform(new Vector3(0.02f, 0.33f, 0f) * HammerScale, turn) + new Vector3(0f, 0.025f * HammerScale, 0f);
         stage.hammer = hammer.gameObject;
 
         var hand = IntruderHand.Template.Instantiate(t);
-        hand.transform.SetPositionAndRotation(new Vector3(3.9f, TableTop + 0.08f, -0.45f), Quaternion.Identity);
+        hand.transform.SetPositionAndRotation(new Vector3(3.9f, TableTop + 0.1f, -0.45f), Quaternion.Identity);
+        hand.transform.localScale = new Vector3(1.4f);
         stage.handAnim = hand.animator!;
         stage.handMoneyTaker = hand.moneyTaker!;
 
@@ -87,7 +90,7 @@ public static class Level14Content
 
         // The view leaves the kitchen window backwards and swings round onto the pair in the front garden.
         var rig = t.Node("CameraRig");
-        var view = StageCameras.View(rig, "Cam", new Vector3(3.9f, 1.8f, -1.6f), new Vector3(3.9f, 1.3f, 0.5f), 50f, 0);
+        var view = StageCameras.View(rig, "Cam", new Vector3(3.9f, 2.0f, -2.7f), new Vector3(3.9f, 1.2f, 0.6f), 50f, 0);
         var move = new ClipBuilder("L14S2Camera", WrapMode.Once).Smooth()
             .Position("Cam", 0f, view.transform.localPosition).Euler("Cam", 0f, view.transform.localEulerAngles)
             .Position("Cam", 2.5f, new Vector3(5.6f, 2.4f, -5.8f)).Euler("Cam", 2.5f, new Vector3(12f, -25f, 0f))

@@ -17,7 +17,7 @@ public sealed class Level14Stage1 : BaseStage
     public const float PromptY = 385f, PromptSeconds = 0.5f;
     /// <summary>The hand's creep: onto the table by the time the hammer is armed, then slowly to the key, which it
     /// reaches as the grab is due.</summary>
-    public const float ReachZ = 0.3f, KeyReachZ = 0.74f;
+    public const float ReachZ = 0.25f, KeyReachZ = 0.68f;
 
     [Required] public GameObject hammer = null!;
     public StageTimer? stageTimer;
@@ -119,7 +119,7 @@ public sealed class Level14Stage1 : BaseStage
         if (Input.GetMouseButtonUp(0) && pressed)
         {
             pressed = false;
-            if (firstPosOfTouch.Y - PointerWorld().Y > swipeDistance && !strikeStarted) Strike();
+            if (firstPosOfTouch.Y - PointerWorld().Y > swipeDistance) Strike();
         }
     }
 

@@ -73,14 +73,12 @@ public static class Level17Content
         var cross = UiFactory.Image("CrosshairRect", canvas.transform, Anchors.Centre, new Vector2(-60f, 150f), new Vector2(170f, 170f),
             Color.Hex("#FF4D4D"), ProceduralSprites.For(Icon.Crosshair));
         stage.CrosshairRect = cross.rectTransform;
-        var fill = UiKit.ProgressBar(canvas.transform, new Vector2(620f, 60f), Vector2.Zero, Color.Hex("#FF5A4E"), 1f, "pooringBar");
-        fill.transform.parent!.GetComponent<RectTransform>()!.Anchor(Anchors.Top, new Vector2(0f, -560f), new Vector2(620f, 60f));
+        // His health bar: the shared task bar, full, shown with the stage's canvas.
+        var fill = TaskBar.Build(canvas.transform, "HIT HIM!", Color.Hex("#FF5A4E"), "pooringBar");
+        fill.fillAmount = 1f;
+        fill.transform.parent!.gameObject.SetActive(true);
         stage.pooringBar = fill;
-        var tip = UiFactory.Label("tutoTXT", canvas.transform, "DRAG TO AIM, HOLD TO FIRE!", 60, Anchors.Bottom, new Vector2(0f, 520f), new Vector2(1000f, 110f));
-        tip.alignment = TextAnchor.MiddleCenter;
-        tip.fontStyle = FontStyle.Bold;
-        tip.outline = true;
-        tip.color = Color.white;
+        var tip = UiKit.Caption(canvas.transform, "DRAG TO AIM, HOLD TO FIRE!", 60, Anchors.Bottom, new Vector2(0f, 520f), new Vector2(1000f, 110f), "tutoTXT");
         stage.tutoTXT = tip.gameObject;
         DragHandler.CreateFullScreen(t);
         return stage;
@@ -175,11 +173,7 @@ public static class Level17Content
         stage.cab = cab;
 
         var canvas = UiKit.Canvas("Level17Stage3Canvas", 2, t);
-        var tip = UiFactory.Label("tutoText", canvas.transform, "TAP THE TILES: ARROWS UP!", 64, Anchors.Bottom, new Vector2(0f, 330f), new Vector2(1000f, 110f));
-        tip.alignment = TextAnchor.MiddleCenter;
-        tip.fontStyle = FontStyle.Bold;
-        tip.outline = true;
-        tip.color = Color.white;
+        var tip = UiKit.Caption(canvas.transform, "TAP THE TILES: ARROWS UP!", 64, Anchors.Bottom, new Vector2(0f, 330f), new Vector2(1000f, 110f), "tutoText");
         stage.tutoText = tip.gameObject;
         stage.tutorialHand = TutorialHandMove.Create(t);
 

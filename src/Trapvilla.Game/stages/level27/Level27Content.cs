@@ -61,11 +61,7 @@ public static class Level27Content
             Color.white.WithAlpha(0.85f), ProceduralSprites.For(Icon.Crosshair));
         stage.CrosshairRect = cross.rectTransform;
         stage.crosshairTarget = t.Node("CrosshairTarget", JetTarget);
-        var tip = UiFactory.Label("tutText", canvas.transform, "HOLD WHEN HE CLIMBS INTO THE JET!", 54, Anchors.Bottom, new Vector2(0f, 300f), new Vector2(1000f, 110f));
-        tip.alignment = TextAnchor.MiddleCenter;
-        tip.fontStyle = FontStyle.Bold;
-        tip.outline = true;
-        tip.color = Color.white;
+        var tip = UiKit.Caption(canvas.transform, "HOLD WHEN HE CLIMBS INTO THE JET!", 54, Anchors.Bottom, new Vector2(0f, 300f), new Vector2(1000f, 110f), "tutText");
         stage.tutText = tip.gameObject;
         return stage;
     });
@@ -164,11 +160,7 @@ public static class Level27Content
         stage.shortManRagdoll = shortMan.ragdoll!;
 
         var canvas = UiKit.Canvas("Level27Stage3Canvas", 2, t);
-        var tip = UiFactory.Label("tutorial", canvas.transform, "PULL THE LEVER DOWN!", 70, Anchors.Top, new Vector2(0f, -560f), new Vector2(1000f, 120f));
-        tip.alignment = TextAnchor.MiddleCenter;
-        tip.fontStyle = FontStyle.Bold;
-        tip.outline = true;
-        tip.color = Color.white;
+        var tip = UiKit.Caption(canvas.transform, "PULL THE LEVER DOWN!", 70, Anchors.Top, new Vector2(0f, -560f), new Vector2(1000f, 120f), "tutorial");
         stage.tutorial = tip.gameObject;
         stage.tutorialHand = TutorialHandMove.Create(t);
         return stage;

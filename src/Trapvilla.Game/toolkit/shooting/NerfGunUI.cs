@@ -43,13 +43,7 @@ public sealed class NerfGunUI : Behaviour
         Image("AimShadow", marker.transform, Anchors.Centre, new Vector2(4, -4), new Vector2(170, 170), Color.Hex("#2B2D42").WithAlpha(0.55f), ProceduralSprites.For(Icon.Crosshair));
         Image("Aim", marker.transform, Anchors.Centre, Vector2.Zero, new Vector2(160, 160), Color.Hex("#FF4D4D"), ProceduralSprites.For(Icon.Crosshair));
         ui.aimTransform = marker;
-        ui.dartIndicators = new Image[shots];
-        float gap = ammoSize.X + 24f;
-        for (int i = 0; i < shots; i++)
-        {
-            float x = (i - (shots - 1) * 0.5f) * gap;
-            ui.dartIndicators[i] = Image($"Ammo{i}", canvas.transform, Anchors.Bottom, new Vector2(x, 120f + ammoSize.Y * 0.5f), ammoSize, Color.white, ammo);
-        }
+        ui.dartIndicators = AmmoRow.Build(canvas.transform, shots, ammo, ammoSize);
         ui.passiveDart = spentAmmo;
         canvas.gameObject.SetActive(false);
         return ui;

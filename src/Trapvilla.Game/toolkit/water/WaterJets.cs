@@ -1,6 +1,4 @@
 using Trapvilla.Platform.Effects;
-using Trapvilla.Platform.UI;
-using Anchors = Trapvilla.Platform.UI.UiFactory.Anchors;
 
 namespace trapvilla;
 
@@ -18,10 +16,10 @@ public static class WaterJets
         jet.main.playOnAwake = false;
         jet.main.gravityModifier = 0.12f;
         jet.main.startSpeed = new ValueRange(15f, 17f);
-        jet.main.startLifetime = new ValueRange(0.8f, 0.9f);
+        jet.main.startLifetime = new ValueRange(0.65f, 0.75f);
         jet.main.startSize = new ValueRange(0.12f, 0.2f);
         jet.main.startColor = new ColorRange(Color.Hex("#4FB3F6").WithAlpha(0.9f), Color.Hex("#A8DEFF").WithAlpha(0.9f));
-        jet.emission.rateOverTime = 200f;
+        jet.emission.rateOverTime = 170f;
         var splash = ParticleRecipes.Splash(t, "splashParticle");
         splash.main.playOnAwake = false;
         splash.emission.rateOverTime = 90f;
@@ -31,20 +29,15 @@ public static class WaterJets
         return (jet, splash, handler);
     }
 
-    /// <summary>The hit bar under the timer, with its caption; it fills with the handler's share.</summary>
-    public static GameObject HitBar(Transform canvas, WaterHitHandler handler, string caption)
+    /// <summary>The hit bar under the timer, with its caption (the shared task bar); it fills with the handler's share.
+    /// Returns the bar's frame, hidden until the stage shows it.</summary>
+    public static GameObject HitBar(Transform parent, WaterHitHandler handler, string caption)
     {
-        var fill = UiKit.ProgressBar(canvas, new Vector2(620f, 60f), Vector2.Zero, WaterBar, 0f, "waterGunHitBar");
-        var bar = fill.transform.parent!.GetComponent<RectTransform>()!;
-        bar.Anchor(Anchors.Top, new Vector2(0f, -640f), new Vector2(620f, 60f));
-        var label = UiFactory.Label("Caption", bar.transform, caption, 54, Anchors.Top, new Vector2(0f, 80f), new Vector2(700f, 80f));
-        label.alignment = TextAnchor.MiddleCenter;
-        label.fontStyle = FontStyle.Bold;
-        label.outline = true;
-        label.color = Color.white;
-        var ui = bar.gameObject.AddComponent<WaterHitTimeUI>();
+        var fill = TaskBar.Build(parent, caption, WaterBar, "waterGunHitBar");
+        var frame = fill.transform.parent!.gameObject;
+        var ui = frame.AddComponent<WaterHitTimeUI>();
         ui.waterHitHandler = handler;
         ui.waterHitBar = fill;
-        return bar.gameObject;
+        return frame;
     }
 }

@@ -16,7 +16,7 @@ public sealed partial class Rope
     /// <summary>Gaps below this between a particle and a collider are reported as contacts (not pushed).</summary>
     public float contactDistance = 0.05f;
 
-    private Collider[] _candidates = [];
+    private readonly List<Collider> _candidates = new();
     private Bounds[] _candidateBounds = [];
     private Vector3[] _subStart = [];
 
@@ -42,13 +42,13 @@ public sealed partial class Rope
             _queryCentre = c;
             _queryRadius = r + 1f;
             _stepsSinceQuery = 0;
-            var found = Physics.Physics.OverlapSphere(c, _queryRadius, collisionLayers, QueryTriggerInteraction.Ignore);
+            var found = _candidates;
+            Engine.Current.GetModule<PhysicsModule>().OverlapSphere(c, _queryRadius, collisionLayers, QueryTriggerInteraction.Ignore, found);
             int n = 0;
-            for (int i = 0; i < found.Length; i++)
+            for (int i = 0; i < found.Count; i++)
                 if (!IsOwnBody(found[i])) found[n++] = found[i];
-            _candidates = found;
             _candidateCount = n;
-            if (_candidateBounds.Length < n) _candidateBounds = new Bounds[found.Length];
+            if (_candidateBounds.Length < n) _candidateBounds = new Bounds[found.Count];
         }
         // Colliders move: their boxes are read every step.
         for (int i = 0; i < _candidateCount; i++)
