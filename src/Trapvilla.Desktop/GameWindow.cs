@@ -214,6 +214,12 @@ internal sealed class GameWindow
         RL.Raylib.EndDrawing();
         long t4 = Stopwatch.GetTimestamp();
         engine.EndFrame();
+        // Once the first frames are out, pictures made in code that are not drawn yet are painted on a worker thread.
+        if (++_framesDrawn % 30 == 0 && !_painting && Trapvilla.Platform.Rendering.Texture2D.AnyUnpainted)
+        {
+            _painting = true;
+            Task.Run(() => { try { Trapvilla.Platform.Rendering.Texture2D.PaintUnpainted(); } finally { _painting = false; } });
+        }
         _phase[0] += t1 - t0; _phase[1] += t2 - t1; _phase[2] += t3 - t2; _phase[3] += t4 - t3;
         return due;
     }
@@ -225,6 +231,9 @@ internal sealed class GameWindow
         if (_recorder != null) _recorder.Frame(audio, dt);
         else _device?.Pump(audio.Mixer);
     }
+
+    private int _framesDrawn;
+    private volatile bool _painting;
 
     // Accumulated ticks of the frame's phases: engine step, 3D pass, interface pass, present (waits for the GPU).
     private readonly long[] _phase = new long[4];

@@ -87,7 +87,28 @@ public sealed class Texture2D(int width, int height)
     /// time anything reads or writes them: pictures made in code cost nothing until they are drawn, and most of a
     /// run's (the upgrade shop, offers, panels not yet opened, every picture of a headless run) are never drawn.
     /// </summary>
-    public static Texture2D Painted(int width, int height, Func<Texture2D> paint) => new(width, height) { _painter = paint };
+    public static Texture2D Painted(int width, int height, Func<Texture2D> paint)
+    {
+        var t = new Texture2D(width, height) { _painter = paint };
+        Unpainted.Enqueue(new WeakReference<Texture2D>(t));
+        return t;
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<WeakReference<Texture2D>> Unpainted = new();
+
+    /// <summary>True while some painted texture made so far may still be unpainted.</summary>
+    public static bool AnyUnpainted => !Unpainted.IsEmpty;
+
+    /// <summary>
+    /// Paints every texture still waiting for its first use. A window calls it on a worker thread once its first
+    /// frames are out, so a panel opened later finds its pictures ready instead of painting them in its first frame.
+    /// Painters only compute pixels, so any thread may run them; a texture is painted once, whoever comes first.
+    /// </summary>
+    public static void PaintUnpainted()
+    {
+        while (Unpainted.TryDequeue(out var weak))
+            if (weak.TryGetTarget(out var t)) _ = t.pixels;
+    }
 
     public Color32[] pixels => Volatile.Read(ref _pixels) ?? Paint();
 

@@ -62,6 +62,7 @@ public sealed class CrashTests(ITestOutputHelper output)
             Assert.True(found[n] >= found[n - 1], $"a kill at point {n} resumed at \"{States[found[n]].Name}\", behind point {n - 1}'s \"{States[found[n - 1]].Name}\"");
         // Every logical change of the session was in flight at some kill.
         Assert.Equal(Enumerable.Range(0, States.Length), found.Skip(1).Prepend(0).Distinct().Order());
+        Directory.Delete(root, recursive: true); // kept when the test fails, to look at
     }
 
     [ByHandFact(KillsVariable)]
@@ -96,6 +97,7 @@ public sealed class CrashTests(ITestOutputHelper output)
 
         output.WriteLine($"{kills} random kills (seed {seed}, session {sessionMs:F0} ms, {finishedFirst} ended before their kill); restarted at:");
         for (int i = 0; i < States.Length; i++) output.WriteLine($"  {States[i].Name}: {byState[i]}");
+        Directory.Delete(root, recursive: true);
     }
 
     private static string[] Args(string dataDir) => ["--headless", "--script", Session, "--data-dir", dataDir];

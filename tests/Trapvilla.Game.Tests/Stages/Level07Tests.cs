@@ -125,4 +125,34 @@ public class Level07Tests
         Assert.DoesNotContain(s.rope.elements, e => e.isTorn);
         Assert.True(h.WaitForStageEnd(s, 5f));
     }
+    [Fact]
+    public void Lifting_the_finger_leaves_the_scissors_half_closed_and_the_next_press_goes_on_from_there()
+    {
+        var h = Started(3);
+        var s = h.StageAs<Level7Stage3>();
+        h.Play(h.G.WaitUntil(() => s.scissors.isPlayable, 8f, "the scissors"));
+        var blade = s.scissors.scissor2;
+        var open = blade.localRotation;
+        var at = new Vector2(540f, 900f);
+        h.Hold(at, 1f);
+        var half = blade.localRotation;
+        Assert.True(Quaternion.Dot(half, Quaternion.Identity) > Quaternion.Dot(open, Quaternion.Identity), "holding closed them a little");
+        h.Seconds(0.5f);
+        Assert.Equal(half, blade.localRotation);
+        Assert.False(s.IsCut);
+        h.Hold(at, 3f);
+        Assert.True(s.IsCut, "the second hold finished the cut without starting over");
+    }
+    [Fact]
+    public void Once_the_bar_is_full_the_end_of_a_climb_no_longer_loses_the_stage()
+    {
+        var h = Started(1);
+        var s = h.StageAs<Level7Stage1>();
+        h.Play(Level07Autoplay.Spray(h.G, s));
+        // Even were he back on the wall at the very top of his climb.
+        s.longManAnimator.Play("Climb", 0, 0.99f);
+        h.Frames(30);
+        Assert.False(s.IsFinished);
+        Assert.Empty(h.Finishes);
+    }
 }

@@ -26,6 +26,18 @@ public sealed class PaintedTextureTests
     }
 
     [Fact]
+    public void Waiting_textures_can_be_painted_ahead_of_use()
+    {
+        int painted = 0;
+        var t = Texture2D.Painted(1, 1, () => { painted++; return new Texture2D(1, 1); });
+        Assert.True(Texture2D.AnyUnpainted);
+        Texture2D.PaintUnpainted();
+        Assert.Equal(1, painted);
+        _ = t.pixels;
+        Assert.Equal(1, painted);
+    }
+
+    [Fact]
     public void A_painter_that_gets_the_size_wrong_is_a_loud_error()
     {
         var t = Texture2D.Painted(4, 4, () => new Texture2D(3, 4));

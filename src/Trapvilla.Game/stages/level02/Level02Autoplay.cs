@@ -34,7 +34,7 @@ public sealed class Level02Autoplay : LevelAutoplay
         yield return g.WaitForView(s.gameCam);
         var torch = s.torch ?? throw new AutoplayException($"{s.name} has no torch");
         var tear = torch.tearPointTransfrom.position;
-        Vector3 under = tear + new Vector3(0.35f, -0.55f, -0.4f);
+        Vector3 under = tear + new Vector3(0.45f, -1.0f, -0.5f);
         yield return g.DragAndHold(g.ScreenOf(torch), g.ScreenOf(under), holdSeconds, steps: 20);
     }
 

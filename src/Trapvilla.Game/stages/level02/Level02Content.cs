@@ -19,7 +19,7 @@ public static class Level02Content
     /// <summary>The corridor window's sill, where the hook bites, and the rope hanging from it in front of the wall.</summary>
     public static readonly Vector3 Sill = new(1.9f, 5.5f, 0.02f);
     public static readonly Vector3 RopeTop = new(1.9f, 5.45f, -0.06f);
-    public static readonly Vector3 TearPoint = new(1.9f, 4.95f, -0.06f);
+    public static readonly Vector3 TearPoint = new(1.9f, 4.7f, -0.06f);
     public static readonly Vector3 ClimbSpot = new(1.9f, 0f, -0.42f);
 
     /// <summary>The hook is thrown at half speed: two seconds; the rope shows at 80 % of it.</summary>

@@ -28,13 +28,13 @@ internal static class Level02Props
         root.Cyl("Knob", Palette.MetalDark, new Vector3(0.05f, 0.08f, -0.02f), 0.05f, 0.03f, new Vector3(0f, 0f, 90f), 8);
         root.Cyl("Nozzle", Palette.Metal, new Vector3(0f, 0.08f, 0.12f), 0.045f, 0.26f, new Vector3(90f, 0f, 0f), 8);
         root.Cyl("Tip", Palette.MetalDark, new Vector3(0f, 0.08f, 0.26f), 0.06f, 0.04f, new Vector3(90f, 0f, 0f), 8);
-        var fire = ParticleRecipes.Fire(root, "FireBlower", 0.35f);
+        var fire = ParticleRecipes.Fire(root, "FireBlower", 0.6f);
         fire.transform.localPosition = new Vector3(0f, 0.08f, 0.28f);
         // A torch flame: fast and narrow, blue at the root.
         fire.main.startSpeed = new ValueRange(2.2f, 3.2f);
         fire.main.startLifetime = new ValueRange(0.12f, 0.22f);
         fire.main.gravityModifier = 0f;
-        fire.emission.rateOverTime = 90f;
+        fire.emission.rateOverTime = 140f;
         fire.shape.angle = 6f;
         fire.shape.radius = 0.02f;
         fire.colorOverLifetime.color = new Gradient((0f, Color.Hex("#7FD4FF")), (0.3f, Color.Hex("#FFF6B0")), (0.65f, Color.Hex("#FFB030")), (1f, Color.Hex("#FF5A1F").WithAlpha(0f)));

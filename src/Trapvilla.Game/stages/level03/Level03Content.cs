@@ -199,22 +199,27 @@ public static class Level03Content
         stage.choiceManager = panel;
         stage.stageMap = StageMap.OutSide2;
         var director = StageSignals.Wire(stage, t.Node("Timeline").gameObject);
-        StageCameras.View(t, "StageCam", new Vector3(0.2f, 2.6f, 18.6f), new Vector3(3.2f, 0.4f, 13.6f), 55f, 0);
+        StageCameras.View(t, "StageCam", new Vector3(-2.2f, 2.6f, 14.5f), new Vector3(4.2f, 0.9f, 14.5f), 55f, 0);
 
         var k = IntruderKind.Tall;
         var rig = IntruderRig.Tall.Instantiate(t);
-        var edge = Pond + new Vector3(-2.2f, -0.14f, 0.6f);
-        var start = new Vector3(-0.6f, 0f, 17.8f);
+        // The far side of the open pond, where he comes along the water.
+        var edge = Pond + new Vector3(2.2f, -0.14f, -0.4f);
+        var start = new Vector3(7.0f, 0f, 12.9f);
         rig.transform.PlaceFacing(start, edge);
         var man = rig.gameObject;
-        var soap = t.Box("Soap", Palette.FlowerPink, edge + new Vector3(0.2f, 0.04f, -0.1f), new Vector3(0.22f, 0.08f, 0.14f));
+        var soap = t.Box("Soap", Palette.FlowerPink, edge + new Vector3(-0.05f, 0.04f, 0.35f), new Vector3(0.22f, 0.08f, 0.14f));
         soap.gameObject.SetActive(false);
-        var bell = t.Node("Bell", new Vector3(-1.5f, 2.6f, 9.2f));
+        var bellPost = t.Node("BellPost", start + new Vector3(0.8f, 0f, -0.6f));
+        bellPost.Cyl("Post", Palette.DoorWood, new Vector3(0f, 1.1f, 0f), 0.1f, 2.2f, default, 8);
+        bellPost.Box("Arm", Palette.DoorWood, new Vector3(0f, 2.15f, 0.25f), new Vector3(0.08f, 0.08f, 0.5f));
+        bellPost.gameObject.SetActive(false);
+        var bell = t.Node("Bell", start + new Vector3(0.8f, 1.95f, -0.1f));
         bell.Cone("Cup", Palette.Gold, Vector3.Zero, 0.4f, 0.35f, default, 12);
         bell.Ball("Clapper", Palette.MetalDark, new Vector3(0f, -0.2f, 0f), 0.1f);
         bell.gameObject.SetActive(false);
         var splash = ParticleRecipes.Splash(t, "PondSplash");
-        splash.transform.position = Pond + new Vector3(-1.4f, 0.1f, 0.4f);
+        splash.transform.position = Pond + new Vector3(1.3f, 0.1f, -0.2f);
         splash.gameObject.SetActive(false);
 
         stage.successTimeline = new TimelineBuilder("Level3Stage2Success")
@@ -222,20 +227,21 @@ public static class Level03Content
             .Animate(man, IntruderClips.Get(k, IntruderClip.Walk), at: 0, duration: 1.6)
             .Move(man, at: 0, duration: 1.6, position: edge, ease: Ease.Linear)
             .Animate(man, IntruderClips.Get(k, IntruderClip.Slip), at: 1.6, release: false)
-            .Move(man, at: 1.7, duration: 0.6, position: Pond + new Vector3(-1.4f, -1.2f, 0.4f), ease: Ease.InQuad)
+            .Move(man, at: 1.7, duration: 0.6, position: Pond + new Vector3(1.3f, -1.2f, -0.2f), ease: Ease.InQuad)
             .Show(splash.gameObject, from: 2.0, to: 4.0)
             .Signal(3.8, StageSignals.End)
             .Build();
         stage.failTimeline = new TimelineBuilder("Level3Stage2Fail")
             .Show(bell.gameObject, from: 0, to: 4)
+            .Show(bellPost.gameObject, from: 0, to: 4)
             .Move(bell.gameObject, at: 0, duration: 0.3, euler: new Vector3(0f, 0f, 25f))
             .Move(bell.gameObject, at: 0.3, duration: 0.3, euler: new Vector3(0f, 0f, -25f))
             .Move(bell.gameObject, at: 0.6, duration: 0.3, euler: new Vector3(0f, 0f, 0f))
             .Animate(man, IntruderClips.Get(k, IntruderClip.Idle), at: 0, duration: 0.8)
             .Move(man, at: 0.2, duration: 0.4, euler: new Vector3(0f, Facing.Yaw(start, bell.position), 0f))
             .Animate(man, IntruderClips.Get(k, IntruderClip.Run), at: 0.8, duration: 2.4)
-            .Move(man, at: 0.8, duration: 0.3, euler: new Vector3(0f, Facing.Yaw(start, start + new Vector3(-3f, 0f, 3f)), 0f))
-            .Move(man, at: 1.0, duration: 2.2, position: start + new Vector3(-4f, 0f, 4f), ease: Ease.Linear)
+            .Move(man, at: 0.8, duration: 0.3, euler: new Vector3(0f, Facing.Yaw(start, start + new Vector3(2f, 0f, -3f)), 0f))
+            .Move(man, at: 1.0, duration: 2.2, position: start + new Vector3(2f, 0f, -3f), ease: Ease.Linear)
             .Signal(3.4, StageSignals.End)
             .Build();
         director.playableAsset = stage.successTimeline;
