@@ -22,9 +22,12 @@ public static class LevelList
         6 => Level06Content.Level,
         7 => Level07Content.Level,
         8 => Level08Content.Level,
+        9 => Level09Content.Level,
         14 => Level14Content.Level,
         17 => Level17Content.Level,
+        20 => Level20Content.Level,
         24 => Level24Content.Level,
+        25 => Level25Content.Level,
         27 => Level27Content.Level,
         _ => PlaceholderLevel.Create(number),
     };
