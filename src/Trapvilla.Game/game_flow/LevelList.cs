@@ -24,6 +24,7 @@ public static class LevelList
         8 => Level08Content.Level,
         14 => Level14Content.Level,
         17 => Level17Content.Level,
+        19 => Level19Content.Level,
         24 => Level24Content.Level,
         27 => Level27Content.Level,
         _ => PlaceholderLevel.Create(number),
