@@ -162,7 +162,7 @@ public static class Level19Content
 
     // ---- stage 3 ------------------------------------------------------------------------------
 
-    public static readonly Vector3 Stage3CameraPosition = new(-32.5f, 2.3f, -3.5f);
+    public static readonly Vector3 Stage3CameraPosition = new(-32.6f, 2.6f, -4.6f);
     public static readonly Vector3 Stage3CameraTarget = new(-34.5f, 1.0f, 3f);
     public static readonly Vector3 LauncherPosition = new(-33.4f, 0f, 0.5f);
     public static readonly Vector3 TargetSpot = new(-36f, 0f, 6f);
@@ -197,7 +197,7 @@ public static class Level19Content
 
         var rocket = t.Node("rocketParent", LauncherPosition + new Vector3(0f, 0.75f, 0f));
         var model = PropModels.Rocket(rocket);
-        model.localScale = new Vector3(2.5f);
+        model.localScale = new Vector3(1.3f);
         stage.rocketParent = rocket.gameObject;
         stage.rocketFlyPoint = t.Node("rocketFlyPoint", LauncherPosition + new Vector3(-0.5f, 9f, 2f));
         stage.rocketFinalPoint = t.Node("rocketFinalPoint", TargetSpot + new Vector3(0f, 0.6f, 0f));
