@@ -127,7 +127,7 @@ public static class Level15Content
             [("Left", Palette.DoorBlue, RemoteMark.ArrowLeft), ("Right", Palette.DoorBlue, RemoteMark.ArrowRight)],
             [("Drop", Palette.FlowerRed, RemoteMark.Dot)]);
         var gameCam = stage.gameCam;
-        Vector3 up = StageCameras.InFront(gameCam, 1.3f, 0f, -0.36f);
+        Vector3 up = StageCameras.InFront(gameCam, 1.3f, 0.16f, -0.42f);
         remote.transform.position = up - new Vector3(0f, 1.2f, 0f);
         remote.transform.rotation = gameCam.transform.rotation * Quat.Euler(-62f, 0f, 0f);
         stage.controller = remote;
