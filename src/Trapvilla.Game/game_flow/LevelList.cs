@@ -24,6 +24,7 @@ public static class LevelList
         8 => Level08Content.Level,
         9 => Level09Content.Level,
         14 => Level14Content.Level,
+        15 => Level15Content.Level,
         17 => Level17Content.Level,
         19 => Level19Content.Level,
         20 => Level20Content.Level,
