@@ -14,11 +14,11 @@ public static class Level11Content
 {
     // ---- stage 1 ------------------------------------------------------------------------------
 
-    public static readonly Vector3 Stage1CameraPosition = new(-1.2f, 1.9f, -9.6f);
-    public static readonly Vector3 Stage1CameraTarget = new(-3.6f, 0.9f, -2.6f);
+    public static readonly Vector3 Stage1CameraPosition = new(-1.5f, 1.8f, -7.7f);
+    public static readonly Vector3 Stage1CameraTarget = new(-3.7f, 1.0f, -1.6f);
     public static readonly Vector3 RopeFoot = new(-4.9f, 0f, -0.75f);
-    public static readonly Vector3 FireworkPosition = new(-2.9f, 0f, -3.3f);
-    public static readonly Vector3 TallStart = new(-0.4f, 0f, -6.4f), ShortStart = new(0.4f, 0f, -6.9f);
+    public static readonly Vector3 FireworkPosition = new(-3.0f, 0f, -2.7f);
+    public static readonly Vector3 TallStart = new(1.2f, 0f, -3.6f), ShortStart = new(1.9f, 0f, -4.3f);
     public static readonly Vector3 TallAtCheck = new(-3.9f, 0f, -2.0f), ShortAtCheck = new(-3.3f, 0f, -2.5f);
     /// <summary>The check point in the slow story: 12 s at its slow speed.</summary>
     public const double Stage1CheckTime = 4.8;
@@ -34,6 +34,7 @@ public static class Level11Content
 
         var firework = Level11Props.FireworkCake(t, FireworkPosition, out var fireworkClip, out var fuseTip);
         firework.transform.rotation = Quat.Euler(0f, Facing.Yaw(FireworkPosition, Stage1CameraPosition), 0f);
+        firework.transform.localScale = new Vector3(1.2f);
         fuseTip = firework.transform.Find("Fuse")!.TransformPoint(new Vector3(0f, 0.2f, 0f));
         stage.firework = fireworkClip;
         stage.fireworkExplosion = firework;
@@ -41,8 +42,8 @@ public static class Level11Content
         var hand = TutorialHandMove.Create(t);
         stage.swipeTut = hand;
         // Low in the view and a little right, where a thumb holds it.
-        var boxAt = StageCameras.InFront(view, 1.0f, 0.08f, -0.3f);
-        stage.matchBox = Level11Props.MatchBox(t, boxAt, view.transform.rotation * Quat.Euler(-20f, 180f, 0f), fuseTip, hand);
+        var boxAt = StageCameras.InFront(view, 1.0f, 0.02f, -0.34f);
+        stage.matchBox = Level11Props.MatchBox(t, boxAt, view.transform.rotation * Quat.Euler(-35f, 0f, 0f), fuseTip, hand);
 
         var tall = IntruderRig.Tall.Instantiate(t);
         tall.transform.PlaceFacing(TallStart, TallAtCheck);
@@ -167,6 +168,7 @@ public static class Level11Content
         stage.leftHook = Level11Props.Hook(hooks, "LeftHook", plankMid - view.transform.right * 0.22f);
         foreach (var hook in new[] { stage.rightHook, stage.leftHook })
         {
+            hook.transform.localScale = new Vector3(1.7f);
             hook.hookHolderRight = rightHolder;
             hook.hookHolderLeft = leftHolder;
             hook.rightHookHangPos = rightHolder.localPosition + new Vector3(0f, 0.04f, 0f);
