@@ -2,13 +2,25 @@ using Trapvilla.Game.Tests.Harness;
 
 namespace Trapvilla.Game.Tests.Stages;
 
-public class Level11Tests
+public sealed class Level11Tests : IDisposable
 {
-    private static StageHarness Started(int stage)
+    private StageHarness? _harness;
+
+    private StageHarness Started(int stage)
     {
         var h = new StageHarness(level: 11, stage: stage);
         h.PressStart();
+        _harness = h;
         return h;
+    }
+
+    // The hooks' events are class-wide: a stage left standing at the end of a test would still hear the hooks of
+    // the tests after it.
+    public void Dispose()
+    {
+        if (_harness == null) return;
+        foreach (var stage in _harness.Engine.Scene.FindObjectsOfType<Level11Stage3>(true)) stage.DestroyStage();
+        _harness.Frames(1);
     }
 
     // ---- stage 1 ------------------------------------------------------------------------------
