@@ -25,9 +25,11 @@ public static class LevelList
         9 => Level09Content.Level,
         11 => Level11Content.Level,
         14 => Level14Content.Level,
+        15 => Level15Content.Level,
         17 => Level17Content.Level,
         20 => Level20Content.Level,
         24 => Level24Content.Level,
+        25 => Level25Content.Level,
         27 => Level27Content.Level,
         _ => PlaceholderLevel.Create(number),
     };
