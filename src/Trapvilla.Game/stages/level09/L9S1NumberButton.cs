@@ -11,7 +11,9 @@ public sealed class L9S1NumberButton : Behaviour
     /// <summary>How far a key sinks along its local Z, and how long each way takes.</summary>
     public const float PressedZ = 0.012f, PressSeconds = 0.3f;
 
-    public static event Action<string>? onPress;
+    // A scene event: a screen of a game that is gone (a test's earlier engine) is never told.
+    private static readonly SceneEvent<string> Pressed = new();
+    public static event Action<string> onPress { add => Pressed.Add(value); remove => Pressed.Remove(value); }
 
     [Required] public WorldText textMesh = null!;
     public Animation? animComp;
@@ -36,6 +38,6 @@ public sealed class L9S1NumberButton : Behaviour
     {
         Tweener.KillTarget(transform);
         Tweener.MoveLocalZ(transform, _restZ, PressSeconds);
-        onPress?.Invoke(textMesh.text);
+        Pressed.Raise(textMesh.text);
     }
 }
