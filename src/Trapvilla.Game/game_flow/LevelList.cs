@@ -27,6 +27,7 @@ public static class LevelList
         14 => Level14Content.Level,
         15 => Level15Content.Level,
         17 => Level17Content.Level,
+        19 => Level19Content.Level,
         20 => Level20Content.Level,
         24 => Level24Content.Level,
         25 => Level25Content.Level,
