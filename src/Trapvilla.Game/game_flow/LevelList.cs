@@ -22,6 +22,7 @@ public static class LevelList
         6 => Level06Content.Level,
         7 => Level07Content.Level,
         8 => Level08Content.Level,
+        10 => Level10Content.Level,
         14 => Level14Content.Level,
         17 => Level17Content.Level,
         24 => Level24Content.Level,
