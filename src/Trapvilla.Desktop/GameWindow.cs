@@ -96,6 +96,12 @@ internal sealed class GameWindow
             else if (times != null && _options.Autoplay && measured >= limit) throw new WindowClosedException();
             last = now;
         };
+        // A script's own screenshot: the next frame is drawn, read back and saved; the play goes on.
+        runner.TakeScreenshot = path =>
+        {
+            DrawFrame(runner.Engine, renderer, 1f / 60f, runner.Engine.Clock.time);
+            return SaveScreenshot(path);
+        };
         Log.Written += OnLog;
         try { return runner.Run(lines); }
         catch (WindowClosedException) { return 0; }

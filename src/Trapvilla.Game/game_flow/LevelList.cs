@@ -25,6 +25,7 @@ public static class LevelList
         10 => Level10Content.Level,
         14 => Level14Content.Level,
         17 => Level17Content.Level,
+        20 => Level20Content.Level,
         24 => Level24Content.Level,
         27 => Level27Content.Level,
         _ => PlaceholderLevel.Create(number),

@@ -6,7 +6,7 @@ namespace trapvilla;
 /// </summary>
 public sealed class DecorationControlPanel : Behaviour
 {
-    public const string ButtonTag = "Dart";
+    public const string ButtonTag = DartButton.Tag;
     public const float SlideSeconds = 0.5f;
     public const float CoverAngle = 160f, CoverSeconds = 1f;
     public const float PulseScale = 1.33f, PulseSeconds = 0.8f;
@@ -83,11 +83,7 @@ public sealed class DecorationControlPanel : Behaviour
 
     protected override void Update()
     {
-        if (!canPressButton || !Input.GetMouseButtonDown(0)) return;
-        var cam = Camera.main;
-        if (cam == null) return;
-        if (!Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out var hit)) return;
-        if (!hit.transform.CompareTag(ButtonTag)) return;
+        if (!canPressButton || !DartButton.PressedThisFrame()) return;
         if (redButton == null) { onControlPanelDone?.Invoke(); return; }
         Tweener.KillTarget(redButton.transform);
         Tweener.KillTarget(redButton);

@@ -45,6 +45,8 @@ public sealed partial class ScenarioRunner
                     case "money": throw new ScenarioException(c.Line, "usage: expect money N");
                     case "indices" when c.Args.Length == 3: Int(c, 1); Int(c, 2); break;
                     case "indices": throw new ScenarioException(c.Line, "usage: expect indices LEVEL STAGE");
+                    case "digest" when c.Args[1].Length == 16 && c.Args[1].All(Uri.IsHexDigit): break;
+                    case "digest": throw new ScenarioException(c.Line, $"'{c.Args[1]}' is not a digest (16 hex digits, as digest prints it)");
                 }
                 break;
         }

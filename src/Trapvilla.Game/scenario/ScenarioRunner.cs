@@ -32,6 +32,9 @@ public sealed partial class ScenarioRunner
     /// </summary>
     public Action<Engine>? StepFrame { get; set; }
 
+    /// <summary>Saves the next drawn frame as a PNG (a window sets it); without one the command is skipped.</summary>
+    public Func<string, bool>? TakeScreenshot { get; set; }
+
     /// <summary>Finds a UI button's centre in screen pixels by its object name (null when none is shown).</summary>
     public Func<string, Vector2?>? FindButton { get; set; }
 
@@ -94,7 +97,7 @@ public sealed partial class ScenarioRunner
     {
         ["wait"] = (1, 1), ["frames"] = (1, 1), ["wait-until"] = (2, 3), ["press"] = (2, 2), ["move"] = (2, 2), ["release"] = (0, 2),
         ["tap"] = (2, 2), ["tap-object"] = (1, 1), ["drag-object"] = (3, 3), ["tap-button"] = (1, 1), ["key"] = (1, 1),
-        ["expect"] = (2, 3), ["set-key"] = (2, 2), ["restart"] = (0, 0), ["dump"] = (0, 0), ["digest"] = (0, 0),
+        ["expect"] = (2, 3), ["set-key"] = (2, 2), ["restart"] = (0, 0), ["dump"] = (0, 0), ["digest"] = (0, 0), ["screenshot"] = (1, 1),
         ["autoplay"] = (0, 2), ["keydown"] = (1, 1), ["keyup"] = (1, 1), ["ad"] = (1, 1),
     };
 
@@ -104,6 +107,8 @@ public sealed partial class ScenarioRunner
             throw new ScenarioException(c.Line, $"unknown command '{c.Word}' (commands: {string.Join(", ", Arity.Keys)})");
         if (c.Args.Length < a.min || c.Args.Length > a.max)
             throw new ScenarioException(c.Line, $"'{c.Word}' takes {(a.min == a.max ? a.min.ToString(CultureInfo.InvariantCulture) : $"{a.min} to {a.max}")} arguments, got {c.Args.Length}");
+        if (c.Word == "screenshot" && !c.Args[0].EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new ScenarioException(c.Line, $"screenshot writes a PNG; give a file name ending in .png, not \"{c.Args[0]}\"");
         if (c.Word == "drag-object" && c.Args[1] != "to") throw new ScenarioException(c.Line, "usage: drag-object NAME to NAME");
         if (c.Word is "key" or "keydown" or "keyup" && !Enum.TryParse<KeyCode>(c.Args[0], true, out _)) throw new ScenarioException(c.Line, $"unknown key '{c.Args[0]}'");
         if (c.Word == "wait-until" && c.Args[0] != "log") throw new ScenarioException(c.Line, "usage: wait-until log REGEX [TIMEOUT]");
@@ -157,6 +162,10 @@ public sealed partial class ScenarioRunner
                 Begin();
                 break;
             case "dump": _out.WriteLine(Dump()); break;
+            case "screenshot":
+                if (TakeScreenshot == null) _out.WriteLine($"no window to take {c.Args[0]} from: skipped");
+                else if (!TakeScreenshot(c.Args[0])) throw new ScenarioException(c.Line, $"the screenshot {c.Args[0]} could not be saved");
+                break;
             case "digest":
             {
                 var items = StateDigest.Items(Engine);

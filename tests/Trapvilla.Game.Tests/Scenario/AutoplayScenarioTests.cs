@@ -78,6 +78,8 @@ public class AutoplayScenarioTests
     [InlineData("autoplay sideways", 2, "usage: autoplay")]
     [InlineData("autoplay choice C", 2, "usage: autoplay")]
     [InlineData("release 10", 2, "usage: release")]
+    [InlineData("expect digest 12ab", 2, "16 hex digits")]
+    [InlineData("screenshot shot.jpg", 2, "ending in .png")]
     public void Autoplay_lines_that_cannot_be_played_fail_with_a_reason(string line, int expectedCode, string reason)
     {
         int code = Run(line);

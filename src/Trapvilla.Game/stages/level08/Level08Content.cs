@@ -29,7 +29,7 @@ public static class Level08Content
         stage.stageMap = StageMap.Outside;
         var t = root.transform;
 
-        stage.introCam = StageCameras.View(t, "IntroCam", new Vector3(-10.5f, 2.6f, -8.2f), new Vector3(-5.2f, 1.0f, -2.6f), 50f, 1);
+        stage.introCam = StageCameras.View(t, "IntroCam", new Vector3(-8.9f, 2.0f, -6.4f), new Vector3(-4.7f, 0.55f, -1.6f), 48f, 1);
         stage.gameCam = StageCameras.ViewAt(t, "GameCam", GameCameraPosition, new Vector3(6f, 90f, 0f), 55f, 0);
 
         // The revolver low in the shooting view, pointing down the lawn.
