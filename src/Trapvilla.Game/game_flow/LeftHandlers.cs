@@ -31,7 +31,8 @@ public static class LeftHandlers
             };
             foreach (var h in handlers)
             {
-                if (h.Target is Component c && (c.isDestroyed || c.gameObject.isDestroyed))
+                // Only this game's objects: a test's earlier engine is not this play's business.
+                if (h.Target is Component c && (c.isDestroyed || c.gameObject.isDestroyed) && Engine.HasCurrent && c.gameObject.scene == Engine.Current.Scene)
                     found.Add($"{f.DeclaringType!.Name}.{f.Name.TrimStart('<').Split('>')[0]} still holds {c.GetType().Name}.{h.Method.Name} of the destroyed '{c.gameObject.name}'");
             }
         }

@@ -31,8 +31,10 @@ public class PlaythroughTests
         {
             long levelStart = clock.ElapsedMilliseconds;
             if (li == levels) Assert.StartsWith("Level01", h.Manager.currentLevel!.name);
+            var leftBefore = LeftHandlers.Find();
             PlayLevel(h, li);
-            Assert.True(LeftHandlers.Find() is [], $"after level {li + 1}: {string.Join("; ", LeftHandlers.Find())}");
+            var left = LeftHandlers.Find().Except(leftBefore).ToList();
+            Assert.True(left.Count == 0, $"after level {li + 1}: {string.Join("; ", left)}");
 
             Assert.Equal(li, h.StoredInt(LevelManager.LastPassedLevelKey));
             Assert.Equal(2, h.StoredInt(LevelManager.LastPassedStageKey));
