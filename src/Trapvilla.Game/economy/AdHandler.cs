@@ -25,7 +25,12 @@ public static class AdHandler
         EnsureRun();
         Log.Info("Rewarded: " + source);
         var call = new RewardedCall(rewardedCallback);
-        AdsService.Current.ShowRewarded(source, call.OnReward, closeCallback, ended);
+        AdsService.Current.ShowRewarded(source, call.OnReward, closeCallback, result =>
+        {
+            // A tap on an offer with no ad behind it still answers the player.
+            if (result is RewardedResult.NotReady or RewardedResult.Failed) NoVideoNotice.Show();
+            ended?.Invoke(result);
+        });
     }
 
     public static void DisplayInterstitial(string source, Action? closeCallback)

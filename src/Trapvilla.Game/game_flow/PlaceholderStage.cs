@@ -1,3 +1,5 @@
+using Trapvilla.Platform.UI;
+
 namespace trapvilla;
 
 /// <summary>
@@ -31,6 +33,7 @@ public sealed class PlaceholderStage : BaseStage
         // The caption explains the stage while it plays; off the start screen, the house view and the offer.
         _caption?.SetActive(IsStarted && !IsFinished && (_offer == null || !_offer.IsOpen));
         if (!IsStarted || IsFinished) return;
-        if (Input.GetMouseButtonDown(0)) FinishStage(true);
+        // A press the interface took (the reward bubble, a button) is not a tap on the stage.
+        if (Input.GetMouseButtonDown(0) && Engine.Current.FindModule<UiModule>()?.pointerCaptured != true) FinishStage(true);
     }
 }

@@ -43,6 +43,7 @@ public static class BonusOfferLayout
         var pulse = play.gameObject.AddComponent<Animation>();
         pulse.clip = new ClipBuilder("Pulse", WrapMode.Loop).Smooth().Scale("", 0f, 1f).Scale("", 0.5f, 1.06f).Scale("", 1f, 1f).Build();
         pulse.playAutomatically = true;
+        play.gameObject.AddComponent<RewardedButton>();
         var skip = UiKit.BigButton(root.transform, "Skip", UiColors.Light, new Vector2(320, 110), Vector2.Zero, null, "SkipItButton");
         skip.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 150), new Vector2(320, 110));
         skip.gameObject.SetActive(false);

@@ -45,6 +45,7 @@ public static class OffersLayout
         var getIt = UiKit.BigButton(root.transform, "GET IT", UiColors.Green, new Vector2(640, 180), Vector2.Zero, Icon.Video, "GetItButton");
         getIt.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 330), new Vector2(640, 180));
         AddPulse(getIt.gameObject);
+        getIt.gameObject.AddComponent<RewardedButton>();
         var noThanks = UiKit.BigButton(root.transform, "No thanks", UiColors.Light, new Vector2(400, 120), Vector2.Zero, null, "ObjectNoThanksButton");
         var noThanksRect = noThanks.GetComponent<RectTransform>()!;
         noThanksRect.Anchor(Anchors.Bottom, new Vector2(0, 150), new Vector2(400, 120));
@@ -184,6 +185,7 @@ public static class OffersLayout
         var extra = UiKit.BigButton(root.transform, "+3 GIFTS", UiColors.Orange, new Vector2(640, 180), Vector2.Zero, Icon.Video, "ExtraGiftButton");
         extra.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 430), new Vector2(640, 180));
         AddPulse(extra.gameObject);
+        extra.gameObject.AddComponent<RewardedButton>();
         var noThanks = UiKit.BigButton(root.transform, "No thanks", UiColors.Light, new Vector2(400, 120), Vector2.Zero, null, "GiftNoThanksButton");
         noThanks.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 230), new Vector2(400, 120));
 

@@ -109,6 +109,7 @@ public static class ScreensLayout
 
         var rewind = UiKit.BigButton(panel.transform, "REWIND", UiColors.Orange, new Vector2(600, 170), new Vector2(0, -260), Icon.Video, "RewindButton");
         AddPulse(rewind.gameObject, 1.05f);
+        rewind.gameObject.AddComponent<RewardedButton>();
         var noThanks = UiKit.BigButton(panel.transform, "No thanks", UiColors.Light, new Vector2(420, 120), new Vector2(0, -430), null, "NoThanksButton");
         var restart = UiKit.BigButton(panel.transform, "RESTART", UiColors.Blue, new Vector2(600, 170), new Vector2(0, -300), Icon.Restart, "RestartButton");
 
@@ -168,6 +169,7 @@ public static class ScreensLayout
 
         var getMoney = UiKit.BigButton(panel.transform, "GET $200", UiColors.Orange, new Vector2(640, 170), new Vector2(0, -180), Icon.Video, "RewardedMoneyButton");
         var getMoneyLabel = getMoney.transform.Find("Label")!.GetComponent<Text>()!;
+        getMoney.gameObject.AddComponent<RewardedButton>();
         var cont = UiKit.BigButton(panel.transform, "CONTINUE", UiColors.Green, new Vector2(560, 150), new Vector2(0, -390), Icon.ArrowRight, "ContinueButton");
         var contPulse = AddPulse(cont.gameObject, 1.08f);
         contPulse.playAutomatically = false;

@@ -126,7 +126,7 @@ public sealed class SuccessPanel : Behaviour, scenario.IPanelInfo
     public void OnClickRewardedMoneyButton()
     {
         if (paidOut || requestPending || isClickedContinue) return;
-        if (!AdHandler.IsRewardedAvailable()) return;
+        if (!AdHandler.IsRewardedAvailable()) { NoVideoNotice.Show(); return; }
         isRewardBarAnimationStarted = false;
         rewardBarAnimation?.Stop();
         requestPending = true;

@@ -64,6 +64,13 @@ public sealed class UIManager : Behaviour
         if (stageBlackout != null) stageBlackout.alpha = 1f;
         isFirstStart = true;
         giftBoxManager?.gameObject.SetActive(false);
+        if (_metaOpen)
+        {
+            // A jump from the house view: its cards and BACK would stay over the new stage and its start button.
+            _metaOpen = false;
+            houseUpgradeManager?.Close();
+            SetBlendTime(1f);
+        }
         // An open offer goes without a verdict: the jump replaces the level it was offered for.
         (objectRvPanel as Component)?.gameObject.SetActive(false);
     }
@@ -292,6 +299,13 @@ public sealed class UIManager : Behaviour
         if (successPanel != null && successPanel.IsOpen) successPanel.gameObject.SetActive(false);
         bubblePanel?.Close();
         giftBoxManager?.gameObject.SetActive(false);
+        if (_metaOpen)
+        {
+            // A jump from the house view: its cards and BACK would stay over the new stage and its start button.
+            _metaOpen = false;
+            houseUpgradeManager?.Close();
+            SetBlendTime(1f);
+        }
         // An open offer goes without a verdict: the jump replaces the level it was offered for.
         (objectRvPanel as Component)?.gameObject.SetActive(false);
     }

@@ -1,3 +1,4 @@
+using Trapvilla.Platform.UI;
 using Trapvilla.Platform.Rendering;
 using Trapvilla.Platform.Ads;
 
@@ -96,6 +97,43 @@ public class ObjectOfferTests
         b.TapWhenShown("ObjectNoThanksButton");
         Assert.Equal(new[] { false }, b.Closes);
         Assert.Empty(b.Analytics.Events(ObjectRvPanel.WatchedEvent));
+    }
+
+    [Theory]
+    [InlineData(AdsMode.None, 0f, false)]
+    [InlineData(AdsMode.Slow, 0f, false)]
+    [InlineData(AdsMode.Slow, 10.5f, true)]
+    [InlineData(AdsMode.Ready, 0f, true)]
+    public void The_get_button_shows_whether_a_video_is_there_and_a_tap_without_one_says_so(AdsMode ads, float wait, bool ready)
+    {
+        var b = Open(ads);
+        b.Run(wait + 0.1f);
+        var button = b.Engine.Scene.FindObjectOfType<RewardedButton>()!;
+        Assert.Equal(ready, button.LooksReady);
+        var pulse = button.gameObject.GetComponent<Trapvilla.Platform.Animation.Animation>()!;
+        Assert.Equal(ready, pulse.isPlaying);
+        Assert.Equal(ready ? 1f : RewardedButton.DimmedAlpha, button.gameObject.GetComponent<CanvasGroup>()!.alpha);
+        b.Tap("GetItButton");
+        b.Run(0.2f);
+        var notice = b.Engine.Scene.FindObjectOfType<NoVideoNotice>();
+        Assert.Equal(!ready, notice is { IsShown: true });
+        if (!ready)
+        {
+            Assert.Equal(NoVideoNotice.Message, notice!.GetComponentInChildren<Text>()!.text);
+            b.Run(NoVideoNotice.ShowSeconds);
+            Assert.False(notice.IsShown);
+        }
+    }
+
+    [Fact]
+    public void A_failed_video_says_so_and_the_button_comes_back_when_the_next_one_loads()
+    {
+        var b = Open(AdsMode.Fail);
+        b.Tap("GetItButton");
+        b.Run(0.3f);
+        Assert.True(b.Engine.Scene.FindObjectOfType<NoVideoNotice>() is { IsShown: true });
+        b.Run(1f);
+        Assert.True(b.Engine.Scene.FindObjectOfType<RewardedButton>()!.LooksReady);
     }
 
     [Fact]

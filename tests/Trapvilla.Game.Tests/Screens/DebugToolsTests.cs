@@ -67,6 +67,37 @@ public class DebugToolsTests
     }
 
     [Fact]
+    public void Play_from_the_house_view_closes_it_and_leaves_the_start_button_free()
+    {
+        try
+        {
+            Application.isDevelopmentBuild = true;
+            var f = new Trapvilla.Game.Tests.HouseUpgrade.MetaFixture();
+            Assert.True(f.Manager.IsOpen);
+            var back = f.Panel.backButton!.name;
+            Assert.True(f.Shown(back));
+            f.Tap("SettingsButton");
+            f.Tap("DevToolsButton");
+            var panel = f.Engine.Scene.FindObjectOfType<DebugPanel>(true)!;
+            panel.levelInputField!.text = "1";
+            panel.stageInputField!.text = "2";
+            f.Tap("DebugPlayButton");
+            f.Run(1.5f);
+            Assert.False(f.Manager.IsOpen);
+            Assert.False(f.Shown(back));
+            Assert.False(f.Shown(MetaFixtureCard));
+            // The new stage's start button takes the tap: nothing of the house view is left over it.
+            f.TapWhenShown("StartButton");
+            f.Run(0.5f);
+            Assert.Equal(1, f.Levels.currentStageIndex);
+            Assert.True(f.Levels.currentLevel!.currentStage!.IsStarted);
+        }
+        finally { Application.isDevelopmentBuild = false; }
+    }
+
+    private static readonly string MetaFixtureCard = Trapvilla.Game.Tests.HouseUpgrade.MetaFixture.CardName(trapvilla.House.EHouseUpgradeSide.Left);
+
+    [Fact]
     public void A_jump_from_an_open_fail_panel_closes_it_and_replaces_the_stage()
     {
         try

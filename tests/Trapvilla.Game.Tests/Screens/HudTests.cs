@@ -1,3 +1,4 @@
+using Trapvilla.Game.Tests.Support;
 using Trapvilla.Platform.Ads;
 
 namespace Trapvilla.Game.Tests.Screens;
@@ -102,5 +103,21 @@ public class HudTests
         f.Run(1.1f);
         Assert.Equal("150", counter.text);
         Assert.False(bubble.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_tap_on_the_bubble_is_the_bubbles_and_never_reaches_the_stage_under_it()
+    {
+        // A placeholder stage passes on any tap of the game: the bubble's tap must not be one.
+        var store = new MemorySettingsStore();
+        store.SetInt("LastPassedStage", 1);
+        var f = new ScreensFixture(TestGame.ScriptedLevels<PlaceholderStage>(3), AdsMode.Ready, store, ("bubble", 1));
+        f.TapWhenShown("StartButton");
+        f.Run(0.5f);
+        Assert.True(f.Panel<BubblePanel>().IsDrifting);
+        f.Tap("BubblePanel");
+        f.Engine.Tick();
+        Assert.False(f.Stage.IsFinished);
+        Assert.True(f.Engine.GetModule<AdsModule>().Service.IsShowing);
     }
 }

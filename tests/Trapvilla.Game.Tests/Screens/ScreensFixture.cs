@@ -23,13 +23,17 @@ public sealed class ScreensFixture
     public readonly List<string> LogLines = new();
 
     public ScreensFixture(AdsMode ads = AdsMode.Ready, MemorySettingsStore? store = null, int levels = 3, params (string test, int group)[] groups)
+        : this(TestGame.ScriptedLevels<ScriptedStage>(levels), ads, store, groups) { }
+
+    /// <summary>The real screens over the given levels (e.g. levels of a stage type the test needs).</summary>
+    public ScreensFixture(List<Template<BaseLevel>> levelList, AdsMode ads, MemorySettingsStore? store, params (string test, int group)[] groups)
     {
         Log.ToConsole = false;
         Store = store ?? new MemorySettingsStore();
         Engine = new Engine(settings: Store, input: Input);
         Analytics = TestGame.InstallServices(Engine, ads, groups).analytics;
         Log.Written += (_, m) => LogLines.Add(m);
-        Manager = GameWorld.Build(new GameStartOptions(), TestGame.ScriptedLevels<ScriptedStage>(levels));
+        Manager = GameWorld.Build(new GameStartOptions(), levelList);
         Ui = Engine.Scene.FindObjectOfType<UIManager>()!;
         Engine.Tick();
     }

@@ -19,7 +19,9 @@ public sealed class AttachHandler : Behaviour
 
     public const float EnableDelay = 1.2f;
 
-    public static event Action? OnGnomeAssemble;
+    // A scene event: a stage of a game that is gone (a test's earlier engine) is never told.
+    private static readonly SceneEvent GnomeAssembled = new();
+    public static event Action OnGnomeAssemble { add => GnomeAssembled.Add(value); remove => GnomeAssembled.Remove(value); }
     public static int fillCount;
 
     public AttachPoint[] attachPoints = [];
@@ -79,7 +81,7 @@ public sealed class AttachHandler : Behaviour
         if (IsGnomeReady && !onAssembled)
         {
             onAssembled = true;
-            OnGnomeAssemble?.Invoke();
+            GnomeAssembled.Raise();
         }
     }
 

@@ -12,7 +12,9 @@ public sealed class TennisBall : Behaviour
     public const float LifeSeconds = 3f;
 
     /// <summary>Shared by every ball: whoever listens must leave when done (the machine in Disable, the stage at its finish).</summary>
-    public static event Action? OnHit;
+    // A scene event: a stage of a game that is gone (a test's earlier engine) is never told.
+    private static readonly SceneEvent Hit = new();
+    public static event Action OnHit { add => Hit.Add(value); remove => Hit.Remove(value); }
 
     public Rigidbody rb = null!;
     public bool isHitEnemy;
@@ -35,6 +37,6 @@ public sealed class TennisBall : Behaviour
     private System.Collections.IEnumerator AnnounceAtEndOfFrame()
     {
         yield return new WaitForEndOfFrame();
-        OnHit?.Invoke();
+        Hit.Raise();
     }
 }

@@ -14,6 +14,10 @@ public class ClipChoiceStage : ChoiceStage
     public float playDelay;
     /// <summary>Seconds from the clip's start to the finish.</summary>
     public float finishDelay = 3f;
+    /// <summary>Stops listening to the panel once the stage object is disabled.</summary>
+    public bool releasePanelWhenDisabled;
+
+    protected override bool ReleasesPanelWhenDisabled => releasePanelWhenDisabled;
 
     protected override void OnCorrectPick()
     {

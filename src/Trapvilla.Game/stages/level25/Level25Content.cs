@@ -1,0 +1,176 @@
+using Trapvilla.Platform.Animation;
+using Trapvilla.Platform.Effects;
+
+namespace trapvilla;
+
+/// <summary>
+/// Level 25's templates (the upgraded house). Stage 1: both intruders walk up the front path under a big bowl of water
+/// on a stand. Stage 2: soaked, the tall one looks to the outside stair; the view climbs to the second-floor door.
+/// Stage 3: he climbs to that door, which stands open; the decoration panel beside it shuts it.
+/// </summary>
+public static class Level25Content
+{
+    // ---- stage 1 ------------------------------------------------------------------------------
+
+    public const float WalkSeconds = 5f, WalkDistance = 4.6f, PathStartZ = -7.0f;
+    public static readonly Vector3 BowlRim = new(0.25f, 3.3f, -3.7f);
+    public const float BowlDiameter = 1.3f;
+    public static readonly Vector3 Stage1CameraPosition = new(1.1f, 3.9f, -0.6f);
+    public static readonly Vector3 Stage1CameraTarget = new(-0.35f, 1.8f, -5.6f);
+
+    public static readonly Template<BaseStage> Stage1 = new("Level25Stage1", root =>
+    {
+        var stage = root.AddComponent<Level25Stage1>();
+        stage.stageMap = StageMap.MapAfter20;
+        var t = root.transform;
+        StageCameras.View(t, "PathCam", Stage1CameraPosition, Stage1CameraTarget, 55f, 0);
+
+        stage.shortMan = Walker(t, IntruderKind.Short, new Vector3(0.35f, 0f, PathStartZ));
+        stage.longMan = Walker(t, IntruderKind.Tall, new Vector3(-0.3f, 0f, PathStartZ - 0.3f));
+
+        // The stand: a post by the path with an arm over it, the bowl on the arm's end.
+        var stand = t.Node("BowlStand", new Vector3(-1.35f, 0f, BowlRim.Z));
+        stand.Box("Post", Palette.DoorWood, new Vector3(0, 1.6f, 0), new Vector3(0.16f, 3.2f, 0.16f));
+        stand.Box("Arm", Palette.DoorWood, new Vector3(0.55f, 3.22f, 0), new Vector3(1.25f, 0.1f, 0.22f));
+        stand.Box("Brace", Palette.Trunk, new Vector3(0.25f, 2.9f, 0), new Vector3(0.7f, 0.07f, 0.1f), new Vector3(0, 0, 40));
+        stand.Box("Foot", Palette.Trunk, new Vector3(0, 0.05f, 0), new Vector3(0.6f, 0.1f, 0.6f));
+
+        // Pivoting on its right rim: a turn of its Z tips it over that rim, onto the path.
+        var pivot = t.Node("Bowl", BowlRim);
+        var model = pivot.Node("Model", new Vector3(-BowlDiameter * 0.5f, 0f, 0f));
+        model.localScale = new Vector3(BowlDiameter / 0.62f);
+        var bowl = PropModels.Bowl(model, Palette.FlowerYellow);
+        bowl.Cyl("Water", Palette.Water, new Vector3(0, 0.27f, 0), 0.57f, 0.02f, default, 16).Glow(0.2f);
+        stage.bowlController = pivot.Add<L25S1Bowl>();
+
+        var pour = t.Node("Pour");
+        var jet = ParticleRecipes.WaterJet(pour, "PourJet");
+        jet.transform.SetPositionAndRotation(BowlRim + new Vector3(0.05f, -0.1f, 0f), Quat.LookRotation(new Vector3(0.25f, -1f, 0f), Vector3.UnitZ));
+        jet.main.startSpeed = new ValueRange(2f, 3f);
+        jet.main.startSize = new ValueRange(0.16f, 0.26f);
+        jet.emission.rateOverTime = 260f;
+        foreach (var man in new[] { stage.shortMan, stage.longMan })
+        {
+            var look = pour.Node("Soaked" + man.name).Add<IntruderLookOnEnable>();
+            look.rig = man.GetComponent<IntruderRig>()!;
+        }
+        stage.pour = pour.gameObject;
+        stage.swipeTut = TutorialHandMove.Create(t);
+        return stage;
+    });
+
+    /// <summary>An intruder whose "Start" walks him up the path (reporting its end) and whose "Success" floors him
+    /// (reporting the fall's end).</summary>
+    private static L6S1Enemy Walker(Transform t, IntruderKind kind, Vector3 at)
+    {
+        var rig = IntruderRig.TemplateOf(kind).Instantiate(t);
+        rig.transform.SetPositionAndRotation(at, Quaternion.Identity);
+        rig.animator!.runtimeAnimatorController = IntruderAnimator.For(kind, $"L25S1{kind}")
+            .Start("Wait", IntruderClip.Idle)
+            .State("Walk", IntruderClips.Travel(kind, IntruderClip.Walk, WalkSeconds, WalkDistance))
+            .Event("Walk", 0.99f, nameof(L6S1Enemy.EventStageEnd))
+            .State("AtDoor", IntruderClip.Idle)
+            .State("Fall", IntruderClip.FallBackward).Event("Fall", 0.98f, nameof(L6S1Enemy.EventFallEnd))
+            .Trigger(L6S1Enemy.StartTrigger, "Wait", "Walk")
+            .Then("Walk", "AtDoor")
+            .Trigger(L6S1Enemy.SuccessTrigger, "Fall")
+            .Build();
+        var enemy = rig.gameObject.AddComponent<L6S1Enemy>();
+        enemy.anim = rig.animator;
+        return enemy;
+    }
+
+
+    // ---- stage 2 ------------------------------------------------------------------------------
+
+    public const string CameraClip = "CameraAnimation";
+    public static readonly Vector3 StairView = new(-11.6f, 5.6f, 3.2f);
+    public static readonly Vector3 StairTarget = new(-6.4f, 4.6f, 6.8f);
+
+    public static readonly Template<BaseStage> Stage2 = new("Level25Stage2", root =>
+    {
+        var t = root.transform;
+        var panel = ChoicePanel.Build(t, new ChoiceLook
+        {
+            propA = p => DecorationPanelModel.Template.Instantiate(p).transform,
+            propB = p => PropModels.Remote(p),
+            captionA = "PANEL",
+            captionB = "REMOTE",
+            question = "Shut him out!",
+        });
+        var stage = root.AddComponent<Level25Stage2>();
+        stage.choiceManager = panel;
+        stage.stageMap = StageMap.MapAfter20;
+
+        var shortRig = IntruderRig.Short.Instantiate(t);
+        shortRig.transform.SetPositionAndRotation(new Vector3(0.4f, 0f, -3.4f), Quat.Euler(0, 200, 0));
+        shortRig.animator!.runtimeAnimatorController = IntruderAnimator.For(IntruderKind.Short, "L25S2Short").Start("Lie", IntruderClip.FallBackward).Build();
+        shortRig.SetLook(IntruderLook.Soaked);
+        var tallRig = IntruderRig.Tall.Instantiate(t);
+        tallRig.transform.PlaceFacing(new Vector3(-0.9f, 0f, -2.9f), new Vector3(-6.8f, 0f, 0.6f));
+        tallRig.animator!.runtimeAnimatorController = IntruderAnimator.For(IntruderKind.Tall, "L25S2Tall").Start("Shiver", IntruderClip.Soaked).Build();
+        tallRig.SetLook(IntruderLook.Soaked);
+
+        Vector3 from = new(2.2f, 3.2f, -8.5f), fromTarget = new(-0.4f, 1.0f, -3.2f);
+        var cam = StageCameras.View(t, "CameraAnimation", from, fromTarget, 55f, 0);
+        // Out over the front garden's left corner, round the house's side to the stair; the yaw keys are unwound so
+        // the view turns the short way.
+        Vector3 corner = new(-8.5f, 4.8f, -7.5f);
+        Vector3 a = LookEuler(from, fromTarget), b = Unwound(LookEuler(corner, StairTarget), a), c = Unwound(LookEuler(StairView, StairTarget), b);
+        var move = new ClipBuilder(CameraClip).Smooth()
+            .Position("", 0f, from).Euler("", 0f, a)
+            .Position("", 0.65f, corner).Euler("", 0.65f, b)
+            .Position("", 1.25f, StairView).Euler("", 1.25f, c).Build();
+        var anim = cam.gameObject.AddComponent<Trapvilla.Platform.Animation.Animation>();
+        anim.playAutomatically = false;
+        anim.AddClip(move, CameraClip);
+        stage.cameraAnimation = anim;
+        stage.clipName = CameraClip;
+        stage.clipSpeed = 0.4f;
+        stage.finishDelay = 3.12f;
+        return stage;
+    });
+
+    private static Vector3 LookEuler(Vector3 from, Vector3 to) => Quat.ToEuler(Quat.LookRotation(to - from, Vector3.UnitY));
+
+    /// <summary>The same angles with each within half a turn of <paramref name="previous"/>'s.</summary>
+    private static Vector3 Unwound(Vector3 euler, Vector3 previous)
+    {
+        static float Near(float v, float p) => v + 360f * MathF.Round((p - v) / 360f);
+        return new Vector3(Near(euler.X, previous.X), Near(euler.Y, previous.Y), Near(euler.Z, previous.Z));
+    }
+
+
+    // ---- stage 3 ------------------------------------------------------------------------------
+
+    public const float ClimbSeconds = 7.2f;
+
+    public static readonly Template<BaseStage> Stage3 = new("Level25Stage3", root =>
+    {
+        var stage = root.AddComponent<Level25Stage3>();
+        stage.stageMap = StageMap.MapAfter20;
+        var t = root.transform;
+        stage.introCam = StageCameras.View(t, "introCam", StairView, StairTarget, 55f, 1);
+        stage.gameCam = StageCameras.View(t, "gameCam", new Vector3(-8.5f, 5.75f, 7.0f), new Vector3(-6.35f, 5.15f, 8.3f), 55f, 0);
+
+        var rig = IntruderRig.Tall.Instantiate(t);
+        rig.transform.SetPositionAndRotation(new Vector3(-6.85f, 0f, 0.5f), Quaternion.Identity);
+        var climb = IntruderClips.ClimbStairs(IntruderKind.Tall, "L25S3Climb", 4.0f, 5.5f, ClimbSeconds);
+        rig.animator!.runtimeAnimatorController = IntruderAnimator.For(IntruderKind.Tall, "L25S3Tall")
+            .Start("Climb", climb).State("AtDoor", IntruderClip.Idle).Then("Climb", "AtDoor").Build();
+        stage.longMan = rig.animator;
+        stage.controlPanel = DecorationPanelModel.Template.Instantiate(t);
+        return stage;
+    });
+
+    // Declared after its stages: static fields are set in the order they are written.
+    public static readonly Template<BaseLevel> Level = new("Level25", root =>
+    {
+        var level = root.AddComponent<BaseLevel>();
+        level.autoplay = new Level25Autoplay();
+        level.stages.Add(Stage1);
+        level.stages.Add(Stage2);
+        level.stages.Add(Stage3);
+        return level;
+    });
+}

@@ -1,0 +1,140 @@
+using Trapvilla.Game.Tests.Harness;
+
+namespace Trapvilla.Game.Tests.Stages;
+
+public class Level25Tests
+{
+    private static StageHarness Started(int stage)
+    {
+        var h = new StageHarness(level: 25, stage: stage);
+        h.PressStart();
+        return h;
+    }
+
+    // ---- stage 1 ------------------------------------------------------------------------------
+
+    [Fact]
+    public void Stage1_a_held_drag_up_tips_the_bowl_which_reports_once_a_second_after_the_limit_and_his_fall_wins()
+    {
+        var h = Started(1);
+        var s = h.StageAs<Level25Stage1>();
+        var bowl = s.bowlController;
+        int flips = 0;
+        float? reached = null, reported = null;
+        bowl.OnBowlFlip += () => { flips++; reported = h.Engine.Clock.time; };
+        h.Play(Level25Autoplay.TipBowl(h.G, s));
+        reached = h.Engine.Clock.time;
+        Assert.True(bowl.SignedZ <= L25S1Bowl.FlipAngle);
+        // Holding on after the limit turns it no further and reports nothing more.
+        h.Hold(new Vector2(h.Engine.ScreenWidth * 0.5f, 300f), 0.1f);
+        h.WaitUntil(() => flips == 1, 2f, "the flip report");
+        Assert.InRange(reported!.Value - reached.Value, L25S1Bowl.ReportDelay - 0.1f, L25S1Bowl.ReportDelay + 0.05f);
+        Assert.True(s.pour.activeSelf, "the water pours");
+        Assert.True(h.WaitForStageEnd(s, 6f));
+        Assert.Equal(1, flips);
+    }
+
+    [Fact]
+    public void Stage1_a_drag_within_50_pixels_of_the_press_or_down_turns_nothing_and_letting_go_keeps_the_angle()
+    {
+        var h = Started(1);
+        var s = h.StageAs<Level25Stage1>();
+        var bowl = s.bowlController;
+        var from = new Vector2(h.Engine.ScreenWidth * 0.5f, h.Engine.ScreenHeight * 0.3f);
+        float k = h.G.Scale;
+        h.Play(h.G.DragAndHold(from, from + new Vector2(0f, 45f * k), 0.5f));
+        h.Play(h.G.DragAndHold(from, from + new Vector2(0f, -400f * k), 0.5f));
+        h.Play(h.G.DragAndHold(from, from + new Vector2(500f * k, 30f * k), 0.5f));
+        Assert.Equal(0f, bowl.SignedZ, 2);
+        h.Play(h.G.DragAndHold(from, from + new Vector2(0f, 200f * k), 0.5f));
+        float after = bowl.SignedZ;
+        // About 80 degrees a second for the half second held (and the last frames of the drag).
+        Assert.InRange(after, -60f, -36f);
+        h.Seconds(0.5f);
+        Assert.Equal(after, bowl.SignedZ, 3);
+        Assert.False(bowl.isFlipped);
+    }
+
+    [Fact]
+    public void Stage1_is_lost_when_the_short_intruder_ends_his_walk_and_a_flip_after_that_counts_nothing()
+    {
+        var h = Started(1);
+        var s = h.StageAs<Level25Stage1>();
+        float began = h.Engine.Clock.time;
+        h.Play(new Level25Autoplay().Fail(h.G, s, 1));
+        Assert.False(h.WaitForStageEnd(s, 12f));
+        Assert.InRange(h.Engine.Clock.time - began, 9.5f, 10.3f);
+        s.longMan.EventStageEnd();
+        h.Play(Level25Autoplay.TipBowl(h.G, s));
+        h.Seconds(1.5f);
+        Assert.False(s.pour.activeSelf);
+        Assert.Single(h.Finishes);
+    }
+
+    // ---- stage 2 ------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Stage2_either_picture_plays_the_camera_clip_slowly_and_finishes_3_12_seconds_later(bool tapA)
+    {
+        var h = Started(2);
+        var s = h.StageAs<Level25Stage2>();
+        h.Play(new Level25Autoplay().Choose(h.G, s, 2, tapA));
+        float picked = h.Engine.Clock.time;
+        Assert.True(s.cameraAnimation!.IsPlaying(Level25Content.CameraClip));
+        Assert.Equal(0.4f, s.cameraAnimation[Level25Content.CameraClip]!.speed);
+        Assert.True(h.WaitForStageEnd(s, 4f));
+        Assert.InRange(h.Engine.Clock.time - picked, 3.05f, 3.2f);
+    }
+
+    // ---- stage 3 ------------------------------------------------------------------------------
+
+    [Fact]
+    public void Stage3_the_panel_done_in_time_stops_him_and_shuts_the_door_and_a_second_press_changes_nothing()
+    {
+        var h = Started(3);
+        var s = h.StageAs<Level25Stage3>();
+        var door = s.door!;
+        Assert.Equal(360f + Level25Stage3.DoorOpenY, door.localEulerAngles.Y, 1);
+        Assert.True(s.controlPanel.transform.IsChildOf(s.transform), "the panel is the stage's own");
+        Assert.True(s.longMan.speed > 0f, "he climbs");
+        h.Play(Level25Autoplay.WorkPanel(h.G, s));
+        h.WaitUntil(() => s.isStageFinished, 1f, "the panel's done");
+        Assert.Equal(0f, s.longMan.speed);
+        Assert.True(h.WaitForStageEnd(s, 5f));
+        Assert.True(door.localEulerAngles.Y < 0.5f || door.localEulerAngles.Y > 359.5f, "the door is shut");
+        h.Play(Level25Autoplay.PressButton(h.G, s));
+        h.Seconds(1f);
+        Assert.Single(h.Finishes);
+    }
+
+    /// <summary>The red button pressed this long after the start: done comes 0.4 s later, against the 12 s limit.</summary>
+    [Theory]
+    [InlineData(11.45f, true)]
+    [InlineData(11.65f, false)]
+    public void Stage3_done_just_before_twelve_seconds_wins_and_just_after_loses(float pressAt, bool wins)
+    {
+        var h = Started(3);
+        var s = h.StageAs<Level25Stage3>();
+        float began = h.Engine.Clock.time;
+        h.Play(Level25Autoplay.WorkPanel(h.G, s, pressButton: false));
+        h.WaitUntil(() => h.Engine.Clock.time - began >= pressAt - 2f / 60f, 13f, "the moment to press");
+        h.Play(Level25Autoplay.PressButton(h.G, s));
+        Assert.Equal(wins, h.WaitForStageEnd(s, 5f));
+    }
+
+    [Fact]
+    public void Stage3_is_lost_a_second_after_the_time_out_and_the_open_door_is_given_back_shut()
+    {
+        var h = Started(3);
+        var s = h.StageAs<Level25Stage3>();
+        float began = h.Engine.Clock.time;
+        h.Play(new Level25Autoplay().Fail(h.G, s, 3));
+        Assert.False(h.WaitForStageEnd(s, 15f));
+        Assert.InRange(h.Engine.Clock.time - began, 12.9f, 13.1f);
+        var door = s.door!;
+        s.DestroyStage();
+        Assert.True(door.localEulerAngles.Y < 0.5f || door.localEulerAngles.Y > 359.5f);
+    }
+}
