@@ -50,6 +50,35 @@ internal sealed class GameWindow
         return 0;
     });
 
+    /// <summary>A visible window never opens taller or wider than its monitor (a hidden one keeps the asked size for
+    /// exact screenshots).</summary>
+    private static void FitToMonitor()
+    {
+        int monitor = RL.Raylib.GetCurrentMonitor();
+        int mw = RL.Raylib.GetMonitorWidth(monitor), mh = RL.Raylib.GetMonitorHeight(monitor);
+        int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
+        var (fw, fh) = FitWindow(w, h, mw, mh);
+        if ((fw, fh) == (w, h)) return;
+        RL.Raylib.SetWindowSize(fw, fh);
+        RL.Raylib.SetWindowPosition((mw - fw) / 2, Math.Max(0, (mh - fh) / 2));
+    }
+
+    /// <summary>
+    /// The window size that fits a monitor: the same aspect, scaled down until it fits the monitor's width and the part
+    /// of its height a title bar and a panel leave free (raylib does not report the work area itself).
+    /// An unknown monitor (0 × 0) leaves the size alone.
+    /// </summary>
+    internal static (int width, int height) FitWindow(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return (width, height);
+        float maxH = monitorHeight * WorkAreaShare, maxW = monitorWidth * WorkAreaShare;
+        float k = MathF.Min(1f, MathF.Min(maxW / width, maxH / height));
+        if (k >= 1f) return (width, height);
+        return (Math.Max(CommandLine.MinWidth, (int)(width * k)), Math.Max(CommandLine.MinHeight, (int)(height * k)));
+    }
+
+    private const float WorkAreaShare = 0.9f;
+
     private sealed class WindowClosedException : Exception;
 
     private sealed class ScreenshotTakenException(bool saved) : Exception
@@ -131,6 +160,7 @@ internal sealed class GameWindow
             return 3;
         }
         RL.Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
+        if (!o.Hidden) FitToMonitor();
         // Escape belongs to the game (back / pause), never to an accidental quit.
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         RL.Raylib.SetTargetFPS(paced ? 60 : 0);

@@ -84,3 +84,18 @@ public class CommandLineTests
     public void Only_screenshot_and_frame_count_runs_step_a_fixed_delta(string line, bool fixedStep)
         => Assert.Equal(fixedStep, CommandLine.Parse(line.Split(' '), out _)!.FixedStep);
 }
+
+public class WindowFitTests
+{
+    [Theory]
+    [InlineData(540, 960, 1920, 1080, 540, 960)]     // fits: unchanged
+    [InlineData(1080, 1920, 1920, 1080, 546, 972)]   // a portrait phone size on a landscape monitor: scaled, aspect kept
+    [InlineData(1080, 1920, 1280, 1024, 518, 921)]
+    [InlineData(1080, 1920, 0, 0, 1080, 1920)]       // no monitor reported: as asked
+    [InlineData(2000, 1000, 1280, 1024, 1152, 576)]  // too wide
+    public void A_window_is_scaled_into_the_monitor_keeping_its_aspect(int w, int h, int mw, int mh, int ew, int eh)
+    {
+        var (fw, fh) = GameWindow.FitWindow(w, h, mw, mh);
+        Assert.Equal((ew, eh), (fw, fh));
+    }
+}

@@ -23,6 +23,7 @@ public static class LevelList
         7 => Level07Content.Level,
         8 => Level08Content.Level,
         9 => Level09Content.Level,
+        11 => Level11Content.Level,
         14 => Level14Content.Level,
         15 => Level15Content.Level,
         17 => Level17Content.Level,

@@ -57,7 +57,85 @@ public sealed class BubblePanel : Behaviour
         if (p.Y < 0f) verticalSpeedMultiplier = 1f;
         if (p.X < 0f) horizontalSpeedMultiplier = 1f;
         if (p.X > size.X) horizontalSpeedMultiplier = -1f;
+        KeepOffTargets(CanvasPoint(currentObj), currentObj.rect.size * 0.5f);
     }
+
+    /// <summary>
+    /// The bubble never rests on what the stage asks the player to touch: it bounces off the screen box of every object
+    /// of the stage that takes the pointer, as it bounces off the canvas edges (a drop slot or a valve under it would
+    /// otherwise take a tap meant for the stage).
+    /// </summary>
+    private void KeepOffTargets(Vector2 centre, Vector2 half)
+    {
+        if (--_targetsRefresh <= 0) RefreshTargets();
+        foreach (var (min, max) in _targets)
+        {
+            if (centre.X + half.X < min.X || centre.X - half.X > max.X || centre.Y + half.Y < min.Y || centre.Y - half.Y > max.Y)
+                continue;
+            Vector2 away = centre - (min + max) * 0.5f;
+            horizontalSpeedMultiplier = away.X < 0f ? -1f : 1f;
+            verticalSpeedMultiplier = away.Y < 0f ? -1f : 1f;
+            return;
+        }
+    }
+
+    private readonly List<(Vector2 min, Vector2 max)> _targets = [];
+    private int _targetsRefresh;
+    private const int TargetsRefreshFrames = 10;
+
+    /// <summary>Screen boxes (in canvas units) of the current stage's objects that react to the pointer.</summary>
+    public IReadOnlyList<(Vector2 min, Vector2 max)> Targets => _targets;
+
+    private void RefreshTargets()
+    {
+        _targetsRefresh = TargetsRefreshFrames;
+        _targets.Clear();
+        var cam = Camera.main;
+        var stage = FindObjectOfType<LevelManager>()?.currentLevel?.currentStage;
+        if (cam == null || stage == null || canvas == null) return;
+        float scale = canvas.GetComponent<Canvas>()?.scaleFactor ?? 1f;
+        if (scale <= 0f) scale = 1f;
+        foreach (var collider in stage.GetComponentsInChildren<Collider>())
+        {
+            if (!TakesPointer(collider.gameObject) && !(collider.attachedRigidbody is { } rb && TakesPointer(rb.gameObject))) continue;
+            var b = collider.bounds;
+            Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+            bool inFront = false;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = b.center + new Vector3((i & 1) == 0 ? -b.extents.X : b.extents.X, (i & 2) == 0 ? -b.extents.Y : b.extents.Y, (i & 4) == 0 ? -b.extents.Z : b.extents.Z);
+                var sp = cam.WorldToScreenPoint(corner);
+                if (sp.Z <= 0f) continue;
+                inFront = true;
+                var c = new Vector2(sp.X, sp.Y) / scale;
+                min = Vector2.Min(min, c);
+                max = Vector2.Max(max, c);
+            }
+            if (inFront) _targets.Add((min, max));
+        }
+    }
+
+    private static readonly Dictionary<Type, bool> PointerTypes = [];
+
+    private static bool TakesPointer(GameObject go)
+    {
+        foreach (var c in go.GetComponents<Behaviour>())
+        {
+            if (c is not Behaviour { isActiveAndEnabled: true } b) continue;
+            var t = b.GetType();
+            if (!PointerTypes.TryGetValue(t, out bool takes))
+            {
+                takes = Overrides(t, "OnPointerDown") || Overrides(t, "OnPointerDrag") || b is DragObject or DropSlot;
+                PointerTypes[t] = takes;
+            }
+            if (takes) return true;
+        }
+        return false;
+    }
+
+    private static bool Overrides(Type t, string name)
+        => t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes)?.DeclaringType is { } d
+           && d != typeof(Behaviour);
 
     private Vector2 CanvasPoint(RectTransform t)
     {

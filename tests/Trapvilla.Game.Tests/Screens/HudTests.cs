@@ -120,4 +120,31 @@ public class HudTests
         Assert.False(f.Stage.IsFinished);
         Assert.True(f.Engine.GetModule<AdsModule>().Service.IsShowing);
     }
+
+    [Fact]
+    public void The_bubble_keeps_off_the_valve_of_level_1_stage_3()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("LastPassedStage", 1);
+        var f = new ScreensFixture(LevelList.All(), AdsMode.Ready, store, ("bubble", 1));
+        f.TapWhenShown("StartButton");
+        f.Run(0.5f);
+        var bubble = f.Panel<BubblePanel>();
+        Assert.True(bubble.IsDrifting);
+        var half = bubble.currentObj!.rect.size * 0.5f;
+        int covering = 0, frames = 60 * 30;
+        for (int i = 0; i < frames; i++)
+        {
+            f.Engine.Tick();
+            Assert.NotEmpty(bubble.Targets); // the valve is found and projected
+            var corners = new Vector3[4];
+            bubble.currentObj.GetWorldCorners(corners);
+            float scale = bubble.canvas!.GetComponent<Trapvilla.Platform.UI.Canvas>()!.scaleFactor;
+            var c = new Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f) / scale;
+            // Deeper than a frame's step inside a target's box means the bubble sits on it.
+            if (bubble.Targets.Any(t => c.X + half.X > t.min.X + 20 && c.X - half.X < t.max.X - 20 && c.Y + half.Y > t.min.Y + 20 && c.Y - half.Y < t.max.Y - 20))
+                covering++;
+        }
+        Assert.True(covering == 0, $"the bubble covered the valve for {covering} of {frames} frames");
+    }
 }
