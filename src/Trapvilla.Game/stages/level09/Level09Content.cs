@@ -68,12 +68,7 @@ public static class Level09Content
         successView.gameObject.SetActive(false);
 
         var canvas = UiKit.Canvas("Level9Canvas", 1, t);
-        var tip = Label("tutText", canvas.transform, "TYPE THE CODE OR PRESS UP!", 56, Anchors.Bottom, new Vector2(0f, 150f), new Vector2(1000f, 110f));
-        tip.alignment = TextAnchor.MiddleCenter;
-        tip.fontStyle = FontStyle.Bold;
-        tip.outline = true;
-        tip.color = Color.white;
-        stage.tutText = tip.gameObject;
+        stage.tutText = UiKit.Caption(canvas.transform, "TYPE THE CODE OR PRESS UP!", 56, Anchors.Bottom, new Vector2(0f, 150f), new Vector2(1000f, 110f), "tutText").gameObject;
 
         var tall = IntruderRig.Tall.Instantiate(t);
         tall.transform.PlaceFacing(TallInCabin, GameCamPosition);

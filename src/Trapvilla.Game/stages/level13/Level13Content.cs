@@ -181,12 +181,7 @@ public static class Level13Content
         stage.buttonPanel = box.gameObject;
 
         var canvas = UiKit.Canvas("Level13Canvas", 1, t);
-        var tip = Label("tutText", canvas.transform, "PRESS THE RIGHT BUTTON!", 58, Anchors.Bottom, new Vector2(0f, 150f), new Vector2(1000f, 110f));
-        tip.alignment = TextAnchor.MiddleCenter;
-        tip.fontStyle = FontStyle.Bold;
-        tip.outline = true;
-        tip.color = Color.white;
-        stage.tutText = tip.gameObject;
+        stage.tutText = UiKit.Caption(canvas.transform, "PRESS THE RIGHT BUTTON!", 58, Anchors.Bottom, new Vector2(0f, 150f), new Vector2(1000f, 110f), "tutText").gameObject;
 
         var tall = IntruderRig.Tall.Instantiate(t);
         var tallStart = new Vector3(-1.5f, 0f, 9.7f);
