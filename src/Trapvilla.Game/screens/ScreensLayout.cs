@@ -52,8 +52,9 @@ public static class ScreensLayout
         var start = UiKit.BigButton(buttons.transform, "TAP TO PLAY", UiColors.Green, new Vector2(640, 190), Vector2.Zero, Icon.Play, "StartButton");
         start.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 360), new Vector2(640, 190));
         AddPulse(start.gameObject, 1.06f);
-        var meta = UiKit.BigButton(buttons.transform, "HOUSE", UiColors.Purple, new Vector2(360, 140), Vector2.Zero, Icon.Home, "MetaGameButton");
-        meta.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 150), new Vector2(360, 140));
+        // Top right, over the scenery under the level label: at the bottom it stood on the first stage's board.
+        var meta = UiKit.BigButton(buttons.transform, "HOUSE", UiColors.Purple, new Vector2(300, 120), Vector2.Zero, Icon.Home, "MetaGameButton");
+        meta.GetComponent<RectTransform>()!.Anchor(Anchors.TopRight, new Vector2(-190, -440), new Vector2(300, 120));
         start.gameObject.SetActive(false);
         meta.gameObject.SetActive(false);
 

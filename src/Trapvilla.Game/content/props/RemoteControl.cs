@@ -14,6 +14,8 @@ public sealed class RemoteControl : Behaviour
     public static readonly Vector3 CaseSize = new(0.62f, 0.16f, 1.25f);
     public const float Scale = 0.3f;
     public const float ButtonDiameter = 0.2f;
+    /// <summary>The name of a one-button remote's button.</summary>
+    public const string DartButtonName = "Dart";
 
     [Required] public Transform plate = null!;
 
