@@ -99,6 +99,32 @@ public static class IntruderClips
         }
     }
 
+    /// <summary>
+    /// One looping cycle of a gait (<see cref="IntruderClip.Walk"/>, <see cref="IntruderClip.Sneak"/> or
+    /// <see cref="IntruderClip.Run"/>) whose root goes <paramref name="metresPerSecond"/> forward every second at speed 1,
+    /// so the animator's speed alone sets how fast he travels. Shared like the library clips.
+    /// </summary>
+    public static AnimationClip TravelLoop(IntruderKind kind, IntruderClip gait, float metresPerSecond)
+    {
+        lock (Cache)
+        {
+            var key = (kind, gait, -1f, metresPerSecond);
+            if (Travels.TryGetValue(key, out var c)) return c;
+            var rest = Stance.Rest(IntruderBody.Of(kind));
+            var (basis, period, swing, knee, arm, bob) = gait switch
+            {
+                IntruderClip.Walk => (rest.With(s => s.spine = new(4, 0, 0)), 1f, 30f, 45f, 28f, 0.03f),
+                IntruderClip.Sneak => (SneakStance(rest, IntruderBody.Of(kind)), 1.4f, 38f, 70f, 6f, 0.03f),
+                IntruderClip.Run => (RunStance(rest), 0.6f, 48f, 95f, 55f, 0.06f),
+                _ => throw new ArgumentOutOfRangeException(nameof(gait), gait, "Only walk, sneak and run travel."),
+            };
+            string name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{gait}Loop{metresPerSecond:0.##}mps");
+            var builder = CycleBuilder(name, WrapMode.Loop, IntruderBody.Of(kind), basis, period, 1, swing, knee, arm, bob);
+            builder.Position("", 0f, Vector3.Zero, Interp.Linear).Position("", period, new Vector3(0, 0, metresPerSecond * period), Interp.Linear);
+            return Travels[key] = builder.Build();
+        }
+    }
+
     // ---- building ---------------------------------------------------------------------------
 
     private static AnimationClip Make(IntruderBody b, IntruderClip clip)

@@ -11,7 +11,7 @@ public sealed class PressButton : Behaviour
     public float pressDepth = 0.03f;
     [Required] public Transform cap = null!;
 
-    private Vector3 _rest;
+    private Vector3 _rest, _restScale;
     private bool _restTaken;
 
     protected override void Awake() => TakeRest();
@@ -21,6 +21,7 @@ public sealed class PressButton : Behaviour
         if (_restTaken) return;
         _restTaken = true;
         _rest = cap.localPosition;
+        _restScale = cap.localScale;
     }
 
     /// <summary>The cap's resting local position.</summary>
@@ -46,7 +47,11 @@ public sealed class PressButton : Behaviour
     /// <summary>A slow throb of the cap (scale <paramref name="to"/>, <paramref name="legSeconds"/> each way), looping
     /// until the cap's tweens are cancelled: the "press me" hint.</summary>
     public Tween Pulse(float to, float legSeconds)
-        => Tweener.Scale(cap, cap.localScale * to, legSeconds).SetLoops(-1, LoopType.Yoyo);
+    {
+        TakeRest();
+        cap.localScale = _restScale;
+        return Tweener.Scale(cap, _restScale * to, legSeconds).SetLoops(-1, LoopType.Yoyo);
+    }
 
     /// <summary>
     /// A button at <paramref name="position"/> under <paramref name="parent"/> facing <paramref name="euler"/> (its -Z
