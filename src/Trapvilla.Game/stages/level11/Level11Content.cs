@@ -15,10 +15,10 @@ public static class Level11Content
     // ---- stage 1 ------------------------------------------------------------------------------
 
     public static readonly Vector3 Stage1CameraPosition = new(-1.5f, 1.8f, -7.7f);
-    public static readonly Vector3 Stage1CameraTarget = new(-3.7f, 1.0f, -1.6f);
+    public static readonly Vector3 Stage1CameraTarget = new(-3.2f, 0.9f, -1.6f);
     public static readonly Vector3 RopeFoot = new(-4.9f, 0f, -0.75f);
     public static readonly Vector3 FireworkPosition = new(-3.0f, 0f, -2.7f);
-    public static readonly Vector3 TallStart = new(1.2f, 0f, -3.6f), ShortStart = new(1.9f, 0f, -4.3f);
+    public static readonly Vector3 TallStart = new(-1.3f, 0f, -2.4f), ShortStart = new(-0.7f, 0f, -3.1f);
     public static readonly Vector3 TallAtCheck = new(-3.9f, 0f, -2.0f), ShortAtCheck = new(-3.3f, 0f, -2.5f);
     /// <summary>The check point in the slow story: 12 s at its slow speed.</summary>
     public const double Stage1CheckTime = 4.8;
@@ -42,7 +42,7 @@ public static class Level11Content
         var hand = TutorialHandMove.Create(t);
         stage.swipeTut = hand;
         // Low in the view and a little right, where a thumb holds it.
-        var boxAt = StageCameras.InFront(view, 1.0f, 0.02f, -0.34f);
+        var boxAt = StageCameras.InFront(view, 1.1f, -0.05f, -0.4f);
         stage.matchBox = Level11Props.MatchBox(t, boxAt, view.transform.rotation * Quat.Euler(-35f, 0f, 0f), fuseTip, hand);
 
         var tall = IntruderRig.Tall.Instantiate(t);

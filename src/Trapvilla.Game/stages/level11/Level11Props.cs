@@ -11,7 +11,7 @@ public static class Level11Props
     public static readonly Color CakeRed = Color.Hex("#D62828"), Wire = Color.Hex("#2B2D42");
 
     /// <summary>The burst of the cake, and the rockets' sparks above it.</summary>
-    public static readonly Template<ParticleSystem> Blast = new("L11Blast", root => ParticleRecipes.Explosion(root.transform, "Blast", 1.3f));
+    public static readonly Template<ParticleSystem> Blast = new("L11Blast", root => ParticleRecipes.Explosion(root.transform, "Blast", 2.4f));
     public static readonly Template<ParticleSystem> Rockets = new("L11Rockets", root => ParticleRecipes.Confetti(root.transform, "Rockets"));
 
     /// <summary>
@@ -22,7 +22,7 @@ public static class Level11Props
     {
         var root = parent.Node("MatchBox", at);
         root.rotation = rotation;
-        root.localScale = new Vector3(0.5f);
+        root.localScale = new Vector3(0.42f);
         var sleeve = root.Node("Sleeve");
         sleeve.Box("Top", BoxBlue, new Vector3(0f, 0.055f, 0f), new Vector3(0.5f, 0.02f, 0.3f));
         sleeve.Box("Bottom", BoxBlue, new Vector3(0f, -0.055f, 0f), new Vector3(0.5f, 0.02f, 0.3f));
