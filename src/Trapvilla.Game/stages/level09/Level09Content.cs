@@ -144,7 +144,7 @@ public static class Level09Content
         var stage = root.AddComponent<Level9Stage2>();
         stage.choiceManager = panel;
         stage.stageMap = StageMap.Inside;
-        StageCameras.View(t, "LiftCam", new Vector3(8.7f, 3.2f, 15.6f), Tower + new Vector3(0f, 2.9f, 0f), 60f, 0);
+        StageCameras.View(t, "LiftCam", new Vector3(8.7f, 3.9f, 15.6f), Tower + new Vector3(0f, 3.7f, 0f), 60f, 0);
 
         var tower = t.Node("Lift", Tower);
         var cabin = Level09Props.Cabin(tower, UpperCabinY);
