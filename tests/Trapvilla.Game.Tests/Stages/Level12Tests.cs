@@ -19,12 +19,17 @@ public sealed class Level12Tests
     {
         var h = Started(1);
         var s = h.StageAs<Level12Stage1>();
-        var ball = s.ballParent.GetComponentsInChildren<SphereCollider>()[0].transform;
+        var balls = s.ballParent.GetComponentsInChildren<SphereCollider>().Select(c => c.transform).ToList();
         Assert.True(h.Autoplay());
         Assert.True(s.Released);
         Assert.False(s.FailShown);
         Assert.Same(s.transform, s.ballParent.parent);
-        Assert.True(ball.position.Y < 0.5f, $"a ball lies on the lawn (at {ball.position})");
+        // On the lawn round his feet: not swept off by the tub nor kicked away.
+        Assert.All(balls, ball =>
+        {
+            Assert.InRange(ball.position.Y, -0.2f, 0.5f);
+            Assert.True(Vector3.Distance(ball.position with { Y = 0f }, Level12Content.TallSpot) < 2.5f, $"{ball.name} lies near him (at {ball.position})");
+        });
         Assert.Equal(Level12Stage1.FlyToX, s.rb.transform.position.X, 2);
         Assert.True(s.longManAnim.enabled);
         Assert.Equal(Level12Stage1.ShownPriority, s.succesCam.priority);

@@ -19,8 +19,8 @@ public static class Level12Content
     public static readonly Vector3 TallSpot = new(1.75f, 0f, -2.7f);
     public static readonly Vector3 TrestleAt = new(2.85f, 0f, -2.7f);
     public const float TrestleHeight = 2.25f, TrestleWidth = 1.0f;
-    public static readonly Vector3 Stage1CameraPosition = new(2.15f, 2.6f, -7.6f);
-    public static readonly Vector3 Stage1CameraTarget = new(2.1f, 1.45f, -2.7f);
+    public static readonly Vector3 Stage1CameraPosition = new(2.3f, 2.5f, -8.0f);
+    public static readonly Vector3 Stage1CameraTarget = new(2.3f, 1.85f, -2.7f);
 
     public static readonly Template<BaseStage> Stage1 = new("Level12Stage1", root =>
     {
@@ -29,8 +29,8 @@ public static class Level12Content
         var t = root.transform;
 
         StageCameras.View(t, "GameCam", Stage1CameraPosition, Stage1CameraTarget, 55f, 0);
-        stage.succesCam = Waiting(StageCameras.View(t, "succesCam", new Vector3(0.9f, 1.4f, -5.6f), TallSpot + new Vector3(0.1f, 0.35f, 0.2f), 50f, 0));
-        stage.failCam = Waiting(StageCameras.View(t, "failCam", new Vector3(1.9f, 1.7f, -6.0f), TallSpot + new Vector3(0f, 1.05f, 0f), 50f, 0));
+        stage.succesCam = Waiting(StageCameras.View(t, "succesCam", new Vector3(1.0f, 2.3f, -6.9f), TallSpot + new Vector3(0.5f, 0.2f, -0.2f), 50f, 0));
+        stage.failCam = Waiting(StageCameras.View(t, "failCam", new Vector3(2.0f, 1.9f, -6.9f), TallSpot + new Vector3(0.1f, 1.2f, 0f), 50f, 0));
 
         Level12Props.Trestle(t, TrestleAt, TrestleHeight, TrestleWidth);
         var hinge = TrestleAt + new Vector3(-TrestleWidth * 0.5f + 0.02f, TrestleHeight, 0f);
@@ -74,8 +74,8 @@ public static class Level12Content
 
     // ---- stage 2 ------------------------------------------------------------------------------
 
-    public static readonly Vector3 Stage2CameraPosition = new(0.1f, 2.2f, 4.8f);
-    public static readonly Vector3 Stage2CameraTarget = new(-0.1f, 0.0f, 0.9f);
+    public static readonly Vector3 Stage2CameraPosition = new(-0.2f, 1.45f, 3.1f);
+    public static readonly Vector3 Stage2CameraTarget = new(-0.3f, 1.0f, 0.5f);
     public const float CameraMoveSeconds = 4f;
 
     public static readonly Template<BaseStage> Stage2 = new("Level12Stage2", root =>
@@ -123,12 +123,12 @@ public static class Level12Content
     /// <summary>The trapdoor's hinge, along its edge nearest the room; it reaches back to the front door.</summary>
     public static readonly Vector3 TrapdoorHinge = new(-0.3f, 0f, 2.9f);
     public static readonly Vector2 TrapdoorSize = new(1.9f, 2.0f);
-    public static readonly Vector3 Stage3CameraPosition = new(-0.3f, 3.4f, 4.9f);
-    public static readonly Vector3 Stage3CameraTarget = new(-0.3f, 0.0f, 1.6f);
+    public static readonly Vector3 Stage3CameraPosition = new(-0.3f, 3.3f, 4.75f);
+    public static readonly Vector3 Stage3CameraTarget = new(-0.3f, 0.15f, 1.2f);
     /// <summary>How far in front of the view the items are carried, and where they wait and the bag hangs in that plane
     /// (view right/up offsets).</summary>
     public const float CarryDepth = 2.3f;
-    public static readonly Vector2 BagInView = new(0.36f, 0.42f);
+    public static readonly Vector2 BagInView = new(0.4f, 0.12f);
     public static readonly Vector2[] ItemsInView = [new(-0.5f, -0.78f), new(-0.27f, -0.78f), new(-0.04f, -0.78f), new(0.2f, -0.78f)];
     public static readonly string[] ItemNames = ["Dumbbell", "Brick", "Kettlebell", "BowlingBall"];
     public static readonly Vector3 TallOnTrap = new(-0.65f, 0f, 1.8f), ShortOnTrap = new(0.15f, 0f, 1.6f);

@@ -87,10 +87,19 @@ public sealed class Level12Stage1 : BaseStage
         holdImage.SetActive(false);
         // The balls stay the stage's: they leave the tub, not the stage, and fall freely from where they are.
         ballParent.SetParent(transform, true);
+        // The tub leaves too fast to push anything: it would sweep the balls away with it.
+        foreach (var c in rb.GetComponentsInChildren<Collider>(true)) c.enabled = false;
+        int i = 0;
         foreach (var ball in ballParent.GetComponentsInChildren<SphereCollider>(true))
         {
             var body = ball.gameObject.AddComponent<Rigidbody>();
             body.mass = 0.4f;
+            // They come to rest round him instead of rolling on across the garden.
+            body.angularDrag = 3f;
+            body.drag = 0.4f;
+            // Spilled out of the open side, towards the man below.
+            body.velocity = new Vector3(-1.1f - 0.25f * (i % 4), 0.3f, 0.15f * (i % 3 - 1));
+            i++;
         }
         Tweener.MoveX(rb.transform, FlyToX, FlySeconds).SetEase(Ease.InQuad).OnComplete(OnTrapGone);
     }
@@ -100,6 +109,10 @@ public sealed class Level12Stage1 : BaseStage
         _failStep.Kill();
         CloseTimer();
         succesCam.priority = ShownPriority;
+        // His kick as he slips would fire the balls under him across the garden.
+        var man = longManAnim.GetComponentsInChildren<Collider>(true);
+        foreach (var ball in ballParent.GetComponentsInChildren<SphereCollider>(true))
+            foreach (var part in man) Physics.IgnoreCollision(ball, part);
         longManAnim.enabled = true;
         longManAnim.SetTrigger(succes);
         DelayedCall(SuccessSeconds, () => FinishStage(true));
@@ -112,6 +125,8 @@ public sealed class Level12Stage1 : BaseStage
         canRotate = false;
         FailShown = true;
         CloseTimer();
+        // The scene is his now: no hand pressing over it.
+        holdImage.SetActive(false);
         failPlayer.SetActive(true);
         longManAnim.gameObject.SetActive(false);
         rb.gameObject.SetActive(false);
