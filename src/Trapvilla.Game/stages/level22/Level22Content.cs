@@ -130,8 +130,9 @@ public static class Level22Content
             captionA = "TYRE",
             captionB = "BALL",
             question = "What rolls down on them?",
+            // Either pick plays the same camera move: both pictures count.
             aIsCorrect = true,
-            bIsCorrect = false,
+            bIsCorrect = true,
         });
         var stage = root.AddComponent<ClipChoiceStage>();
         stage.choiceManager = panel;
