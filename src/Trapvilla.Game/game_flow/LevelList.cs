@@ -33,6 +33,7 @@ public static class LevelList
         20 => Level20Content.Level,
         21 => Level21Content.Level,
         22 => Level22Content.Level,
+        23 => Level23Content.Level,
         24 => Level24Content.Level,
         25 => Level25Content.Level,
         27 => Level27Content.Level,
