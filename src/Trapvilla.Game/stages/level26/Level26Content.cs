@@ -87,8 +87,8 @@ public static class Level26Content
     // ---- stage 2 ------------------------------------------------------------------------------
 
     public const float ClipLength = 0.75f;
-    public static readonly Vector3 GardenView = new(1.6f, 2.8f, -8.6f);
-    public static readonly Vector3 GardenTarget = new(5.0f, 0.5f, -2.8f);
+    public static readonly Vector3 GardenView = new(2.6f, 3.0f, -8.4f);
+    public static readonly Vector3 GardenTarget = new(5.9f, 0.3f, -2.7f);
     public static readonly Vector3 WindowView = new(1.9f, 6.3f, -3.6f);
     public static readonly Vector3 WindowTarget = new(1.9f, 5.9f, 0.2f);
 
@@ -154,18 +154,18 @@ public static class Level26Content
     public static readonly Vector3 LedgeTop = new(1.9f, 5.5f, -0.35f);
     public static readonly Vector3 IceSize = new(0.9f, 0.42f, 0.46f);
     public static readonly Vector3 IceCentre = new(1.72f, LedgeTop.Y + IceSize.Y * 0.5f, LedgeTop.Z);
-    public static readonly Vector3 HammerPivot = new(2.84f, LedgeTop.Y + 0.02f, LedgeTop.Z);
+    public static readonly Vector3 HammerPivot = new(2.74f, LedgeTop.Y + 0.02f, LedgeTop.Z);
     /// <summary>The hook above the window the line hangs from.</summary>
     public static readonly Vector3 Hook = new(1.0f, 6.9f, 0.0f);
-    /// <summary>Where the foot waits, locked in the ice between its eighth and ninth pieces.</summary>
-    public static readonly Vector3 FootRest = new(1.48f, LedgeTop.Y + 0.2f, LedgeTop.Z);
-    public const float PostHeight = 1.7f;
-    public static readonly Vector3 PostAt = new(7.3f, 0f, -4.6f);
+    /// <summary>Where the foot waits, locked in the ice between its eighth and ninth pieces, its ring out of the top.</summary>
+    public static readonly Vector3 FootRest = new(1.48f, LedgeTop.Y + 0.4f, LedgeTop.Z - 0.05f);
+    public const float PostHeight = 2.6f;
+    public static readonly Vector3 PostAt = new(8.0f, 0f, -6.0f);
     public static readonly Vector3 SlideAt = PostAt + new Vector3(0f, PostHeight - 0.1f, -0.14f);
     public static readonly Vector3 Stage3CameraPosition = new(2.05f, 6.45f, -3.6f);
     public static readonly Vector3 Stage3CameraTarget = new(1.95f, 5.95f, -0.3f);
     /// <summary>How far under the line the rider's eyes hang, and how far along it the ride goes.</summary>
-    public const float RiderHang = 0.75f, RideShare = 0.8f, RideSeconds = 2.6f;
+    public const float RiderHang = 0.75f, RideShare = 0.93f, RideSeconds = 3.2f;
 
     public static readonly Template<BaseStage> Stage3 = new("Level26Stage3", root =>
     {
@@ -208,13 +208,15 @@ public static class Level26Content
         // The rider's view waits at the top of the line, the trolley over it; once the line is out it is handed to
         // the foot and its clip carries it down, keyed in the foot's slide frame.
         Vector3 along = Vector3.Normalize(SlideAt - Hook);
-        var rideRotation = Quat.LookRotation(along + new Vector3(0f, -0.25f, 0f), Vector3.UnitY);
-        Vector3 rideStart = Hook + along * 0.35f - new Vector3(0f, RiderHang, 0f);
+        var rideRotation = Quat.LookRotation(along + new Vector3(0f, -0.12f, 0f), Vector3.UnitY);
+        Vector3 rideStart = Hook + along * 0.9f - new Vector3(0f, RiderHang, 0f);
         Vector3 rideEnd = Vector3.Lerp(Hook, SlideAt, RideShare) - new Vector3(0f, RiderHang, 0f);
         var slide = StageCameras.ViewAt(t, "slideCamera", rideStart, Quat.ToEuler(rideRotation), 62f, -5);
+        // Ahead of the eyes and up, where the line runs: the trolley shows at the top of the ride's view.
         var trolley = Level26Props.Trolley(slide.transform, "Trolley");
-        trolley.position = rideStart + new Vector3(0f, RiderHang - 0.05f, 0f) + along * 0.45f;
+        trolley.position = Hook + along * 2.0f + new Vector3(0f, -0.05f, 0f);
         trolley.rotation = Quat.LookRotation(along with { Y = 0f }, Vector3.UnitY);
+        stage.rider = trolley.gameObject;
         var ride = slide.gameObject.AddComponent<Animation>();
         ride.playAutomatically = false;
         ride.clip = new ClipBuilder("ZiplineRide")
@@ -223,9 +225,15 @@ public static class Level26Content
             .Build();
         stage.slideCamera = slide;
         stage.slideCameraAnimation = ride;
-        stage.lastPos = StageCameras.View(t, "lastPos", FelledAt + new Vector3(-2.2f, 1.6f, -3.6f), FelledAt + new Vector3(0.9f, 0.5f, 0.2f), 55f, -5);
+        stage.lastPos = StageCameras.View(t, "lastPos", new Vector3(3.0f, 2.6f, -5.9f), new Vector3(6.0f, 0.5f, -2.9f), 55f, -5);
 
-        Felled(t, "L26S3");
+        // Lying where the first stage left them: the fall plays out during the fade and holds.
+        var tall = IntruderRig.Tall.Instantiate(t);
+        tall.transform.PlaceFacing(FelledAt, FelledAt - Vector3.UnitX);
+        tall.animator!.runtimeAnimatorController = IntruderAnimator.For(IntruderKind.Tall, "L26S3Tall").Start("Lie", IntruderClip.FallBackward, loop: false).Build();
+        var shorty = IntruderRig.Short.Instantiate(t);
+        shorty.transform.PlaceFacing(FriendAt, FelledAt + new Vector3(1.0f, 0f, 0f));
+        shorty.animator!.runtimeAnimatorController = IntruderAnimator.For(IntruderKind.Short, "L26S3Short").Start("Worry", IntruderClip.Cry).Build();
 
         var canvas = UiKit.Canvas("Level26Stage3Canvas", 1, t);
         UiKit.Caption(canvas.transform, "TAP TO BREAK THE ICE!", 76, Anchors.Top, new Vector2(0f, -520f), new Vector2(1000f, 120f), "tutText");

@@ -47,8 +47,8 @@ public static class Level26Props
     public static Transform Foot(Transform parent, string name)
     {
         var root = parent.Node(name);
-        root.Cyl("Ring", SteelDark, Vector3.Zero, 0.2f, 0.05f, new Vector3(90f, 0f, 0f), 10);
-        root.Cyl("RingHole", IceDeep, Vector3.Zero, 0.1f, 0.06f, new Vector3(90f, 0f, 0f), 8);
+        root.Cyl("Ring", Handle, Vector3.Zero, 0.26f, 0.06f, new Vector3(90f, 0f, 0f), 12);
+        root.Cyl("RingHole", SteelDark, Vector3.Zero, 0.13f, 0.07f, new Vector3(90f, 0f, 0f), 10);
         root.Box("Tag", Wrap, new Vector3(0f, -0.14f, 0f), new Vector3(0.1f, 0.08f, 0.02f));
         root.Node("CableEnd", new Vector3(0f, 0.1f, 0f));
         return root;

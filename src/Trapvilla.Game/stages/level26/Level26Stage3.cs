@@ -22,6 +22,8 @@ public sealed class Level26Stage3 : BaseStage
     [Required] public Transform ziplineSlidePos = null!;
     [Required] public VirtualCamera slideCamera = null!;
     [Required] public VirtualCamera lastPos = null!;
+    /// <summary>The trolley the rider's view hangs from; it shows on the line when the ride begins.</summary>
+    [Required] public GameObject rider = null!;
     public List<Rigidbody> iceRbList = new();
     [Required] public GameObject tutText = null!;
     /// <summary>The hand tapping on the ice, shown with the tutorial text.</summary>
@@ -44,6 +46,7 @@ public sealed class Level26Stage3 : BaseStage
         var window = FindObjectOfType<MapObjects>()?.secondFloorCorridorWindow;
         if (window != null) window.transform.position = HouseNumbers.CorridorWindowClosed;
         tutText.SetActive(false);
+        rider.SetActive(false);
     }
 
     public override void StartStage()
@@ -105,6 +108,7 @@ public sealed class Level26Stage3 : BaseStage
             zipline.transform.localScale = ziplineSlidePos.localScale;
             DelayedCall(HandOffDelay, () =>
             {
+                rider.SetActive(true);
                 StageCameras.Ride(slideCamera, zipline.transform, slideCameraAnimation);
                 HideHints();
                 DelayedCall(FinalViewDelay, () =>
