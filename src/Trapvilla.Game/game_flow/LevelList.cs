@@ -36,6 +36,7 @@ public static class LevelList
         23 => Level23Content.Level,
         24 => Level24Content.Level,
         25 => Level25Content.Level,
+        26 => Level26Content.Level,
         27 => Level27Content.Level,
         _ => PlaceholderLevel.Create(number),
     };
