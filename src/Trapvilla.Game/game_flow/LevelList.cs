@@ -33,8 +33,11 @@ public static class LevelList
         19 => Level19Content.Level,
         20 => Level20Content.Level,
         21 => Level21Content.Level,
+        22 => Level22Content.Level,
+        23 => Level23Content.Level,
         24 => Level24Content.Level,
         25 => Level25Content.Level,
+        26 => Level26Content.Level,
         27 => Level27Content.Level,
         _ => PlaceholderLevel.Create(number),
     };

@@ -93,6 +93,8 @@ public sealed class UIManager : Behaviour
     private void OnStageLoaded()
     {
         var lm = levelManager!;
+        var brain = CameraBrain.main;
+        if (brain != null) brain.cutWhen ??= CutUnderBlackout;
         if (levelNumberText != null) levelNumberText.text = "LEVEL " + (lm.currentLevelIndex + 1).ToString(CultureInfo.InvariantCulture);
         stageIndicators?.gameObject.SetActive(true);
         levelNumberText?.gameObject.SetActive(true);
@@ -146,13 +148,17 @@ public sealed class UIManager : Behaviour
     private void OnStageFinished(bool isSuccessful)
     {
         var lm = levelManager!;
-        stageIndicators?.gameObject.SetActive(false);
-        levelNumberText?.gameObject.SetActive(false);
         if (lm.currentStageIndex == 2) bubblePanel?.Close();
         isNewStageStarted = false;
         int handOver = ++_handOver;
+        bool toNextStage = isSuccessful && lm.currentStageIndex < 2;
+        // On the way to the next stage the label and dots stay over the blackout (it can last a few seconds while
+        // an interstitial is held back), and the dots show the step; panels have titles of their own.
+        stageIndicators?.gameObject.SetActive(toNextStage);
+        levelNumberText?.gameObject.SetActive(toNextStage);
         if (!isSuccessful) { failPanel?.Init(); return; }
         if (lm.currentStageIndex == 2) { successPanel?.Init(); return; }
+        stageIndicators?.PlayAdvance(lm.currentStageIndex);
 
         FadeBlackout(1f, FadeSeconds, null, () =>
         {
@@ -328,6 +334,11 @@ public sealed class UIManager : Behaviour
         if (_fade.isActive) _fade.Kill();
         _fade = default;
     }
+
+    // A view change hidden by the blackout blends only when the new view is reachable without passing through the
+    // house's walls or floors; otherwise the fade-in would show the camera flying through them.
+    private bool CutUnderBlackout(CameraState from, CameraState to)
+        => BlackoutAlpha > 0.5f && !HouseSpaces.SameSpace(from.position, to.position);
 
     private static void SetBlendTime(float seconds)
     {

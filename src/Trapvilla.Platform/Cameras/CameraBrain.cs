@@ -16,6 +16,10 @@ public sealed class CameraBrain : Behaviour
     /// <summary>Blends on the real clock instead of the game clock (by default a stopped game clock holds a blend).</summary>
     public bool ignoreTimeScale;
 
+    /// <summary>Asked at each change of live camera with (current view, new camera's pose): true cuts instead of
+    /// blending, whatever <see cref="defaultBlend"/> says.</summary>
+    public Func<CameraState, CameraState, bool>? cutWhen;
+
     /// <summary>Raised when a new camera goes live: (previous or null, new).</summary>
     public event Action<VirtualCamera?, VirtualCamera>? cameraActivated;
 
@@ -96,7 +100,7 @@ public sealed class CameraBrain : Behaviour
             _from = null;
             return;
         }
-        if (!_hasOutput || previous == null || defaultBlend.isCut)
+        if (!_hasOutput || previous == null || defaultBlend.isCut || (cutWhen != null && cutWhen(_output, next.State)))
         {
             _blending = false;
             _from = null;

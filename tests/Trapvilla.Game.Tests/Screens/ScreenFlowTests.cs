@@ -1,4 +1,5 @@
 using Trapvilla.Platform.Ads;
+using Trapvilla.Platform.Cameras;
 using Trapvilla.Platform.UI;
 
 namespace Trapvilla.Game.Tests.Screens;
@@ -39,6 +40,55 @@ public class ScreenFlowTests
         Assert.False(f.Shown("StartButton"));
         Assert.Equal(new[] { Color.white, StageIndicators.Current, Color.white }, f.Ui.stageIndicators!.indicators.Select(i => i!.color));
         Assert.Equal(f.Ui.stageIndicators!.stagePassedSprite, f.Ui.stageIndicators.indicators[0]!.sprite);
+    }
+
+    [Fact]
+    public void The_wait_between_stages_keeps_the_label_and_animates_the_dots_over_the_blackout()
+    {
+        // Ready but held back by the interval: the longest wait, about 3 s of black.
+        var f = new ScreensFixture(AdsMode.Ready);
+        f.PlayFirstStage(true);
+        var dots = f.Ui.stageIndicators!;
+        var next = dots.indicators[1]!;
+        var scales = new List<float>();
+        for (int i = 0; i < 150; i++)
+        {
+            f.Engine.Tick();
+            if (f.Manager.currentStageIndex != 0) break;
+            Assert.True(dots.gameObject.activeInHierarchy && f.Ui.levelNumberText!.gameObject.activeInHierarchy, $"label and dots hidden at frame {i}");
+            scales.Add(next.transform.localScale.X);
+        }
+        Assert.True(f.Ui.BlackoutAlpha > 0.99f, "the hand-over was not under the blackout");
+        Assert.Equal(dots.stagePassedSprite, dots.indicators[0]!.sprite);
+        Assert.True(scales.Max() > 1.2f && scales.Skip(60).Min() < 1.1f, "the next dot does not beat: " + string.Join(' ', scales.Select(x => x.ToString("0.00"))));
+        f.WaitForStageStart(1, 4f);
+        Assert.False(dots.IsAdvancing);
+        Assert.All(dots.indicators, d => Assert.Equal(1f, d!.transform.localScale.X));
+    }
+
+    [Fact]
+    public void A_failed_stage_hides_the_label_and_dots_behind_the_fail_panel()
+    {
+        var f = new ScreensFixture(AdsMode.None);
+        f.PlayFirstStage(false);
+        Assert.False(f.Ui.levelNumberText!.gameObject.activeSelf);
+        Assert.False(f.Ui.stageIndicators!.gameObject.activeSelf);
+        Assert.False(f.Ui.stageIndicators.IsAdvancing);
+    }
+
+    [Fact]
+    public void Under_the_blackout_a_view_change_between_house_spaces_cuts_and_within_one_it_blends()
+    {
+        var f = new ScreensFixture(AdsMode.None);
+        var cut = CameraBrain.main!.cutWhen!;
+        var street = new CameraState(new Vector3(0f, 3f, -12f), Quaternion.Identity, 60f);
+        var garden = new CameraState(new Vector3(4f, 2f, -8f), Quaternion.Identity, 60f);
+        var hall = new CameraState(new Vector3(0f, 2f, 3f), Quaternion.Identity, 60f);
+        Assert.Equal(1f, f.Ui.BlackoutAlpha, 2);
+        Assert.True(cut(street, hall));
+        Assert.False(cut(street, garden));
+        f.Run(1.2f); // faded in: in-stage camera moves are the stage's own
+        Assert.False(cut(street, hall));
     }
 
     [Fact]

@@ -151,6 +151,27 @@ public class CameraBrainTests
     }
 
     [Fact]
+    public void A_cut_rule_sees_the_current_view_and_the_new_pose_and_cuts_only_when_it_says_so()
+    {
+        var a = Vcam("a", new(0, 0, 0));
+        var near = Vcam("near", new(2, 0, 0), priority: 1);
+        var far = Vcam("far", new(50, 0, 0), priority: 2);
+        _brain.defaultBlendTime = 1f;
+        var asked = new List<(float from, float to)>();
+        _brain.cutWhen = (from, to) => { asked.Add((from.position.X, to.position.X)); return Vector3.Distance(from.position, to.position) > 10f; };
+        Frames(1);
+        near.priority = 20;
+        Frames(1);
+        Assert.True(_brain.isBlending);
+        Frames(70);
+        far.priority = 30;
+        Frames(1);
+        Assert.False(_brain.isBlending);
+        Assert.Equal(50f, CamPos.X, 3);
+        Assert.Equal(new[] { (0f, 2f), (2f, 50f) }, asked.Skip(asked.Count - 2));
+    }
+
+    [Fact]
     public void The_default_blend_eases_in_and_out_over_one_second()
     {
         Assert.Equal(CameraBlend.Default, new CameraBrain().defaultBlend);
