@@ -100,6 +100,10 @@ public class Level20Tests
         Assert.Equal(rest, s.cellPhone.position);
         h.Seconds(0.8f);
         Assert.True(Vector3.Distance(s.cellPhone.position, s.cameraAnimation.transform.position) < 0.6f, "the phone is up at the view");
+        var view = s.cameraAnimation.transform;
+        Assert.True(Vector3.Dot(s.cellPhone.position - view.position, view.forward) > 0.3f, "the phone is in front of the view, not behind it");
+        // Its screen is on its -Z side.
+        Assert.True(Vector3.Dot(s.cellPhone.forward, view.forward) > 0.95f, "its screen faces the player");
         Assert.True(h.WaitForStageEnd(s, 2f));
         Assert.InRange(h.Engine.Clock.time - picked, 3.9f, 4.1f);
     }
