@@ -25,6 +25,7 @@ public static class LevelList
         9 => Level09Content.Level,
         10 => Level10Content.Level,
         11 => Level11Content.Level,
+        12 => Level12Content.Level,
         13 => Level13Content.Level,
         14 => Level14Content.Level,
         15 => Level15Content.Level,
