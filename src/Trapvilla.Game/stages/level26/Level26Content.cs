@@ -165,7 +165,9 @@ public static class Level26Content
     public static readonly Vector3 Stage3CameraPosition = new(2.05f, 6.45f, -3.6f);
     public static readonly Vector3 Stage3CameraTarget = new(1.95f, 5.95f, -0.3f);
     /// <summary>How far under the line the rider's eyes hang, and how far along it the ride goes.</summary>
-    public const float RiderHang = 0.75f, RideShare = 0.93f, RideSeconds = 3.2f;
+    public const float RiderHang = 0.75f, RideShare = 0.93f, RideSeconds = 3.0f;
+    /// <summary>Metres down the line the ride starts (clear of the ledge and the wall), and the trolley's lead on the eyes.</summary>
+    public const float RideStartAlong = 2.2f, TrolleyLead = 1.1f;
 
     public static readonly Template<BaseStage> Stage3 = new("Level26Stage3", root =>
     {
@@ -209,12 +211,12 @@ public static class Level26Content
         // the foot and its clip carries it down, keyed in the foot's slide frame.
         Vector3 along = Vector3.Normalize(SlideAt - Hook);
         var rideRotation = Quat.LookRotation(along + new Vector3(0f, -0.12f, 0f), Vector3.UnitY);
-        Vector3 rideStart = Hook + along * 0.9f - new Vector3(0f, RiderHang, 0f);
+        Vector3 rideStart = Hook + along * RideStartAlong - new Vector3(0f, RiderHang, 0f);
         Vector3 rideEnd = Vector3.Lerp(Hook, SlideAt, RideShare) - new Vector3(0f, RiderHang, 0f);
         var slide = StageCameras.ViewAt(t, "slideCamera", rideStart, Quat.ToEuler(rideRotation), 62f, -5);
         // Ahead of the eyes and up, where the line runs: the trolley shows at the top of the ride's view.
         var trolley = Level26Props.Trolley(slide.transform, "Trolley");
-        trolley.position = Hook + along * 2.0f + new Vector3(0f, -0.05f, 0f);
+        trolley.position = Hook + along * (RideStartAlong + TrolleyLead) + new Vector3(0f, -0.05f, 0f);
         trolley.rotation = Quat.LookRotation(along with { Y = 0f }, Vector3.UnitY);
         stage.rider = trolley.gameObject;
         var ride = slide.gameObject.AddComponent<Animation>();
