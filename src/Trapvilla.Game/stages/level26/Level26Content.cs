@@ -1,3 +1,4 @@
+using Trapvilla.Platform.Effects;
 using Trapvilla.Platform.Animation;
 using Trapvilla.Platform.UI;
 using Anchors = Trapvilla.Platform.UI.UiFactory.Anchors;
@@ -59,6 +60,10 @@ public static class Level26Content
         star.position = StageCameras.InFront(view, StarDistance, 0f, -StarDrop);
         star.rotation = view.transform.rotation;
         stage.shurriken = star.gameObject;
+
+        var sparks = ParticleRecipes.Sparks(t, "hitEffect");
+        sparks.main.playOnAwake = false;
+        stage.hitEffect = sparks;
 
         stage.basicSwipe = t.Node("basicSwipe").Add<BasicSwipe>();
 
@@ -186,6 +191,15 @@ public static class Level26Content
         stage.iceRbList = PreSplit.Slabs(t, "IceBlock", IceCentre, IceSize, IcePieces, Palette.Ice, Level26Props.IceDeep);
         foreach (var piece in stage.iceRbList) piece.transform.Glow(0.25f);
         stage.hitPoint = t.Node("hitPoint", new Vector3(IceCentre.X + IceSize.X * 0.5f, IceCentre.Y - 0.05f, IceCentre.Z + 0.3f));
+        // White chips instead of hot sparks, thrown from the ice's right shoulder where the head lands.
+        var chips = ParticleRecipes.Sparks(t, "iceChips");
+        chips.transform.position = new Vector3(IceCentre.X + IceSize.X * 0.4f, IceCentre.Y + IceSize.Y * 0.5f, IceCentre.Z - 0.1f);
+        chips.sound = null;
+        chips.main.playOnAwake = false;
+        chips.main.startColor = new ColorRange(Color.white, Palette.Ice);
+        chips.main.startSize = new ValueRange(0.04f, 0.08f);
+        chips.colorOverLifetime.color = new Gradient((0f, Color.white), (0.7f, Palette.Ice), (1f, Palette.Ice.WithAlpha(0f)));
+        stage.iceChips = chips;
 
         // The hammer stands on the ledge's right end; a turn of 60 degrees about its forward brings its head down on
         // the ice's right shoulder.
