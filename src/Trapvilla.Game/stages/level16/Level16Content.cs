@@ -136,12 +136,13 @@ public static class Level16Content
         // From the street up to the roof, where the pair creep along the front slope to its windows.
         var rig = t.Node("CameraRig");
         var start = new Vector3(1.0f, 5.5f, -17f);
-        var view = StageCameras.View(rig, "L16S2Cam", start, new Vector3(0f, 8.6f, 2.1f), 50f, 0);
+        var startEuler = new Vector3(-9.2f, -3f, 0f);
+        var view = StageCameras.ViewAt(rig, "L16S2Cam", start, startEuler, 50f, 0);
         var anim = view.transform.Add<Animation>();
         anim.playAutomatically = false;
         anim.AddClip(new ClipBuilder("L16S1Camera").Smooth()
             .Position("", 0f, start)
-            .Euler("", 0f, Signed(Quat.ToEuler(view.transform.rotation)))
+            .Euler("", 0f, startEuler)
             .Position("", 1.2f, new Vector3(0.4f, 11.5f, -9.5f))
             .Euler("", 1.2f, new Vector3(20f, -2f, 0f))
             .Build());
@@ -158,13 +159,6 @@ public static class Level16Content
         shortRig.animator!.runtimeAnimatorController = IntruderAnimator.For(IntruderKind.Short, "L16S2Short").Start("Sneak", IntruderClip.Sneak).Build();
         return stage;
     });
-
-    /// <summary>Euler angles in (-180, 180], so a key towards small angles turns the short way.</summary>
-    private static Vector3 Signed(Vector3 e)
-    {
-        static float S(float a) => a > 180f ? a - 360f : a;
-        return new Vector3(S(e.X), S(e.Y), S(e.Z));
-    }
 
 
     // ---- stage 3 ------------------------------------------------------------------------------
