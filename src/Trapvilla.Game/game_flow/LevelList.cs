@@ -29,6 +29,7 @@ public static class LevelList
         14 => Level14Content.Level,
         15 => Level15Content.Level,
         17 => Level17Content.Level,
+        18 => Level18Content.Level,
         19 => Level19Content.Level,
         20 => Level20Content.Level,
         21 => Level21Content.Level,
