@@ -18,7 +18,7 @@ public static class Level18Content
     // ---- stage 1 ------------------------------------------------------------------------------
 
     public static readonly Vector3 ArchCentre = new(0f, 0f, -4.6f);
-    public static readonly Vector3 Stage1CameraPosition = new(-3.9f, 2.3f, -0.4f);
+    public static readonly Vector3 Stage1CameraPosition = new(-3.5f, 2.25f, -1.0f);
     public static readonly Vector3 Stage1CameraTarget = new(-0.25f, 1.5f, -4.9f);
     public static readonly Vector3 TallStart = new(0.15f, 0f, -7.6f), ShortStart = new(-0.4f, 0f, -8.2f);
     /// <summary>Where they stand at the break: the tall one right under the hopper.</summary>
@@ -111,8 +111,8 @@ public static class Level18Content
 
     public static readonly Vector3 ManholeAt = new(0.35f, 0.02f, -2.6f);
     public const float ManholeDiameter = 0.8f;
-    public static readonly Vector3 Stage2CameraPosition = new(1.7f, 1.75f, -6.7f);
-    public static readonly Vector3 Stage2CameraTarget = new(0.2f, 0.85f, -3.0f);
+    public static readonly Vector3 Stage2CameraPosition = new(2.4f, 2.2f, -8.6f);
+    public static readonly Vector3 Stage2CameraTarget = new(0.2f, 1.0f, -3.2f);
     public const string Stage2ClipName = "L18S2Camera";
 
     public static readonly Template<BaseStage> Stage2 = new("Level18Stage2", root =>
@@ -134,7 +134,7 @@ public static class Level18Content
         var anim = view.transform.Add<Animation>();
         anim.playAutomatically = false;
         // Down and in, onto the manhole at their feet.
-        Vector3 near = new(1.1f, 1.45f, -5.5f);
+        Vector3 near = new(1.9f, 3.3f, -7.0f);
         anim.AddClip(new ClipBuilder(Stage2ClipName).Smooth()
             .Position("", 0f, Stage2CameraPosition).Euler("", 0f, view.transform.localEulerAngles)
             .Position("", 0.6f, near).Euler("", 0.6f, Quat.ToEuler(Quat.LookRotation(ManholeAt - near, Vector3.UnitY)))
@@ -165,9 +165,9 @@ public static class Level18Content
     public const float GapLength = 0.5f;
     /// <summary>The gaps' centres along the run, far enough apart that a piece snaps into one gap only.</summary>
     public static readonly float[] GapZ = [-5.0f, -4.1f, -3.2f];
-    public static readonly Vector3 IntroCameraPosition = new(3.3f, 2.5f, -0.7f);
-    public static readonly Vector3 IntroCameraTarget = new(0.6f, 0.7f, -3.9f);
-    public static readonly Vector3 GameCameraTarget = new(1.3f, 0f, -4.0f);
+    public static readonly Vector3 IntroCameraPosition = new(4.0f, 2.3f, -3.9f);
+    public static readonly Vector3 IntroCameraTarget = new(0.3f, 0.9f, -2.8f);
+    public static readonly Vector3 GameCameraTarget = new(1.1f, 0f, -3.9f);
     public static readonly Vector3 TallOnCover = new(0.4f, 0f, -2.5f), ShortBeside = new(-0.35f, 0f, -2.95f);
     public const double Stage3BreakTime = 3.1;
 
@@ -180,7 +180,7 @@ public static class Level18Content
 
         stage.introCam = StageCameras.View(t, "introCam", IntroCameraPosition, IntroCameraTarget, 55f, 1);
         // From high above the pipe, tilted just enough to show depth: the pieces move on the ground under the finger.
-        var gameCamAt = GameCameraTarget + new Vector3(0f, 5.6f, -0.95f);
+        var gameCamAt = GameCameraTarget + new Vector3(0f, 6.3f, -1.05f);
         stage.gameCam = StageCameras.View(t, "gameCam", gameCamAt, GameCameraTarget, 55f, 0);
         stage.stageCam = StageCameras.DragCamera(t, "StageCam", stage.gameCam);
 
@@ -198,7 +198,7 @@ public static class Level18Content
         float[] lieZ = [-5.3f, -4.05f, -3.0f];
         for (int i = 0; i < GapZ.Length; i++)
         {
-            var loose = new Vector3(PipeX + 1.0f + (i % 2) * 0.25f, PipeY, lieZ[i]);
+            var loose = new Vector3(PipeX + 0.75f + (i % 2) * 0.2f, PipeY, lieZ[i]);
             var part = PipeModels.Part(t, loose, Quat.Euler(0f, yaws[i], 0f) * along, GapLength - 0.02f, markers);
             part.name = $"PipePart{i + 1}";
             parts.Add(part);
@@ -253,7 +253,7 @@ public static class Level18Content
             .Show(soakTall.gameObject, from: blast + 0.1, to: blast + 6)
             .Show(soakShort.gameObject, from: blast + 0.2, to: blast + 6)
             .Animate(longMan, IntruderClips.Get(T, IntruderClip.Hit), at: blast, duration: 0.3)
-            .Move(longMan, at: blast, duration: 0.35, position: TallOnCover + new Vector3(0.2f, 1.3f, 0.3f), ease: Ease.OutQuad)
+            .Move(longMan, at: blast, duration: 0.35, position: TallOnCover + new Vector3(0.2f, 0.8f, 0.3f), ease: Ease.OutQuad)
             .Animate(longMan, IntruderClips.Get(T, IntruderClip.FallBackward), at: blast + 0.3, release: false)
             .Move(longMan, at: blast + 0.35, duration: 0.5, position: tallAway, ease: Ease.InQuad)
             .Sound(blast + 0.1, Sfx.Oof, pitch: Sfx.TallVoice, at: longMan)
