@@ -25,6 +25,7 @@ public static class LevelList
         9 => Level09Content.Level,
         10 => Level10Content.Level,
         11 => Level11Content.Level,
+        12 => Level12Content.Level,
         13 => Level13Content.Level,
         14 => Level14Content.Level,
         15 => Level15Content.Level,
@@ -33,9 +34,13 @@ public static class LevelList
         19 => Level19Content.Level,
         20 => Level20Content.Level,
         21 => Level21Content.Level,
+        22 => Level22Content.Level,
+        23 => Level23Content.Level,
         24 => Level24Content.Level,
         25 => Level25Content.Level,
+        26 => Level26Content.Level,
         27 => Level27Content.Level,
+        28 => Level28Content.Level,
         _ => PlaceholderLevel.Create(number),
     };
 }
