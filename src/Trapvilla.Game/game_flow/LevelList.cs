@@ -35,6 +35,7 @@ public static class LevelList
         24 => Level24Content.Level,
         25 => Level25Content.Level,
         27 => Level27Content.Level,
+        29 => Level29Content.Level,
         _ => PlaceholderLevel.Create(number),
     };
 }
