@@ -106,12 +106,14 @@ public static class Level29Content
             .Build();
         stage.shortMan = shortRig.animator;
         var tallRig = IntruderRig.Tall.Instantiate(t);
-        tallRig.transform.PlaceFacing(WalkStop + new Vector3(1.6f, 0f, 0.9f), WalkStop);
+        tallRig.transform.PlaceFacing(WalkStop + new Vector3(0.9f, 0f, 1.6f), WalkStop);
+        // Where the view ends up: the rig by the far tree, the box waiting up under its crossbar.
+        BuildGantry(t);
 
-        Vector3 from = Stage1CameraPosition + new Vector3(0.4f, 0.4f, -0.6f);
-        var cam = StageCameras.View(t, CameraClip, from, Stage1CameraTarget, 55f, 0);
-        Vector3 a = LookEuler(from, Stage1CameraTarget);
-        Vector3 mid = new(-1.0f, 2.6f, 11.4f);
+        Vector3 from = Stage1CameraPosition + new Vector3(0.7f, 0.5f, -0.7f), fromTarget = WalkStop + new Vector3(0.1f, 0.4f, 0.2f);
+        var cam = StageCameras.View(t, CameraClip, from, fromTarget, 55f, 0);
+        Vector3 a = LookEuler(from, fromTarget);
+        Vector3 mid = new(-1.2f, 2.4f, 11.6f);
         Vector3 b = Unwound(LookEuler(mid, Stage3Spot + new Vector3(0f, 1.6f, 0f)), a);
         Vector3 c = Unwound(LookEuler(Stage3CameraPosition, Stage3CameraTarget), b);
         // Across the yard behind the house, turning to the gantry by the far tree.
@@ -165,19 +167,8 @@ public static class Level29Content
         var view = StageCameras.View(t, "gameCamera", Stage3CameraPosition, Stage3CameraTarget, Level29Stage3.FovFrom, 0);
         stage.gameCamera = view;
 
-        BuildGantry(t);
-        var hoist = t.Node("ToolboxHoist", HoistPosition);
-        // Its long side across the view: tipping about it turns the open tray towards the camera and over.
-        var box = Level29Props.Toolbox(hoist);
-        box.localPosition = new Vector3(0f, RaisedY, 0f);
-        box.localRotation = Quat.Euler(0f, 90f, 0f);
+        var (hoist, box) = BuildGantry(t);
         stage.toolbox = box;
-        foreach (float s in new[] { -1f, 1f })
-        {
-            var top = t.Node(s < 0 ? "RopeTopL" : "RopeTopR", new Vector3(HoistPosition.X, CrossbarY - 0.08f, HoistPosition.Z + s * 0.42f));
-            var pivot = box.Find(s < 0 ? "PivotR" : "PivotL")!;
-            HangingCable.Between(t, "Rope", top, pivot, Palette.Rope, 0.02f, 0f);
-        }
         stage.toolboxAnim = Contents(hoist);
         var (hint, hand) = TaskBar.Hint(t, "HOLD TO TIP");
         stage.tutText = hint;
@@ -233,8 +224,9 @@ public static class Level29Content
         return stage;
     });
 
-    /// <summary>A wooden frame of two posts and a crossbar across the view, the box's ropes hanging from its middle.</summary>
-    private static void BuildGantry(Transform t)
+    /// <summary>A wooden frame of two posts and a crossbar across the view, with the toolbox raised under its middle on
+    /// two ropes tied to the box's end pivots. Returns the rig's frame and the box.</summary>
+    private static (Transform hoist, Transform box) BuildGantry(Transform t)
     {
         var g = t.Node("Gantry", Stage3Spot);
         foreach (float s in new[] { -1f, 1f })
@@ -244,6 +236,19 @@ public static class Level29Content
             g.Box("Brace", Palette.Trunk, new Vector3(0f, CrossbarY - 0.45f, s * 1.15f), new Vector3(0.08f, 0.08f, 0.8f), new Vector3(s * 45f, 0f, 0f));
         }
         g.Box("Crossbar", Palette.DoorWood, new Vector3(0f, CrossbarY, 0f), new Vector3(0.2f, 0.2f, 3.2f));
+
+        var hoist = t.Node("ToolboxHoist", HoistPosition);
+        // Its long side across the view: tipping about it turns the open tray towards the camera and over.
+        var box = Level29Props.Toolbox(hoist);
+        box.localPosition = new Vector3(0f, RaisedY, 0f);
+        box.localRotation = Quat.Euler(0f, 90f, 0f);
+        foreach (float s in new[] { -1f, 1f })
+        {
+            var top = t.Node(s < 0 ? "RopeTopL" : "RopeTopR", new Vector3(HoistPosition.X, CrossbarY - 0.08f, HoistPosition.Z + s * 0.42f));
+            var pivot = box.Find(s < 0 ? "PivotR" : "PivotL")!;
+            HangingCable.Between(t, "Rope", top, pivot, Palette.Rope, 0.02f, 0f);
+        }
+        return (hoist, box);
     }
 
     /// <summary>
