@@ -112,10 +112,10 @@ public static class Level29Content
 
         Vector3 from = Stage1CameraPosition + new Vector3(0.7f, 0.5f, -0.7f), fromTarget = WalkStop + new Vector3(0.1f, 0.4f, 0.2f);
         var cam = StageCameras.View(t, CameraClip, from, fromTarget, 55f, 0);
-        Vector3 a = LookEuler(from, fromTarget);
+        Vector3 a = Facing.LookEuler(from, fromTarget);
         Vector3 mid = new(-1.2f, 2.4f, 11.6f);
-        Vector3 b = Unwound(LookEuler(mid, Stage3Spot + new Vector3(0f, 1.6f, 0f)), a);
-        Vector3 c = Unwound(LookEuler(Stage3CameraPosition, Stage3CameraTarget), b);
+        Vector3 b = Facing.Unwound(Facing.LookEuler(mid, Stage3Spot + new Vector3(0f, 1.6f, 0f)), a);
+        Vector3 c = Facing.Unwound(Facing.LookEuler(Stage3CameraPosition, Stage3CameraTarget), b);
         // Across the yard behind the house, turning to the gantry by the far tree.
         var move = new ClipBuilder(CameraClip).Smooth()
             .Position("", 0f, from).Euler("", 0f, a)
@@ -131,15 +131,6 @@ public static class Level29Content
         stage.finishDelay = 3f;
         return stage;
     });
-
-    private static Vector3 LookEuler(Vector3 from, Vector3 to) => Quat.ToEuler(Quat.LookRotation(to - from, Vector3.UnitY));
-
-    /// <summary>The same angles with each within half a turn of <paramref name="previous"/>'s, so a key turns the short way.</summary>
-    private static Vector3 Unwound(Vector3 euler, Vector3 previous)
-    {
-        static float Near(float v, float p) => v + 360f * MathF.Round((p - v) / 360f);
-        return new Vector3(Near(euler.X, previous.X), Near(euler.Y, previous.Y), Near(euler.Z, previous.Z));
-    }
 
 
     // ---- stage 3 ------------------------------------------------------------------------------
