@@ -31,6 +31,7 @@ public static class LevelList
         15 => Level15Content.Level,
         16 => Level16Content.Level,
         17 => Level17Content.Level,
+        18 => Level18Content.Level,
         19 => Level19Content.Level,
         20 => Level20Content.Level,
         21 => Level21Content.Level,
