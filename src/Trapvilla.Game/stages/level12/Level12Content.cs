@@ -74,8 +74,8 @@ public static class Level12Content
 
     // ---- stage 2 ------------------------------------------------------------------------------
 
-    public static readonly Vector3 Stage2CameraPosition = new(-0.25f, 1.5f, 3.5f);
-    public static readonly Vector3 Stage2CameraTarget = new(-0.25f, 0.95f, 0.5f);
+    public static readonly Vector3 Stage2CameraPosition = new(-0.25f, 1.6f, 4.6f);
+    public static readonly Vector3 Stage2CameraTarget = new(-0.25f, 1.0f, 0.5f);
     public const float CameraMoveSeconds = 4f;
 
     public static readonly Template<BaseStage> Stage2 = new("Level12Stage2", root =>
