@@ -114,12 +114,7 @@ public sealed class Level18Stage3 : BaseStage
 
     private IEnumerator CountDown()
     {
-        float remaining = stageFailTime;
-        while (remaining > 0f)
-        {
-            remaining -= Time.deltaTime;
-            yield return null;
-        }
+        yield return Countdown.Run(stageFailTime);
         if (isStageFinished) yield break;
         isStageFinished = true;
         foreach (var part in pipeParts) part.Disable();
