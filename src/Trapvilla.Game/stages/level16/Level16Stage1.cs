@@ -27,8 +27,6 @@ public sealed class Level16Stage1 : BaseStage
     private Coroutine? stageCountDownCoroutine;
     public bool isStageFinished, isStageSuccess;
 
-    /// <summary>Seconds left on the countdown (the full time until it starts).</summary>
-    public float Remaining { get; private set; } = CountDownSeconds;
     /// <summary>True while the countdown runs.</summary>
     public bool IsCounting => stageCountDownCoroutine != null;
     /// <summary>True once the countdown ran out with the panel undone.</summary>
@@ -93,12 +91,7 @@ public sealed class Level16Stage1 : BaseStage
 
     private IEnumerator StageCountDown()
     {
-        Remaining = CountDownSeconds;
-        while (Remaining > 0f)
-        {
-            Remaining -= Time.deltaTime;
-            yield return new WaitForEndOfFrame();
-        }
+        yield return Countdown.Run(CountDownSeconds);
         stageCountDownCoroutine = null;
         if (isStageFinished) yield break;
         isStageFinished = true;
