@@ -59,6 +59,10 @@ public static class Level28Content
         swingPlayer.clip = swingClip;
         stage.wranchAnim = swingPlayer;
 
+        var sparks = ParticleRecipes.Sparks(t, "HitSparks");
+        sparks.main.playOnAwake = false;
+        stage.hitSparks = sparks;
+
         // A miss sails off to the left, over the fence.
         stage.failPoint = t.Node("failPoint", new Vector3(11f, 0.2f, -8.6f));
 
@@ -233,7 +237,7 @@ public static class Level28Content
         tall.animator!.runtimeAnimatorController = IntruderAnimator.For(IntruderKind.Tall, "L28S3")
             .Start("Walk", IntruderClips.Travel(IntruderKind.Tall, IntruderClip.Walk, 4f, walk))
             .State("Idle", IntruderClip.Idle)
-            .State("Caught", IntruderClip.Stuck)
+            .State("Caught", IntruderClip.Squashed)
             .Then("Walk", "Idle")
             .Trigger("Caught", "Caught")
             .Build();
