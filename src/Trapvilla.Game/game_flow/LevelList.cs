@@ -36,6 +36,7 @@ public static class LevelList
         24 => Level24Content.Level,
         25 => Level25Content.Level,
         27 => Level27Content.Level,
+        30 => Level30Content.Level,
         _ => PlaceholderLevel.Create(number),
     };
 }
