@@ -18,10 +18,10 @@ public static class Level30Content
 
     // ---- stage 1 ------------------------------------------------------------------------------
 
-    public static readonly Vector3 LightHangs = new(-2.0f, 2.45f, 1.95f);
+    public static readonly Vector3 LightHangs = new(-2.0f, 2.3f, 1.95f);
     public static readonly Vector3 TallAt = new(-2.4f, 0f, 1.85f), ShortAt = new(-1.6f, 0f, 2.05f);
-    public static readonly Vector3 Stage1CameraPosition = new(-0.9f, 2.5f, 7.4f);
-    public static readonly Vector3 Stage1CameraTarget = new(-2.0f, 1.55f, 1.9f);
+    public static readonly Vector3 Stage1CameraPosition = new(-0.9f, 2.2f, 8.3f);
+    public static readonly Vector3 Stage1CameraTarget = new(-2.0f, 1.75f, 1.9f);
     public static readonly Vector3 RemoteOnTable = new(-1.55f, 0.47f, 3.35f);
     public static readonly Vector3 WalkOffTo = new(0.5f, 0f, 1.0f);
 
