@@ -49,4 +49,14 @@ public static class StageCameras
     /// <summary>A point <paramref name="distance"/> in front of a view, offset in its own right/up axes.</summary>
     public static Vector3 InFront(VirtualCamera view, float distance, float right = 0f, float up = 0f)
         => view.transform.position + Vector3.Transform(new Vector3(right, up, distance), view.transform.rotation);
+    /// <summary>
+    /// Hands a camera to a moving carrier (a zipline's trolley, a cart): it keeps its world pose at this moment and
+    /// moves with the carrier from then on; <paramref name="move"/>, when given, plays its own clip on top, keyed in the
+    /// carrier's frame.
+    /// </summary>
+    public static void Ride(VirtualCamera camera, Transform carrier, Trapvilla.Platform.Animation.Animation? move = null)
+    {
+        camera.transform.SetParent(carrier, worldPositionStays: true);
+        move?.Play();
+    }
 }

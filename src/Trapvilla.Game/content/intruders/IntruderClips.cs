@@ -55,6 +55,27 @@ public static class IntruderClips
     }
 
     /// <summary>
+    /// A copy of <paramref name="source"/> whose root drops <paramref name="drop"/> metres (drifting <paramref name="drift"/>
+    /// forward) from <paramref name="fromSeconds"/> to <paramref name="toSeconds"/> into the clip and stays down: a fall
+    /// off a rope or a ledge that carries the intruder by root motion. The source must key no root of its own.
+    /// </summary>
+    public static AnimationClip WithRootDrop(AnimationClip source, string name, float drop, float fromSeconds, float toSeconds, float drift = 0f)
+    {
+        if (toSeconds <= fromSeconds || toSeconds > source.length)
+            throw new ArgumentOutOfRangeException(nameof(toSeconds), $"The drop must end after it starts and within {source.name}.");
+        var copy = WithEvents(source, name, []);
+        var down = new Vector3(0f, -drop, drift);
+        var root = new ClipBuilder(name + "Root")
+            .Position("", 0f, Vector3.Zero, Interp.Linear)
+            .Position("", fromSeconds, Vector3.Zero, Interp.Smooth)
+            .Position("", toSeconds, down, Interp.Linear)
+            .Position("", source.length, down, Interp.Linear)
+            .Build();
+        foreach (var c in root.curves) copy.SetCurve(c);
+        return copy;
+    }
+
+    /// <summary>
     /// A climb up a flight of stairs: a high-stepping walk, one step a second, whose root rises <paramref name="rise"/>
     /// and goes <paramref name="run"/> forward over <paramref name="seconds"/>. Built per stage (each stair has its own
     /// numbers); it plays once and holds the top.

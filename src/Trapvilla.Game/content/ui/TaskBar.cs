@@ -35,4 +35,11 @@ public static class TaskBar
         root.SetActive(false);
         return (root, hand);
     }
+    /// <summary>A percent label for a charge ("%57", the sign first) on a bar's frame, centred on the bar unless an
+    /// offset moves it; keep it in step with <see cref="PercentText"/>.</summary>
+    public static Text Percent(Image fill, Vector2 offset = default, string name = "persText")
+        => UiKit.Caption(fill.transform.parent!, PercentText(fill.fillAmount), 50, Anchors.Centre, offset, new Vector2(300f, 70f), name);
+
+    /// <summary>The charge as the bar's label shows it: the percent sign, then the whole percent.</summary>
+    public static string PercentText(float fill) => "%" + MathF.Round(Math.Clamp(fill, 0f, 1f) * 100f).ToString("0", System.Globalization.CultureInfo.InvariantCulture);
 }
