@@ -39,6 +39,7 @@ public static class LevelList
         25 => Level25Content.Level,
         26 => Level26Content.Level,
         27 => Level27Content.Level,
+        28 => Level28Content.Level,
         30 => Level30Content.Level,
         _ => PlaceholderLevel.Create(number),
     };
