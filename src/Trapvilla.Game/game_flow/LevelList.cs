@@ -42,6 +42,7 @@ public static class LevelList
         26 => Level26Content.Level,
         27 => Level27Content.Level,
         28 => Level28Content.Level,
+        29 => Level29Content.Level,
         30 => Level30Content.Level,
         _ => PlaceholderLevel.Create(number),
     };
