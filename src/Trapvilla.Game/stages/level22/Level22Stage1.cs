@@ -67,7 +67,11 @@ public sealed class Level22Stage1 : BaseStage
         longmanAnim.enabled = true;
         swipeCanvas.SetActive(true);
         tutorialHand.Enable();
-        tutorialHand.Init(new Vector3(Screen.width * 0.3f, Screen.height * 0.55f, 0f), new Vector3(Screen.width * 0.75f, Screen.height * 0.55f, 0f));
+        // The hand sweeps from the knife across the rope: any rightward flick does it, but this is where it happens.
+        var cam = Camera.main;
+        var k = knife.transform.position;
+        if (cam != null) tutorialHand.Init(cam, k, k with { X = KnifeX + 0.9f });
+        else tutorialHand.Init(new Vector3(Screen.width * 0.3f, Screen.height * 0.6f, 0f), new Vector3(Screen.width * 0.75f, Screen.height * 0.6f, 0f));
         ShowTimer(ClimbSeconds);
         isStageStarted = true;
         _climb = Tweener.MoveY(longmanAnim.transform, ClimbTopY, ClimbSeconds).SetEase(Ease.Linear).SetId(this).OnComplete(() =>
