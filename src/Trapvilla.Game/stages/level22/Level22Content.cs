@@ -96,13 +96,19 @@ public static class Level22Content
             .Build();
         stage.longmanAnim = rig.animator;
 
-        var canvas = UiKit.Canvas("Level22SwipeCanvas", 1, t);
-        UiKit.Caption(canvas.transform, "SWIPE RIGHT!", 84, Anchors.Top, new Vector2(0f, -470f), new Vector2(900f, 130f), "tutorialText");
-        stage.swipeCanvas = canvas.gameObject;
-        stage.tutorialHand = TutorialHandMove.Create(t);
-        DragHandler.CreateFullScreen(t);
+        (stage.swipeCanvas, stage.tutorialHand, stage.flick) = SwipeInput(t, "Level22SwipeCanvas", "SWIPE RIGHT!");
         return stage;
     });
+
+    /// <summary>A swipe stage's input: the caption's canvas, the hint hand, a full-screen drag area and the flick
+    /// reader on the stage's own object.</summary>
+    private static (GameObject canvas, TutorialHandMove hand, DragFlick flick) SwipeInput(Transform t, string name, string caption)
+    {
+        var canvas = UiKit.Canvas(name, 1, t);
+        UiKit.Caption(canvas.transform, caption, 84, Anchors.Top, new Vector2(0f, -470f), new Vector2(900f, 130f), "tutorialText");
+        DragHandler.CreateFullScreen(t);
+        return (canvas.gameObject, TutorialHandMove.Create(t), t.Add<DragFlick>());
+    }
 
     // ---- stage 2 ------------------------------------------------------------------------------
 
@@ -216,11 +222,7 @@ public static class Level22Content
             .Build();
         stage.shortmanAnim = shortMan.animator;
 
-        var canvas = UiKit.Canvas("Level22TyreCanvas", 1, t);
-        UiKit.Caption(canvas.transform, "SWIPE UP!", 84, Anchors.Top, new Vector2(0f, -470f), new Vector2(900f, 130f), "tutorialText");
-        stage.myCanvas = canvas.gameObject;
-        stage.tutorialHand = TutorialHandMove.Create(t);
-        DragHandler.CreateFullScreen(t);
+        (stage.myCanvas, stage.tutorialHand, stage.flick) = SwipeInput(t, "Level22TyreCanvas", "SWIPE UP!");
         return stage;
     });
 

@@ -27,6 +27,7 @@ public sealed class Level22Stage1 : BaseStage
     [Required] public GameObject knife = null!;
     [Required] public GameObject swipeCanvas = null!;
     [Required] public TutorialHandMove tutorialHand = null!;
+    [Required] public DragFlick flick = null!;
     public float force = 8f;
     /// <summary>Reference pixels a drag must travel to the right to count.</summary>
     public float swipeLenght = 3f;
@@ -43,19 +44,8 @@ public sealed class Level22Stage1 : BaseStage
         base.Awake();
         swipeCanvas.SetActive(false);
         tutorialHand.Disable();
-    }
-
-    // The drag events are the whole game's: taken while the stage is live, given back when it goes.
-    protected override void OnEnable()
-    {
-        DragHandler.onBeginDrag += OnBeginDrag;
-        DragHandler.onEndDrag += OnEndDrag;
-    }
-
-    protected override void OnDisable()
-    {
-        DragHandler.onBeginDrag -= OnBeginDrag;
-        DragHandler.onEndDrag -= OnEndDrag;
+        flick.onBegin += OnBeginDrag;
+        flick.onFlick += OnFlick;
     }
 
     // He holds the climb's first pose until the start; a start inside that first tenth keeps him going.
@@ -91,10 +81,10 @@ public sealed class Level22Stage1 : BaseStage
         firstTouchPos = at;
     }
 
-    private void OnEndDrag(Vector2 at)
+    private void OnFlick(Vector2 travel)
     {
         if (!isStageStarted || IsFinished) return;
-        if (ReferencePixels.FromScreen(at.X - firstTouchPos.X) > swipeLenght) CutTheRope();
+        if (travel.X > swipeLenght) CutTheRope();
     }
 
     private void HideHint()
