@@ -13,6 +13,8 @@ public static class StageLayers
     public static readonly int Hook = Layers.Register(27, "Hook");
     /// <summary>The surface a picked-up hook is dragged along.</summary>
     public static readonly int HookSurface = Layers.Register(28, "HookSurface");
+    /// <summary>A loose prop the finger picks up and carries somewhere (into a bag, onto a shelf).</summary>
+    public static readonly int Carried = Layers.Register(29, "Carried");
 
     public static int Mask(int layer) => 1 << layer;
 

@@ -25,6 +25,7 @@ public static class LevelList
         9 => Level09Content.Level,
         10 => Level10Content.Level,
         11 => Level11Content.Level,
+        12 => Level12Content.Level,
         13 => Level13Content.Level,
         14 => Level14Content.Level,
         15 => Level15Content.Level,
@@ -38,6 +39,7 @@ public static class LevelList
         25 => Level25Content.Level,
         26 => Level26Content.Level,
         27 => Level27Content.Level,
+        28 => Level28Content.Level,
         _ => PlaceholderLevel.Create(number),
     };
 }
