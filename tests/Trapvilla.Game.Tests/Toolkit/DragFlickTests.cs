@@ -9,7 +9,6 @@ public class DragFlickTests
         bed.engine.ScreenWidth = 540;
         bed.engine.ScreenHeight = 960;
         DragHandler.CreateFullScreen(null);
-        var before = DragHandler.SubscriberCounts;
         var flick = new GameObject("Stage").AddComponent<DragFlick>();
         var heard = new List<Vector2>();
         flick.onFlick += heard.Add;
@@ -19,8 +18,10 @@ public class DragFlickTests
         Assert.Equal(new Vector2(100, 100), flick.start);
         Assert.Equal([new Vector2(120, 60)], heard);
 
+        // Earlier games' listeners were dropped by that drag: what goes now is the reader's own pair.
+        var listening = DragHandler.SubscriberCounts;
         flick.gameObject.SetActive(false);
-        Assert.Equal(before, DragHandler.SubscriberCounts);
+        Assert.Equal((listening.begin - 1, listening.dragging, listening.end - 1), DragHandler.SubscriberCounts);
         bed.Drag(new Vector2(300, 300), new Vector2(300, 100), steps: 3);
         Assert.Single(heard);
         Assert.Equal(new Vector2(100, 100), flick.start);
