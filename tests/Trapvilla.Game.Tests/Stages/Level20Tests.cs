@@ -99,7 +99,12 @@ public class Level20Tests
         h.Seconds(Level20Stage2.PhoneDelay - 0.2f);
         Assert.Equal(rest, s.cellPhone.position);
         h.Seconds(0.8f);
-        Assert.True(Vector3.Distance(s.cellPhone.position, s.cameraAnimation.transform.position) < 0.6f, "the phone is up at the view");
+        Assert.True(Vector3.Distance(s.cellPhone.position, s.cameraAnimation.transform.position) < Level20Stage2.HandDistance + 0.1f, "the phone is up at the view");
+        Assert.True(s.phoneScreen.activeSelf, "its screen lights once up");
+        var view = s.cameraAnimation.transform;
+        Assert.True(Vector3.Dot(s.cellPhone.position - view.position, view.forward) > 0.3f, "the phone is in front of the view, not behind it");
+        // Its screen is on its -Z side.
+        Assert.True(Vector3.Dot(s.cellPhone.forward, view.forward) > 0.95f, "its screen faces the player");
         Assert.True(h.WaitForStageEnd(s, 2f));
         Assert.InRange(h.Engine.Clock.time - picked, 3.9f, 4.1f);
     }

@@ -34,6 +34,26 @@ public class Level25Tests
         Assert.Equal(1, flips);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3.5f)]
+    public void Stage1_the_water_lands_on_them_wherever_on_the_path_the_bowl_tips(float waitFirst)
+    {
+        var h = Started(1);
+        var s = h.StageAs<Level25Stage1>();
+        h.Seconds(waitFirst);
+        h.Play(Level25Autoplay.TipBowl(h.G, s));
+        h.WaitUntil(() => s.pour.activeSelf, 2f, "the water pouring");
+        // Where a drop leaving the lip at the jet's middle speed comes down at head height.
+        var jet = s.pourJet;
+        Vector3 o = jet.transform.position, v = jet.transform.forward * (jet.main.startSpeed.min + jet.main.startSpeed.max) * 0.5f;
+        Vector3 heads = (s.shortMan.transform.position + s.longMan.transform.position) * 0.5f;
+        float g = 9.81f * jet.main.gravityModifier, dy = o.Y - (heads.Y + 1.3f);
+        float t = (v.Y + MathF.Sqrt(v.Y * v.Y + 2f * g * dy)) / g;
+        var landing = new Vector2(o.X + v.X * t, o.Z + v.Z * t);
+        Assert.True(Vector2.Distance(landing, new Vector2(heads.X, heads.Z)) < 0.3f, $"the water lands at {landing}, they stand at {heads}");
+    }
+
     [Fact]
     public void Stage1_a_drag_within_50_pixels_of_the_press_or_down_turns_nothing_and_letting_go_keeps_the_angle()
     {

@@ -113,13 +113,14 @@ public static class Level20Content
         stage.clipSpeed = 0.6f;
         stage.finishDelay = 4f;
         // The phone lies on the garden table by the path, in view while the camera leans in.
-        Vector3 table = new(-0.55f, 0f, -4.1f);
+        Vector3 table = new(0.3f, 0f, -4.4f);
         t.Cyl("TableTop", Palette.DoorWood, table + new Vector3(0f, 0.72f, 0f), 0.6f, 0.05f, default, 14);
         t.Cyl("TableLeg", Palette.Trunk, table + new Vector3(0f, 0.36f, 0f), 0.08f, 0.7f, default, 8);
         var phone = Level20Props.Phone(t, table + new Vector3(0f, 0.76f, 0f));
-        phone.transform.localScale = new Vector3(0.35f);
+        phone.transform.localScale = new Vector3(0.45f);
         phone.transform.rotation = Quat.Euler(-90f, 200f, 0f);
         stage.cellPhone = phone.transform;
+        stage.phoneScreen = phone.callImage;
         return stage;
     });
 

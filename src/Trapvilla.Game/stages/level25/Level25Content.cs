@@ -12,11 +12,11 @@ public static class Level25Content
 {
     // ---- stage 1 ------------------------------------------------------------------------------
 
-    public const float WalkSeconds = 5f, WalkDistance = 4.6f, PathStartZ = -7.0f;
+    public const float WalkSeconds = 5f, WalkDistance = 4.6f, PathStartZ = -6.4f;
     public static readonly Vector3 BowlRim = new(0.25f, 3.3f, -3.7f);
     public const float BowlDiameter = 1.3f;
-    public static readonly Vector3 Stage1CameraPosition = new(1.1f, 3.9f, -0.6f);
-    public static readonly Vector3 Stage1CameraTarget = new(-0.35f, 1.8f, -5.6f);
+    public static readonly Vector3 Stage1CameraPosition = new(3.8f, 4.6f, -0.9f);
+    public static readonly Vector3 Stage1CameraTarget = new(-0.6f, 2.45f, -5.0f);
 
     public static readonly Template<BaseStage> Stage1 = new("Level25Stage1", root =>
     {
@@ -45,7 +45,7 @@ public static class Level25Content
 
         var pour = t.Node("Pour");
         var jet = ParticleRecipes.WaterJet(pour, "PourJet");
-        jet.transform.SetPositionAndRotation(BowlRim + new Vector3(0.05f, -0.1f, 0f), Quat.LookRotation(new Vector3(0.25f, -1f, 0f), Vector3.UnitZ));
+        jet.transform.SetPositionAndRotation(BowlRim + new Vector3(0.05f, -0.1f, 0f), Quat.LookRotation(new Vector3(-0.04f, -1f, 0f), Vector3.UnitZ));
         jet.main.startSpeed = new ValueRange(2f, 3f);
         jet.main.startSize = new ValueRange(0.16f, 0.26f);
         jet.emission.rateOverTime = 260f;
@@ -55,6 +55,7 @@ public static class Level25Content
             look.rig = man.GetComponent<IntruderRig>()!;
         }
         stage.pour = pour.gameObject;
+        stage.pourJet = jet;
         stage.swipeTut = TutorialHandMove.Create(t);
         return stage;
     });
@@ -115,7 +116,7 @@ public static class Level25Content
         var cam = StageCameras.View(t, "CameraAnimation", from, fromTarget, 55f, 0);
         // Out over the front garden's left corner, round the house's side to the stair; the yaw keys are unwound so
         // the view turns the short way.
-        Vector3 corner = new(-8.5f, 4.8f, -7.5f);
+        Vector3 corner = new(-9.5f, 7.2f, -8.5f);
         Vector3 a = LookEuler(from, fromTarget), b = Unwound(LookEuler(corner, StairTarget), a), c = Unwound(LookEuler(StairView, StairTarget), b);
         var move = new ClipBuilder(CameraClip).Smooth()
             .Position("", 0f, from).Euler("", 0f, a)

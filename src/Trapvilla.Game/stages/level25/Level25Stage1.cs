@@ -1,3 +1,5 @@
+using Trapvilla.Platform.Effects;
+
 namespace trapvilla;
 
 /// <summary>
@@ -14,6 +16,8 @@ public sealed class Level25Stage1 : BaseStage
     [Required] public TutorialHandMove swipeTut = null!;
     /// <summary>Shown at the flip: the water pouring out of the bowl and its splash on them.</summary>
     [Required] public GameObject pour = null!;
+    /// <summary>The stream out of the bowl's lip; aimed at them when it tips, wherever on the path they are.</summary>
+    [Required] public ParticleSystem pourJet = null!;
     public bool isStageFinished;
 
     protected override void Awake()
@@ -48,9 +52,25 @@ public sealed class Level25Stage1 : BaseStage
         if (isStageFinished) return;
         isStageFinished = true;
         swipeTut.Disable();
+        AimPour();
         pour.SetActive(true);
         shortMan.SuccessAnim();
         longMan.SuccessAnim();
+    }
+
+    // The water leaves the lip and lands on their heads about half a second later.
+    private void AimPour()
+    {
+        const float FallSeconds = 0.5f;
+        var jet = pourJet.transform;
+        Vector3 heads = (shortMan.transform.position + longMan.transform.position) * 0.5f + new Vector3(0f, 1.3f, 0f);
+        Vector3 d = heads - jet.position;
+        float g = 9.81f * pourJet.main.gravityModifier;
+        var v = new Vector3(d.X / FallSeconds, (d.Y + 0.5f * g * FallSeconds * FallSeconds) / FallSeconds, d.Z / FallSeconds);
+        float speed = v.Length();
+        if (speed < 1e-3f || !float.IsFinite(speed)) return;
+        jet.rotation = Quat.LookRotation(v / speed, Vector3.UnitZ);
+        pourJet.main.startSpeed = new ValueRange(speed * 0.92f, speed * 1.08f);
     }
 
     private void OnFallEnd() => FinishStage(true);
