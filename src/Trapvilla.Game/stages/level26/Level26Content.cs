@@ -1,3 +1,4 @@
+using Trapvilla.Platform.Effects;
 using Trapvilla.Platform.Animation;
 using Trapvilla.Platform.UI;
 using Anchors = Trapvilla.Platform.UI.UiFactory.Anchors;
@@ -59,6 +60,10 @@ public static class Level26Content
         star.position = StageCameras.InFront(view, StarDistance, 0f, -StarDrop);
         star.rotation = view.transform.rotation;
         stage.shurriken = star.gameObject;
+
+        var sparks = ParticleRecipes.Sparks(t, "hitEffect");
+        sparks.main.playOnAwake = false;
+        stage.hitEffect = sparks;
 
         stage.basicSwipe = t.Node("basicSwipe").Add<BasicSwipe>();
 
@@ -165,7 +170,9 @@ public static class Level26Content
     public static readonly Vector3 Stage3CameraPosition = new(2.05f, 6.45f, -3.6f);
     public static readonly Vector3 Stage3CameraTarget = new(1.95f, 5.95f, -0.3f);
     /// <summary>How far under the line the rider's eyes hang, and how far along it the ride goes.</summary>
-    public const float RiderHang = 0.75f, RideShare = 0.93f, RideSeconds = 3.2f;
+    public const float RiderHang = 0.75f, RideShare = 0.93f, RideSeconds = 3.0f;
+    /// <summary>Metres down the line the ride starts (clear of the ledge and the wall), and the trolley's lead on the eyes.</summary>
+    public const float RideStartAlong = 2.2f, TrolleyLead = 1.1f;
 
     public static readonly Template<BaseStage> Stage3 = new("Level26Stage3", root =>
     {
@@ -184,6 +191,15 @@ public static class Level26Content
         stage.iceRbList = PreSplit.Slabs(t, "IceBlock", IceCentre, IceSize, IcePieces, Palette.Ice, Level26Props.IceDeep);
         foreach (var piece in stage.iceRbList) piece.transform.Glow(0.25f);
         stage.hitPoint = t.Node("hitPoint", new Vector3(IceCentre.X + IceSize.X * 0.5f, IceCentre.Y - 0.05f, IceCentre.Z + 0.3f));
+        // White chips instead of hot sparks, thrown from the ice's right shoulder where the head lands.
+        var chips = ParticleRecipes.Sparks(t, "iceChips");
+        chips.transform.position = new Vector3(IceCentre.X + IceSize.X * 0.4f, IceCentre.Y + IceSize.Y * 0.5f, IceCentre.Z - 0.1f);
+        chips.sound = null;
+        chips.main.playOnAwake = false;
+        chips.main.startColor = new ColorRange(Color.white, Palette.Ice);
+        chips.main.startSize = new ValueRange(0.04f, 0.08f);
+        chips.colorOverLifetime.color = new Gradient((0f, Color.white), (0.7f, Palette.Ice), (1f, Palette.Ice.WithAlpha(0f)));
+        stage.iceChips = chips;
 
         // The hammer stands on the ledge's right end; a turn of 60 degrees about its forward brings its head down on
         // the ice's right shoulder.
@@ -209,12 +225,12 @@ public static class Level26Content
         // the foot and its clip carries it down, keyed in the foot's slide frame.
         Vector3 along = Vector3.Normalize(SlideAt - Hook);
         var rideRotation = Quat.LookRotation(along + new Vector3(0f, -0.12f, 0f), Vector3.UnitY);
-        Vector3 rideStart = Hook + along * 0.9f - new Vector3(0f, RiderHang, 0f);
+        Vector3 rideStart = Hook + along * RideStartAlong - new Vector3(0f, RiderHang, 0f);
         Vector3 rideEnd = Vector3.Lerp(Hook, SlideAt, RideShare) - new Vector3(0f, RiderHang, 0f);
         var slide = StageCameras.ViewAt(t, "slideCamera", rideStart, Quat.ToEuler(rideRotation), 62f, -5);
         // Ahead of the eyes and up, where the line runs: the trolley shows at the top of the ride's view.
         var trolley = Level26Props.Trolley(slide.transform, "Trolley");
-        trolley.position = Hook + along * 2.0f + new Vector3(0f, -0.05f, 0f);
+        trolley.position = Hook + along * (RideStartAlong + TrolleyLead) + new Vector3(0f, -0.05f, 0f);
         trolley.rotation = Quat.LookRotation(along with { Y = 0f }, Vector3.UnitY);
         stage.rider = trolley.gameObject;
         var ride = slide.gameObject.AddComponent<Animation>();

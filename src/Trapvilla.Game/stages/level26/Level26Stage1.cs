@@ -1,3 +1,4 @@
+using Trapvilla.Platform.Effects;
 using Trapvilla.Platform.Audio;
 using Trapvilla.Platform.Animation;
 using Trapvilla.Platform.UI;
@@ -30,6 +31,8 @@ public sealed class Level26Stage1 : BaseStage
     /// <summary>The pressing hand over the star, shown with the tutorial text.</summary>
     [Required] public GameObject holdHint = null!;
     [Required] public TutorialHandMove holdHand = null!;
+    /// <summary>The burst where the star strikes him.</summary>
+    [Required] public ParticleSystem hitEffect = null!;
     public float rotateSpeed = 15f;
     public bool canRotateShurriken;
     public bool isReadyToHit;
@@ -57,6 +60,7 @@ public sealed class Level26Stage1 : BaseStage
         BarFrame.SetActive(false);
         tutorialText.gameObject.SetActive(false);
         holdHint.SetActive(false);
+        hitEffect.gameObject.SetActive(false);
     }
 
     public override void StartStage()
@@ -134,6 +138,9 @@ public sealed class Level26Stage1 : BaseStage
         shouldStopShurriken = true;
         Audio.PlayAt(Sfx.Thud, longman.transform.position);
         Audio.PlayAt(Sfx.Oof, longman.transform.position, pitch: Sfx.TallVoice);
+        hitEffect.transform.position = shurriken.transform.position;
+        hitEffect.gameObject.SetActive(true);
+        hitEffect.Play();
         Destroy(shurriken);
         longman.SetTrigger(FallTrigger);
         DelayedCall(FriendDelay, () =>

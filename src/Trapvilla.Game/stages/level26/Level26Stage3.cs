@@ -1,3 +1,4 @@
+using Trapvilla.Platform.Effects;
 using Trapvilla.Platform.Audio;
 using Trapvilla.Platform.Cameras;
 using Animation = Trapvilla.Platform.Animation.Animation;
@@ -31,6 +32,8 @@ public sealed class Level26Stage3 : BaseStage
     public float power = 80f;
     public float radius = 1.5f;
     [Required] public Transform hitPoint = null!;
+    /// <summary>Chips of ice thrown up where each blow lands.</summary>
+    [Required] public ParticleSystem iceChips = null!;
     public int hitIndex;
     public bool isStageStarted, canHit;
 
@@ -88,6 +91,7 @@ public sealed class Level26Stage3 : BaseStage
         hitIndex++;
         Released = PiecesFor(hitIndex, iceRbList.Count);
         PreSplit.Release(iceRbList, Released, hitPoint.position, power, radius, upwards: 3f);
+        iceChips.Play();
         Audio.PlayAt(Sfx.GlassBreak, hitPoint.position, 0.8f, 1.3f - 0.1f * hitIndex);
         if (hitIndex == Blows) DelayedCall(RideDelay, Ride);
         canHit = true;
