@@ -29,6 +29,7 @@ public static class LevelList
         13 => Level13Content.Level,
         14 => Level14Content.Level,
         15 => Level15Content.Level,
+        16 => Level16Content.Level,
         17 => Level17Content.Level,
         19 => Level19Content.Level,
         20 => Level20Content.Level,
