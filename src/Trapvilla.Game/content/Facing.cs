@@ -15,4 +15,15 @@ public static class Facing
 
     /// <summary>Puts <paramref name="t"/> at <paramref name="position"/> facing <paramref name="target"/>.</summary>
     public static void PlaceFacing(this Transform t, Vector3 position, Vector3 target) => t.SetPositionAndRotation(position, Towards(position, target));
+
+    /// <summary>The Euler angles of a view at <paramref name="from"/> looking at <paramref name="to"/> (for a camera clip's keys).</summary>
+    public static Vector3 LookEuler(Vector3 from, Vector3 to) => Quat.ToEuler(Quat.LookRotation(to - from, Vector3.UnitY));
+
+    /// <summary>The same angles with each within half a turn of <paramref name="previous"/>'s, so a clip's key turns the
+    /// short way from the one before it.</summary>
+    public static Vector3 Unwound(Vector3 euler, Vector3 previous)
+    {
+        static float Near(float v, float p) => v + 360f * MathF.Round((p - v) / 360f);
+        return new Vector3(Near(euler.X, previous.X), Near(euler.Y, previous.Y), Near(euler.Z, previous.Z));
+    }
 }

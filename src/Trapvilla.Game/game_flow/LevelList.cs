@@ -31,6 +31,7 @@ public static class LevelList
         15 => Level15Content.Level,
         16 => Level16Content.Level,
         17 => Level17Content.Level,
+        18 => Level18Content.Level,
         19 => Level19Content.Level,
         20 => Level20Content.Level,
         21 => Level21Content.Level,
@@ -41,6 +42,7 @@ public static class LevelList
         26 => Level26Content.Level,
         27 => Level27Content.Level,
         28 => Level28Content.Level,
+        29 => Level29Content.Level,
         _ => PlaceholderLevel.Create(number),
     };
 }

@@ -8,7 +8,8 @@ namespace trapvilla;
 /// </summary>
 /// <remarks>
 /// The first placement in range wins and a piece reports its placement once: with placements closer together than
-/// the snap distance it would otherwise jump through them all and count as several pieces. A stage that must not
+/// the snap distance it would otherwise jump through them all and count as several pieces; a placement already filled
+/// (its marker hidden) takes no other piece, and a placed piece stops catching the pointer. A stage that must not
 /// take the finger before it starts clears <see cref="enableOnStart"/> and calls <see cref="Initialize"/> itself.
 /// </remarks>
 public sealed class PipePart : Behaviour
@@ -63,10 +64,14 @@ public sealed class PipePart : Behaviour
     {
         foreach (var place in placements)
         {
+            // A placement whose marker is gone is filled: a second piece laid over it would leave another gap open.
+            if (!place.gameObject.activeSelf) continue;
             if (Vector3.Distance(transform.position, place.position) >= checkDistance) continue;
             transform.SetPositionAndRotation(place.position, place.rotation);
             place.gameObject.SetActive(false);
             isEnable = false;
+            // A loose piece dropped over it must still be the one the finger finds.
+            if (GetComponent<Collider>() is { } hitBox) hitBox.enabled = false;
             PlacedAt = place;
             OnPlacementComplete?.Invoke();
             return;
