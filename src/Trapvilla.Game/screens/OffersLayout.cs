@@ -183,11 +183,12 @@ public static class OffersLayout
         }
 
         var extra = UiKit.BigButton(root.transform, "+3 GIFTS", UiColors.Orange, new Vector2(640, 180), Vector2.Zero, Icon.Video, "ExtraGiftButton");
-        extra.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 430), new Vector2(640, 180));
+        // Below the field's bottom row of boxes, which it used to cover.
+        extra.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 290), new Vector2(640, 180));
         AddPulse(extra.gameObject);
         extra.gameObject.AddComponent<RewardedButton>();
         var noThanks = UiKit.BigButton(root.transform, "No thanks", UiColors.Light, new Vector2(400, 120), Vector2.Zero, null, "GiftNoThanksButton");
-        noThanks.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 230), new Vector2(400, 120));
+        noThanks.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 120), new Vector2(400, 120));
 
         var labels = new List<GameObject>();
         for (int i = 0; i < 4; i++)

@@ -161,8 +161,9 @@ public static class ScreensLayout
 
         var staticReward = UiKit.Label(panel.transform, "REWARD", 50, new Vector2(0, 300), new Vector2(600, 80), UiColors.InkSoft, "StaticRewardText");
         var reward = UiKit.Label(panel.transform, "$ 100", 110, new Vector2(0, 200), new Vector2(700, 140), UiColors.GoldDark, "RewardText");
-        var claimStatic = UiKit.Label(panel.transform, "YOU EARNED", 50, new Vector2(0, 300), new Vector2(600, 80), UiColors.InkSoft, "OnRewardClaimStaticText");
-        var claim = UiKit.Label(panel.transform, "$ 500", 130, new Vector2(0, 190), new Vector2(700, 160), UiColors.GoldDark, "OnRewardClaimText");
+        // The paid total sits lower than the offer did: with the bar and the offer gone it fills the panel's middle.
+        var claimStatic = UiKit.Label(panel.transform, "YOU EARNED", 56, new Vector2(0, 250), new Vector2(600, 80), UiColors.InkSoft, "OnRewardClaimStaticText");
+        var claim = UiKit.Label(panel.transform, "$ 500", 150, new Vector2(0, 110), new Vector2(760, 180), UiColors.GoldDark, "OnRewardClaimText");
         claimStatic.gameObject.SetActive(false);
         claim.gameObject.SetActive(false);
 
@@ -206,7 +207,8 @@ public static class ScreensLayout
             var colour = amount switch { 500 => UiColors.Gold, 400 => Color.Hex("#FF9F43"), 300 => Color.Hex("#5B8DEF"), _ => Color.Hex("#A3B1CC") };
             var band = UiFactory.Image($"Band{from:0}", bar.transform, Anchors.Centre, new Vector2(x, 0), new Vector2(w - 6, 84), colour, ProceduralSprites.RoundedRect(18));
             band.type = ImageType.Sliced;
-            var label = UiKit.Label(band.transform, "x" + (amount / 100).ToString(System.Globalization.CultureInfo.InvariantCulture), 38, Vector2.Zero, new Vector2(w, 84), Color.white, "Value");
+            // 50 reference pixels: the smallest text a player must read, 25 px at 540 x 960.
+            var label = UiKit.Label(band.transform, "x" + (amount / 100).ToString(System.Globalization.CultureInfo.InvariantCulture), 50, Vector2.Zero, new Vector2(w, 84), Color.white, "Value");
             label.alignment = TextAnchor.MiddleCenter;
         }
         var pointer = UiFactory.Image("Pointer", bar.transform, Anchors.Centre, new Vector2(-BarWidth / 2, 70), new Vector2(54, 70), UiColors.Ink, ProceduralSprites.For(Icon.ArrowRight));

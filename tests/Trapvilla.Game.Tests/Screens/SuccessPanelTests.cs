@@ -1,3 +1,4 @@
+using Trapvilla.Platform.UI;
 using Trapvilla.Platform.Ads;
 
 namespace Trapvilla.Game.Tests.Screens;
@@ -63,6 +64,23 @@ public class SuccessPanelTests
         Assert.Equal("$ " + total, panel.onRewardClaimText!.text);
         f.Tap("ContinueButton");
         Assert.Equal(total.ToString(), f.Panel<MoneyUIPanel>().moneyValueText!.text);
+    }
+
+    [Fact]
+    public void After_the_paid_multiplier_continue_takes_the_offer_buttons_place_and_the_next_opening_puts_it_back()
+    {
+        var f = PassedThirdStage();
+        var panel = f.Panel<SuccessPanel>();
+        var cont = panel.continueButton!.GetComponent<RectTransform>()!;
+        var offer = panel.rewardedMoneyButton!.GetComponent<RectTransform>()!;
+        Vector2 rest = cont.anchoredPosition;
+        Assert.NotEqual(offer.anchoredPosition, rest);
+        f.Run(1.2f);
+        f.Tap("RewardedMoneyButton");
+        f.Run(7f);
+        Assert.Equal(offer.anchoredPosition, cont.anchoredPosition);
+        panel.Init();
+        Assert.Equal(rest, cont.anchoredPosition);
     }
 
     [Fact]

@@ -243,8 +243,12 @@ public class Level01Tests
         h.Play(h.G.WaitForView(s.hosePlug.valveCamera));
         var valve = s.valveController!;
         var rest = valve.transform.rotation;
+        int knocks = 0;
+        valve.OnWrongWay += () => knocks++;
         foreach (var st in strokes) h.CircleAround(valve, 260f, st[0], st[1], steps: (int)st[2]);
         h.Frames(30);
+        // Going round the wrong way knocks the wheel against its stop; presses that do not circle do not.
+        Assert.Equal(strokes.Any(st => st[1] - st[0] >= 90f), knocks > 0);
         Assert.True(valve.LastAngle < 1f, $"{what}: the wheel counts {valve.LastAngle:0} degrees turned");
         float moved = MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(rest, valve.transform.rotation)), 0f, 1f)) * 2f * Mathf.Rad2Deg;
         Assert.True(moved < 1f, $"{what}: the wheel turned {moved:0} degrees");

@@ -60,6 +60,12 @@ public class DragDropTests
             Assert.Equal(sameType, slot.isFilledCorrectly);
             Assert.Equal(sameType, battery.isInCorrectSlot);
             Assert.Equal(1, counter.fills);
+            // A wrong slot takes the object with a wobble that settles exactly where it sits.
+            float Tilt() => MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(Quaternion.Identity, battery.transform.localRotation)), 0f, 1f)) * 2f * Mathf.Rad2Deg;
+            _bed.Seconds(0.08f);
+            Assert.Equal(!sameType, Tilt() > 2f);
+            _bed.Seconds(WrongMoveBump.Seconds);
+            Assert.True(Tilt() < 0.01f, $"{@case}: left tilted by {Tilt():0.00} degrees");
         }
         else
         {

@@ -17,6 +17,10 @@ public sealed class ValveController : Behaviour
     public const float DeadRadius = 0.06f;
 
     public event Action? OnValveOpenedEvent;
+    /// <summary>Raised each time the finger has gone this far round the wrong way within one hold.</summary>
+    public event Action? OnWrongWay;
+    public const float WrongWayDegrees = 45f;
+    public const float KickSeconds = 0.3f, KickDegrees = 7f;
 
     public bool isActive;
     private float lastAngle;
@@ -25,6 +29,8 @@ public sealed class ValveController : Behaviour
     private bool _tracking;
     private Quaternion _rest;
     private bool _restKnown;
+    private float _wrongWay;
+    private float _kick;
 
     /// <summary>How far the wheel has been turned so far (degrees).</summary>
     public float LastAngle => lastAngle;
@@ -56,10 +62,19 @@ public sealed class ValveController : Behaviour
             // The finger takes hold of the wheel where it lands.
             _tracking = true;
             _fingerAngle = angle;
+            _wrongWay = 0f;
         }
         float delta = Mathf.DeltaAngle(_fingerAngle, angle);
         _fingerAngle = angle;
         if (delta > 0f) lastAngle += delta;
+        else if ((_wrongWay -= delta) >= WrongWayDegrees)
+        {
+            // It will not go that way: the wheel knocks against its stop with a dull clunk.
+            _wrongWay = 0f;
+            _kick = KickSeconds;
+            Trapvilla.Platform.Audio.Audio.PlayAt(Sfx.WrongSlot, transform.position);
+            OnWrongWay?.Invoke();
+        }
         Ease();
         if (lastAngle > OpenAngle)
         {
@@ -90,10 +105,16 @@ public sealed class ValveController : Behaviour
     private void Ease()
     {
         KeepRest();
-        if (_shownAngle == lastAngle) return;
+        float kick = 0f;
+        if (_kick > 0f)
+        {
+            _kick = MathF.Max(0f, _kick - Time.deltaTime);
+            kick = -KickDegrees * MathF.Sin((1f - _kick / KickSeconds) * MathF.PI);
+        }
+        else if (_shownAngle == lastAngle) return;
         _shownAngle = Mathf.Lerp(_shownAngle, lastAngle, Mathf.Clamp01(TurnSpeed * Time.deltaTime));
         if (MathF.Abs(lastAngle - _shownAngle) < 0.05f) _shownAngle = lastAngle;
-        transform.rotation = _rest * Quat.Euler(0f, _shownAngle, 0f);
+        transform.rotation = _rest * Quat.Euler(0f, _shownAngle + kick, 0f);
     }
 
     /// <summary>Turns the wheel open by itself in half a second, then reports it open.</summary>

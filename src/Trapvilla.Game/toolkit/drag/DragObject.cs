@@ -130,7 +130,9 @@ public sealed class DragObject : Behaviour
         if (!_movedSincePress && currentSlot != null) return;
         CheckNearSlot();
         // Into its own slot with a click; into another's with a dull bump (it can be dragged out again).
-        if (currentSlot != null) Audio.PlayAt(isInCorrectSlot ? Sfx.DropIn : Sfx.WrongSlot, transform.position);
+        if (currentSlot == null) return;
+        Audio.PlayAt(isInCorrectSlot ? Sfx.DropIn : Sfx.WrongSlot, transform.position);
+        if (!isInCorrectSlot) WrongMoveBump.Play(transform);
     }
 
     // ---- slots --------------------------------------------------------------------------------
