@@ -74,8 +74,8 @@ public static class Level12Content
 
     // ---- stage 2 ------------------------------------------------------------------------------
 
-    public static readonly Vector3 Stage2CameraPosition = new(-0.2f, 1.45f, 3.1f);
-    public static readonly Vector3 Stage2CameraTarget = new(-0.3f, 1.0f, 0.5f);
+    public static readonly Vector3 Stage2CameraPosition = new(-0.25f, 1.6f, 4.6f);
+    public static readonly Vector3 Stage2CameraTarget = new(-0.25f, 1.0f, 0.5f);
     public const float CameraMoveSeconds = 4f;
 
     public static readonly Template<BaseStage> Stage2 = new("Level12Stage2", root =>
@@ -123,8 +123,8 @@ public static class Level12Content
     /// <summary>The trapdoor's hinge, along its edge nearest the room; it reaches back to the front door.</summary>
     public static readonly Vector3 TrapdoorHinge = new(-0.3f, 0f, 2.9f);
     public static readonly Vector2 TrapdoorSize = new(1.9f, 2.0f);
-    public static readonly Vector3 Stage3CameraPosition = new(-0.3f, 3.3f, 4.75f);
-    public static readonly Vector3 Stage3CameraTarget = new(-0.3f, 0.15f, 1.2f);
+    public static readonly Vector3 Stage3CameraPosition = new(-0.3f, 3.05f, 4.9f);
+    public static readonly Vector3 Stage3CameraTarget = new(-0.3f, 0.45f, 0.9f);
     /// <summary>How far in front of the view the items are carried, and where they wait and the bag hangs in that plane
     /// (view right/up offsets).</summary>
     public const float CarryDepth = 2.3f;

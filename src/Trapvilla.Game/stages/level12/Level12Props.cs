@@ -91,13 +91,18 @@ public static class Level12Props
     public static Transform Bag(Transform parent, Vector3 mouth, out Transform inside, out Transform ropeEnd)
     {
         var root = parent.Node("Bag", mouth);
-        root.Ball("Sack", Palette.Sack, new Vector3(0f, -0.26f, 0f), new Vector3(0.42f, 0.5f, 0.36f));
-        root.Cyl("Mouth", Color.Lerp(Palette.Sack, Palette.Trunk, 0.3f), new Vector3(0f, -0.03f, 0f), 0.34f, 0.06f, default, 12);
-        root.Cyl("Opening", Hole, new Vector3(0f, 0.005f, 0f), 0.28f, 0.01f, default, 12);
-        root.Box("Patch", Palette.Trunk, new Vector3(0.08f, -0.3f, -0.18f), new Vector3(0.1f, 0.1f, 0.02f), new Vector3(0f, 0f, 12f));
-        root.Cyl("Strap", Palette.Rope, new Vector3(-0.15f, 0.12f, 0f), 0.02f, 0.28f, new Vector3(0f, 0f, -30f), 6);
-        root.Cyl("Strap2", Palette.Rope, new Vector3(0.15f, 0.12f, 0f), 0.02f, 0.28f, new Vector3(0f, 0f, 30f), 6);
-        ropeEnd = root.Node("RopeEnd", new Vector3(0f, 0.25f, 0f));
+        Color cloth = Palette.Sack, fold = Color.Lerp(Palette.Sack, Palette.Trunk, 0.35f);
+        root.Ball("Sack", cloth, new Vector3(0f, -0.3f, 0f), new Vector3(0.44f, 0.46f, 0.38f));
+        root.Ball("Belly", cloth, new Vector3(0.02f, -0.4f, -0.02f), new Vector3(0.48f, 0.3f, 0.42f));
+        root.Cyl("Neck", cloth, new Vector3(0f, -0.1f, 0f), 0.24f, 0.12f, default, 10);
+        root.Cyl("Tie", Palette.Rope, new Vector3(0f, -0.09f, 0f), 0.26f, 0.035f, default, 10);
+        // The cloth above the tie flares open round the mouth.
+        root.Cone("Frill", fold, new Vector3(0f, -0.01f, 0f), 0.36f, 0.12f, new Vector3(180f, 0f, 0f), 9);
+        root.Cyl("Opening", Hole, new Vector3(0f, 0.045f, 0f), 0.27f, 0.01f, default, 9);
+        root.Box("Patch", Palette.Trunk, new Vector3(0.1f, -0.34f, -0.2f), new Vector3(0.1f, 0.1f, 0.02f), new Vector3(0f, 0f, 12f));
+        root.Cyl("Strap", Palette.Rope, new Vector3(-0.09f, 0.15f, 0f), 0.02f, 0.24f, new Vector3(0f, 0f, -20f), 6);
+        root.Cyl("Strap2", Palette.Rope, new Vector3(0.09f, 0.15f, 0f), 0.02f, 0.24f, new Vector3(0f, 0f, 20f), 6);
+        ropeEnd = root.Node("RopeEnd", new Vector3(0f, 0.26f, 0f));
         inside = root.Node("Inside");
         return root;
     }
