@@ -201,7 +201,7 @@ internal sealed class SceneRenderer : IDisposable
         // the far one all of the shadowed distance.
         float aspect = main.targetTexture != null ? main.targetTexture.width / (float)Math.Max(1, main.targetTexture.height)
             : width * main.rect.Z / Math.Max(1f, height * main.rect.W);
-        float t = MathF.Tan(main.fieldOfView * MathF.PI / 360f);
+        float t = MathF.Tan(main.effectiveFieldOfView * MathF.PI / 360f);
         float near = main.nearClipPlane;
         for (int i = 0; i < ShadowMap.Cascades; i++)
         {
@@ -400,7 +400,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         float aspect = vw / (float)vh;
         Matrix4x4 view = cam.worldToCameraMatrix;
-        Matrix4x4 proj = Projection.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
+        Matrix4x4 proj = Projection.Perspective(cam.effectiveFieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
         Matrix4x4 viewProj = view * proj;
 
         RL.Rlgl.DrawRenderBatchActive();
@@ -620,7 +620,7 @@ internal sealed class SceneRenderer : IDisposable
         Vec3(_sky, _skyRight, t.right);
         Vec3(_sky, _skyUp, t.up);
         Vec3(_sky, _skyForward, t.forward);
-        SetVec2(_sky, _skyLens, new Vector2(MathF.Tan(cam.fieldOfView * MathF.PI / 360f), aspect));
+        SetVec2(_sky, _skyLens, new Vector2(MathF.Tan(cam.effectiveFieldOfView * MathF.PI / 360f), aspect));
         Color z = cam.backgroundColor, h = s.fogColor, g = Color.Lerp(s.fogColor, s.ambientGround, 0.35f);
         Vec3(_sky, _skyZenith, new Vector3(z.r, z.g, z.b));
         Vec3(_sky, _skyHorizon, new Vector3(h.r, h.g, h.b));
@@ -660,7 +660,7 @@ internal sealed class SceneRenderer : IDisposable
         RL.Raylib.ClearBackground(new RL.Color(158, 216, 245, 255));
         if (Camera.main is not { } cam) return;
         Matrix4x4 view = cam.worldToCameraMatrix;
-        Matrix4x4 proj = Projection.Perspective(cam.fieldOfView, width / (float)Math.Max(1, height), cam.nearClipPlane, cam.farClipPlane);
+        Matrix4x4 proj = Projection.Perspective(cam.effectiveFieldOfView, width / (float)Math.Max(1, height), cam.nearClipPlane, cam.farClipPlane);
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));

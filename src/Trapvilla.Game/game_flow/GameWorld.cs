@@ -1,3 +1,5 @@
+using Trapvilla.Platform.UI;
+
 namespace trapvilla;
 
 /// <summary>
@@ -10,6 +12,8 @@ public static class GameWorld
     {
         MoneyManager.ResetSubscribers();
         GameSounds.Install(Engine.Current);
+        // Views are framed on a phone's portrait screen; a narrower window widens them rather than cut their sides.
+        Engine.Current.MinimumAspect = CanvasScaler.PortraitReference.X / CanvasScaler.PortraitReference.Y;
         var house = HouseScene.Template.Instantiate();
 
         // The flow is built inactive so every field is set before the level manager reads the store at creation.

@@ -36,6 +36,9 @@ public sealed class Engine
 
     public int ScreenWidth { get; set; } = 1080;
     public int ScreenHeight { get; set; } = 1920;
+    /// <summary>Screens narrower than this width-to-height ratio widen every screen camera's view instead of
+    /// cropping its sides (0: never).</summary>
+    public float MinimumAspect { get; set; }
 
     public bool QuitRequested { get; private set; }
     internal Camera? mainCameraCache;

@@ -53,7 +53,22 @@ public sealed class Camera : Behaviour
     public int pixelHeight => targetTexture?.height ?? (int)(Screen.height * rect.W);
     public float aspect => pixelHeight == 0 ? 1f : pixelWidth / (float)pixelHeight;
 
-    private float TanHalf => MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
+    private float TanHalf => MathF.Tan(effectiveFieldOfView * 0.5f * Mathf.Deg2Rad);
+
+    /// <summary>The vertical field of view actually drawn: on a screen narrower than the engine's
+    /// <see cref="Engine.MinimumAspect"/> it is widened so the width a view was framed for still shows (the way the
+    /// interface scaler fits its reference). Projections, rays and drawing all use it.</summary>
+    public float effectiveFieldOfView
+    {
+        get
+        {
+            float fit = targetTexture == null && Engine.HasCurrent ? Engine.Current.MinimumAspect : 0f;
+            float a = aspect;
+            if (fit <= 0f || a >= fit || a <= 0f) return fieldOfView;
+            float tan = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad) * fit / a;
+            return 2f * MathF.Atan(tan) * Mathf.Rad2Deg;
+        }
+    }
 
     /// <summary>World point to screen pixels (bottom-left origin); Z is the view depth (negative behind the camera).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)

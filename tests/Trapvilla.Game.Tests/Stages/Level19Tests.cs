@@ -193,4 +193,60 @@ public class Level19Tests
         Assert.False(s.Fired);
         Assert.Equal("%3", s.persText.text);
     }
+    [Fact]
+    public void Stage1_the_hint_hand_presses_on_the_green_zone_while_the_bar_waits_and_goes_with_the_tap()
+    {
+        var h = Started(1);
+        var s = h.StageAs<Level19Stage1>();
+        Assert.False(s.tapHint.gameObject.activeSelf);
+        h.WaitUntil(() => s.isInputSectionReady, 6f, "the bar");
+        Assert.True(s.tapHint.gameObject.activeSelf);
+        Assert.True(s.tapHint.IsHoldHint, "the hand presses in place");
+        var zone = s.hitZone.transform.position;
+        float half = s.hitZone.sizeDelta.X * 0.5f * s.stageCanvas.scaleFactor;
+        Assert.InRange(s.tapHint.startPos.X, zone.X - half, zone.X + half);
+        Assert.InRange(s.tapHint.startPos.Y, zone.Y - 100f, zone.Y + 10f);
+        h.Tap(new Vector2(540f, 960f));
+        Assert.False(s.tapHint.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Stage3_the_hint_hand_presses_on_the_ball_until_the_finger_goes_down()
+    {
+        var h = Started(3);
+        var s = h.StageAs<Level19Stage3>();
+        Assert.True(s.holdHint.gameObject.activeSelf);
+        var ball = h.ScreenOf(s.controllBall.transform.position);
+        Assert.True(Vector2.Distance(ball, s.holdHint.startPos) < 2f, $"the hand is at {s.holdHint.startPos}, the ball at {ball}");
+        h.Hold(ball, 0.3f);
+        Assert.False(s.holdHint.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Stage3_the_rocket_stays_in_the_picture_from_the_top_of_its_rise_to_the_blast_nose_first()
+    {
+        var h = Started(3);
+        var s = h.StageAs<Level19Stage3>();
+        h.Play(Level19Autoplay.Charge(h.G, s));
+        Assert.True(s.exhaust.activeSelf, "the flame and trail are lit at the launch");
+        h.Seconds(Level19Stage3.RiseSeconds);
+        var rocket = s.rocketParent.transform;
+        var model = rocket.Find("Rocket")!;
+        int seen = 0, frames = 0;
+        float nose = -1f;
+        while (s.canRocketMoveToGuy && frames++ < 400)
+        {
+            h.Frames(1);
+            if (!s.canRocketMoveToGuy) break;
+            var p = Camera.main!.WorldToScreenPoint(rocket.position);
+            if (p.Z > 0f && p.X > 0f && p.X < 1080f && p.Y > 0f && p.Y < 1920f) seen++;
+            // The model's nose is its +Y.
+            nose = Vector3.Dot(Vector3.Transform(Vector3.UnitY, model.rotation), Vector3.Normalize(s.rocketFinalPoint.position - rocket.position));
+        }
+        Assert.True(seen > frames * 0.9f, $"the rocket was on screen in {seen} of {frames} frames of its dive");
+        Assert.True(nose > 0.98f, $"the nose points {nose} along the way to him");
+        var blast = Camera.main!.WorldToScreenPoint(s.explosionParticle.transform.position);
+        Assert.InRange(blast.X, 100f, 980f);
+        Assert.InRange(blast.Y, 150f, 1500f);
+    }
 }

@@ -32,7 +32,8 @@ public class Level26Tests
         h.Seconds(0.2f);
         Assert.True(InState(tall, Level26Stage1.FallTrigger));
         Assert.Equal(stoppedX, tall.transform.position.X, 3);
-        Assert.False(s.bar.transform.parent!.gameObject.activeSelf && s.IsFinished);
+        Assert.False(s.HudTimer!.gameObject.activeSelf, "the timer bar goes at the hit");
+        Assert.False(s.IsFinished);
         h.Seconds(0.5f);
         Assert.True(InState(s.shortman, Level26Stage1.RunToFriendTrigger), "half a second after the fall his friend runs");
         Assert.True(h.WaitForStageEnd(s, 4f));
@@ -167,6 +168,7 @@ public class Level26Tests
         // Listed from the hammer's side: the first piece is the nearest to it.
         Assert.True(Vector3.Distance(pieces[0].transform.position, s.hammer.transform.position)
                     < Vector3.Distance(pieces[^1].transform.position, s.hammer.transform.position));
+        var starts = pieces.Select(p => p.transform.position).ToList();
         var loose = new List<int>();
         for (int blow = 1; blow <= 3; blow++)
         {
@@ -176,7 +178,8 @@ public class Level26Tests
         }
         Assert.Equal(new[] { 3, 6, 9 }, loose);
         Assert.True(pieces[^1].isKinematic, "the tenth piece stays");
-        Assert.True(pieces[0].transform.position != pieces[0].transform.parent!.TransformPoint(Vector3.Zero), "the pieces fly off");
+        Assert.True(Vector3.Distance(starts[0], pieces[0].transform.position) > 0.2f, "the first piece flew off");
+        Assert.Equal(starts[^1], pieces[^1].transform.position);
 
         h.WaitUntil(() => s.Riding, 1.5f, "the ride");
         Assert.Equal(Level26Stage3.SlidePriority, s.slideCamera.priority);

@@ -41,6 +41,41 @@ public class HintAndBehaviourTests
         Assert.True(hand.isMoving, "hiding keeps the state; Init starts afresh");
     }
 
+    [Theory]
+    // new screen size; the game widens views narrower than the portrait reference
+    [InlineData(540, 960)]
+    [InlineData(360, 960)]
+    [InlineData(800, 960)]
+    [InlineData(1440, 1920)]
+    public void After_a_resize_the_hand_still_glides_between_the_things_it_points_at(int width, int height)
+    {
+        _bed.engine.MinimumAspect = 1080f / 1920f;
+        Vector3 from = new(-1.5f, -2f, 0f), to = new(1.2f, 1.5f, 0f);
+        var hand = TutorialHandMove.Create(null);
+        hand.Init(_bed.camera, from, to);
+        _bed.Frames(5);
+        (_bed.engine.ScreenWidth, _bed.engine.ScreenHeight) = (width, height);
+        _bed.Frames(1);
+        Assert.True(Vector2.Distance(_bed.ScreenOf(from), hand.startPos) < 0.5f, $"start {hand.startPos} vs {_bed.ScreenOf(from)}");
+        Assert.True(Vector2.Distance(_bed.ScreenOf(to), hand.targetPos) < 0.5f, $"target {hand.targetPos} vs {_bed.ScreenOf(to)}");
+    }
+
+    [Fact]
+    public void A_window_narrower_than_the_portrait_reference_widens_the_view_and_keeps_its_sides()
+    {
+        _bed.engine.MinimumAspect = 1080f / 1920f;
+        // Just inside the left and right edges on the reference screen.
+        Vector3 left = _bed.camera.ScreenToWorldPoint(new Vector3(10f, 960f, 10f));
+        Vector3 right = _bed.camera.ScreenToWorldPoint(new Vector3(1070f, 960f, 10f));
+        (_bed.engine.ScreenWidth, _bed.engine.ScreenHeight) = (360, 960);
+        Assert.InRange(_bed.ScreenOf(left).X, 0f, 10f);
+        Assert.InRange(_bed.ScreenOf(right).X, 350f, 360f);
+        Assert.True(_bed.camera.effectiveFieldOfView > _bed.camera.fieldOfView);
+        // Wider than the reference: the view is as authored.
+        (_bed.engine.ScreenWidth, _bed.engine.ScreenHeight) = (900, 960);
+        Assert.Equal(_bed.camera.fieldOfView, _bed.camera.effectiveFieldOfView);
+    }
+
     [Fact]
     public void Disable_on_click_counts_held_time_over_several_touches()
     {

@@ -1,4 +1,5 @@
 using Trapvilla.Platform.Animation;
+using Trapvilla.Platform.Cameras;
 using Trapvilla.Platform.Effects;
 using Trapvilla.Platform.UI;
 using Anchors = Trapvilla.Platform.UI.UiFactory.Anchors;
@@ -85,6 +86,7 @@ public static class Level19Content
         stage.indicatorObject = marker.rectTransform;
         stage.indicatorAnim = marker.gameObject.AddComponent<Level19Marker>();
         UiKit.Caption(bar.transform, "TAP IN THE GREEN!", 60, Anchors.Centre, new Vector2(0f, 130f), new Vector2(900f, 100f), "Tip");
+        stage.tapHint = TutorialHandMove.Create(t);
         return stage;
     });
 
@@ -195,15 +197,39 @@ public static class Level19Content
         ball.Box("Handle", Palette.FlowerYellow, new Vector3(0.22f, 0f, 0f), new Vector3(0.08f, 0.25f, 0.08f));
         stage.controllBall = ball.gameObject;
 
-        var rocket = t.Node("rocketParent", LauncherPosition + new Vector3(0f, 0.75f, 0f));
+        // The rocket's frame points its +Z along the nose, so looking at the target aims the nose there; it starts upright.
+        var rocket = t.Node("rocketParent", LauncherPosition + new Vector3(0f, 0.75f, 0f), new Vector3(-90f, 0f, 0f));
         var model = PropModels.Rocket(rocket);
-        model.localScale = new Vector3(1.3f);
+        model.localScale = new Vector3(1.6f);
+        model.localRotation = Quat.Euler(90f, 0f, 0f);
         stage.rocketParent = rocket.gameObject;
+        // Its exhaust: a flame out of the nozzle and a smoke trail left in the sky, so its flight reads from afar.
+        var exhaust = rocket.Node("Exhaust", Vector3.Zero, new Vector3(0f, 180f, 0f));
+        var flame = ParticleRecipes.Fire(exhaust, "Flame", 1.3f);
+        flame.main.startSpeed = new ValueRange(3f, 5f);
+        flame.emission.rateOverTime = 120f;
+        flame.main.gravityModifier = 0f;
+        var trail = ParticleRecipes.SmokePuff(exhaust, "Trail");
+        trail.main.looping = true;
+        trail.emission.SetBursts();
+        trail.emission.rateOverTime = 45f;
+        trail.main.startSize = new ValueRange(0.5f, 0.9f);
+        trail.main.startLifetime = new ValueRange(1.4f, 2.2f);
+        exhaust.gameObject.SetActive(false);
+        stage.exhaust = exhaust.gameObject;
         stage.rocketFlyPoint = t.Node("rocketFlyPoint", LauncherPosition + new Vector3(-0.5f, 9f, 2f));
         stage.rocketFinalPoint = t.Node("rocketFinalPoint", TargetSpot + new Vector3(0f, 0.6f, 0f));
-        stage.rocketCam = StageCameras.View(t, "rocketCam", new Vector3(-30f, 6f, -4f), LauncherPosition + new Vector3(-0.5f, 8f, 2f), 60f, -3);
-        stage.explosionCam = StageCameras.View(t, "explosionCam", TargetSpot + new Vector3(3f, 2.5f, -5f), TargetSpot + new Vector3(0f, 0.8f, 0f), 55f, -3);
-        var boom = ParticleRecipes.Explosion(t, "explosionParticle", 2f);
+        // Off to the side, low, following the rocket: it turns over at the top and dives across the view at him.
+        stage.rocketCam = StageCameras.View(t, "rocketCam", new Vector3(-28.6f, 2.4f, -1.2f), LauncherPosition + new Vector3(-0.5f, 8f, 2f), 58f, -3);
+        stage.rocketCam.SetAim(AimMode.HardLookAt, rocket);
+        // Wide over him with sky above, so the last of the dive comes down into the picture.
+        stage.explosionCam = StageCameras.View(t, "explosionCam", TargetSpot + new Vector3(-4f, 1.6f, -7f), TargetSpot + new Vector3(0f, 2.2f, 0f), 60f, -3);
+        var boom = ParticleRecipes.Explosion(t, "explosionParticle", 3.2f);
+        var fireball = ParticleRecipes.Fire(boom.transform, "Fireball", 3f);
+        fireball.main.looping = false;
+        fireball.main.duration = 0.3f;
+        fireball.emission.rateOverTime = 0f;
+        fireball.emission.SetBursts(new ParticleBurst(0f, 30));
         boom.transform.position = TargetSpot + new Vector3(0f, 0.6f, 0f);
         boom.gameObject.SetActive(false);
         stage.explosionParticle = boom;
@@ -214,6 +240,7 @@ public static class Level19Content
         fill.fillAmount = 0f;
         stage.barImage = fill;
         stage.persText = UiKit.Caption(fill.transform.parent!, "%0", 56, Anchors.Centre, new Vector2(0f, -90f), new Vector2(300f, 80f), "persText");
+        stage.holdHint = TutorialHandMove.Create(t);
         return stage;
     });
 

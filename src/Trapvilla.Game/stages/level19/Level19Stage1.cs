@@ -39,6 +39,8 @@ public sealed class Level19Stage1 : BaseStage
     /// <summary>The bar's green zone, sized from the hit window whenever the bar shows or the window changes.</summary>
     [Required] public RectTransform hitZone = null!;
     [Required] public Canvas stageCanvas = null!;
+    /// <summary>The hint: a hand pressing on the green zone while the bar waits for the tap.</summary>
+    [Required] public TutorialHandMove tapHint = null!;
     public bool isRopeReadyToCath;
     public bool isInputSectionReady;
 
@@ -52,6 +54,7 @@ public sealed class Level19Stage1 : BaseStage
         base.Awake();
         longmanAnim.speed = 0f;
         inputBar.SetActive(false);
+        tapHint.Disable();
     }
 
     public override void StartStage()
@@ -73,6 +76,10 @@ public sealed class Level19Stage1 : BaseStage
         indicatorAnim.playing = true;
         DrawZone();
         isInputSectionReady = true;
+        // Just under the zone's middle, so the fingertip marks it and leaves the marker's sweep in sight.
+        var zone = hitZone.transform.position;
+        var at = new Vector3(zone.X, zone.Y - ReferencePixels.ToScreen(20f), 0f);
+        tapHint.Init(at, at);
     }
 
     /// <summary>The world X the marker stands for now.</summary>
@@ -116,6 +123,7 @@ public sealed class Level19Stage1 : BaseStage
         if (!isInputSectionReady || IsFinished) return;
         if (!Input.GetMouseButtonDown(0)) return;
         isInputSectionReady = false;
+        tapHint.Disable();
         float x = MarkerWorldX();
         axeAnim.Stop();
         indicatorAnim.Stop();

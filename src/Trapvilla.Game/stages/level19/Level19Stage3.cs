@@ -31,6 +31,12 @@ public sealed class Level19Stage3 : BaseStage
     [Required] public Text persText = null!;
     [Required] public ParticleSystem explosionParticle = null!;
     [Required] public GameObject myStageCanvas = null!;
+    /// <summary>The rocket's flame and smoke trail, lit at the launch.</summary>
+    [Required] public GameObject exhaust = null!;
+    /// <summary>The hint: a hand pressing on the control ball until the finger first goes down.</summary>
+    [Required] public TutorialHandMove holdHint = null!;
+    /// <summary>How quickly the nose comes round to the target at the top of the rise (per second).</summary>
+    public const float TurnRate = 6f;
     public StageTimer? stageTimer;
     public bool canRoteteController;
     public bool canRocketMoveToGuy;
@@ -42,6 +48,7 @@ public sealed class Level19Stage3 : BaseStage
         base.Awake();
         stageTimer = FindObjectOfType<StageTimer>(includeInactive: true);
         myStageCanvas.SetActive(false);
+        holdHint.Disable();
     }
 
     public override void StartStage()
@@ -53,6 +60,11 @@ public sealed class Level19Stage3 : BaseStage
         Refresh(Charge);
         stageTimer?.Init(TimeLimit);
         DelayedCall(TimeLimit, OnTimeOut);
+        if (Camera.main is { } cam)
+        {
+            Vector3 at = cam.WorldToScreenPoint(controllBall.transform.position);
+            holdHint.Init(at, at);
+        }
     }
 
     /// <summary>The ball's world Y turn in degrees, read back in [0, 360).</summary>
@@ -87,6 +99,7 @@ public sealed class Level19Stage3 : BaseStage
         {
             float y = Charge;
             bool held = Input.GetMouseButton(0);
+            if (held) holdHint.Disable();
             if (held && y >= FullTurn)
             {
                 canRoteteController = false;
@@ -102,13 +115,21 @@ public sealed class Level19Stage3 : BaseStage
                 }
             }
         }
-        if (canRocketMoveToGuy) rocketParent.transform.LookAt(rocketFinalPoint.position, Vector3.UnitY);
+        if (canRocketMoveToGuy)
+        {
+            // Turning over at the top takes a moment instead of a snap, then the nose stays on him.
+            var r = rocketParent.transform;
+            var aim = Quat.LookRotation(rocketFinalPoint.position - r.position, Vector3.UnitY);
+            r.rotation = Quaternion.Slerp(r.rotation, aim, 1f - MathF.Exp(-TurnRate * Time.deltaTime));
+        }
     }
 
     private void Fire()
     {
         Fired = true;
         stageTimer?.Close();
+        holdHint.Disable();
+        exhaust.SetActive(true);
         var rocket = rocketParent.transform;
         Tweener.Move(rocket, rocketFlyPoint.position, RiseSeconds).SetEase(Ease.InQuad).SetId(this).OnComplete(() =>
         {
@@ -122,6 +143,7 @@ public sealed class Level19Stage3 : BaseStage
                 rocketParent.SetActive(false);
                 explosionParticle.gameObject.SetActive(true);
                 explosionParticle.Play();
+                StartCoroutine(CameraShake.Run(explosionCam.transform, 0.35f, 0.12f));
                 longmanAnim.SetTrigger("Success");
                 DelayedCall(2f, () =>
                 {
@@ -138,6 +160,7 @@ public sealed class Level19Stage3 : BaseStage
         if (Fired || IsFinished) return;
         canRoteteController = false;
         Tweener.KillById(this);
+        holdHint.Disable();
         myStageCanvas.SetActive(false);
         stageTimer?.Close();
         FinishStage(false);

@@ -29,11 +29,16 @@ public sealed class TutorialHandMove : Behaviour
     /// <summary>True when the hand presses in place instead of gliding.</summary>
     public bool IsHoldHint => Vector2.Distance(startPos, targetPos) <= ArriveDistance;
 
+    // The screen and lens the points were given for: a resize moves them with what they point at.
+    private Vector2 _screen;
+    private float _lens;
+
     /// <summary>Starts the loop between two screen points; their z values are dropped.</summary>
     public void Init(Vector3 _startPos, Vector3 _targetPos)
     {
         startPos = new Vector2(_startPos.X, _startPos.Y);
         targetPos = new Vector2(_targetPos.X, _targetPos.Y);
+        (_screen, _lens) = (CurrentScreen, CurrentLens);
         transform.position = new Vector3(startPos, 0f);
         _passTime = 0f;
         isMoving = true;
@@ -44,9 +49,32 @@ public sealed class TutorialHandMove : Behaviour
     public void Init(Camera camera, Vector3 worldStart, Vector3 worldTarget)
         => Init(camera.WorldToScreenPoint(worldStart), camera.WorldToScreenPoint(worldTarget));
 
+    private static Vector2 CurrentScreen => new(Screen.width, Screen.height);
+    private static float CurrentLens => Camera.main is { } c ? MathF.Tan(c.effectiveFieldOfView * 0.5f * Mathf.Deg2Rad) : 1f;
+
+    // A point seen through a perspective camera keeps its offset from the screen's middle in units of half the
+    // screen's height times the lens, whatever the window's size.
+    private void FollowResize()
+    {
+        Vector2 screen = CurrentScreen;
+        float lens = CurrentLens;
+        if (screen == _screen && lens == _lens) return;
+        if (_screen.Y > 0f && lens > 0f)
+        {
+            float k = screen.Y / _screen.Y * (_lens / lens);
+            Vector2 from = _screen * 0.5f, to = screen * 0.5f;
+            Vector2 Map(Vector2 p) => to + (p - from) * k;
+            var here = new Vector2(transform.position.X, transform.position.Y);
+            (startPos, targetPos) = (Map(startPos), Map(targetPos));
+            transform.position = new Vector3(Map(here), 0f);
+        }
+        (_screen, _lens) = (screen, lens);
+    }
+
     protected override void Update()
     {
         if (!isMoving) return;
+        FollowResize();
         if (IsHoldHint)
         {
             _passTime = (_passTime + Time.deltaTime) % HoldCycleSeconds;
