@@ -146,6 +146,7 @@ public class Level18Tests
         WaitForPlay(h, s);
         Assert.True(s.gameCam.priority > s.introCam.priority);
         Assert.True(s.HudTimer!.gameObject.activeSelf);
+        Assert.True(s.pipeText.activeSelf);
     }
 
     [Fact]
@@ -162,6 +163,7 @@ public class Level18Tests
         Assert.True(s.introCam.priority > s.gameCam.priority, "back to the intruders");
         Assert.False(s.HudTimer!.gameObject.activeSelf);
         Assert.False(s.tutHand.gameObject.activeSelf);
+        Assert.False(s.pipeText.activeSelf);
 
         h.WaitUntil(() => h.Engine.Clock.time - placedAt >= Level18Stage3.ResumeDelay - 0.05f, 2f, "just short of the resume");
         Assert.Equal(PlayState.Paused, s.playableDirector!.state);

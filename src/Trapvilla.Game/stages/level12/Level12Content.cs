@@ -202,7 +202,10 @@ public static class Level12Content
         // The bolt gives: the trapdoor swings down and they drop through into the dark.
         var tallDown = TallOnTrap + new Vector3(0f, -1.9f, -0.6f);
         var shortDown = ShortOnTrap + new Vector3(0f, -1.6f, -0.5f);
+        // The bag's weight pulled the bolt: it drops a little as the trapdoor goes.
         stage.successTimeline = new TimelineBuilder("Level12Stage3Success")
+            .Move(bag.gameObject, at: 0, duration: 0.2, position: bag.position + new Vector3(0f, -0.2f, 0f), ease: Ease.InQuad)
+            .Sound(0.02, Sfx.Whoosh, at: bag.gameObject)
             .Animate(longMan, IntruderClips.Get(T, IntruderClip.FallFromHeight), at: 0.1, release: false)
             .Move(longMan, at: 0.1, duration: 0.45, position: tallDown, ease: Ease.InQuad)
             .Animate(shortMan, IntruderClips.Get(S, IntruderClip.FallFromHeight), at: 0.12, release: false)

@@ -112,7 +112,7 @@ public static class Level18Content
     public static readonly Vector3 ManholeAt = new(0.35f, 0.02f, -2.6f);
     public const float ManholeDiameter = 0.8f;
     public static readonly Vector3 Stage2CameraPosition = new(2.4f, 2.2f, -8.6f);
-    public static readonly Vector3 Stage2CameraTarget = new(0.2f, 1.0f, -3.2f);
+    public static readonly Vector3 Stage2CameraTarget = new(0.3f, 0.7f, -2.9f);
     public const string Stage2ClipName = "L18S2Camera";
 
     public static readonly Template<BaseStage> Stage2 = new("Level18Stage2", root =>
@@ -134,7 +134,7 @@ public static class Level18Content
         var anim = view.transform.Add<Animation>();
         anim.playAutomatically = false;
         // Down and in, onto the manhole at their feet.
-        Vector3 near = new(1.9f, 3.3f, -7.0f);
+        Vector3 near = new(1.4f, 3.0f, -6.4f);
         anim.AddClip(new ClipBuilder(Stage2ClipName).Smooth()
             .Position("", 0f, Stage2CameraPosition).Euler("", 0f, view.transform.localEulerAngles)
             .Position("", 0.6f, near).Euler("", 0.6f, Quat.ToEuler(Quat.LookRotation(ManholeAt - near, Vector3.UnitY)))
@@ -147,9 +147,9 @@ public static class Level18Content
         Level18Props.ManholeRim(t, ManholeAt, ManholeDiameter);
         Level18Props.ManholeCover(t, ManholeAt, ManholeDiameter);
         var tall = IntruderRig.Tall.Instantiate(t);
-        tall.transform.PlaceFacing(ManholeAt + new Vector3(-0.5f, -0.02f, -0.9f), Stage2CameraPosition);
+        tall.transform.PlaceFacing(ManholeAt + new Vector3(-0.8f, -0.02f, -0.2f), Stage2CameraPosition);
         var shortRig = IntruderRig.Short.Instantiate(t);
-        shortRig.transform.PlaceFacing(ManholeAt + new Vector3(0.45f, -0.02f, -1.3f), Stage2CameraPosition);
+        shortRig.transform.PlaceFacing(ManholeAt + new Vector3(0.8f, -0.02f, -0.5f), Stage2CameraPosition);
         // The bag that got them lies on the lawn by the path.
         var bag = Level18Props.Sandbag(t, new Vector3(-1.2f, 0.2f, -4.3f));
         bag.rotation = Quat.Euler(0f, 30f, 80f);
@@ -206,7 +206,9 @@ public static class Level18Content
         stage.pipeParts = [.. parts];
         stage.tutPart = parts[1].transform;
         stage.tutPlace = markers[1];
-        stage.tutHand = TutorialHandMove.Create(t);
+        var canvas = UiFactory.Canvas("Level18Stage3Canvas", TutorialHandMove.SortingOrder, t);
+        stage.pipeText = UiKit.Caption(canvas.transform, "FILL THE GAPS!", 80, UiFactory.Anchors.Top, new Vector2(0f, -560f), new Vector2(1000f, 120f)).gameObject;
+        stage.tutHand = TutorialHandMove.Create(canvas.transform);
 
         // The geyser out of the manhole, and the splash round it.
         var jet = ParticleRecipes.WaterJet(t, "waterParticle");

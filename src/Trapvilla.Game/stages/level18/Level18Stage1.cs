@@ -103,12 +103,7 @@ public sealed class Level18Stage1 : BaseStage
 
     private IEnumerator CountDown()
     {
-        float remaining = failTime;
-        while (remaining > 0f)
-        {
-            remaining -= Time.deltaTime;
-            yield return null;
-        }
+        yield return Countdown.Run(failTime);
         if (isStageFinished) yield break;
         isStageFinished = true;
         isStagePlayable = false;

@@ -24,6 +24,8 @@ public sealed class Level18Stage3 : BaseStage
     [Required] public PipePart[] pipeParts = [];
     [Required] public Transform tutPart = null!, tutPlace = null!;
     [Required] public TutorialHandMove tutHand = null!;
+    /// <summary>The words over the play view, shown while the pipe may be laid.</summary>
+    [Required] public GameObject pipeText = null!;
     public float stageFailTime = 20f;
 
     /// <summary>The camera the hint is projected through: it stands at the play view's pose, so the hand points at the
@@ -52,6 +54,7 @@ public sealed class Level18Stage3 : BaseStage
             part.OnPlacementComplete += OnPlaced;
         }
         tutHand.Disable();
+        pipeText.SetActive(false);
         waterParticle.SetActive(false);
         manholeCover.isKinematic = true;
     }
@@ -75,6 +78,7 @@ public sealed class Level18Stage3 : BaseStage
         playableDirector!.Pause();
         stageFailCountDown = StartCoroutine(CountDown());
         ShowTimer(stageFailTime);
+        pipeText.SetActive(true);
         foreach (var part in pipeParts) part.Initialize();
         DelayedCall(HintDelay, () =>
         {
@@ -90,6 +94,7 @@ public sealed class Level18Stage3 : BaseStage
         tutHand.Disable();
         if (completedPipeParts != pipeParts.Length) return;
         SetPlayView(false);
+        pipeText.SetActive(false);
         if (stageFailCountDown != null) StopCoroutine(stageFailCountDown);
         CloseTimer();
         StartCoroutine(Success());
@@ -109,16 +114,12 @@ public sealed class Level18Stage3 : BaseStage
 
     private IEnumerator CountDown()
     {
-        float remaining = stageFailTime;
-        while (remaining > 0f)
-        {
-            remaining -= Time.deltaTime;
-            yield return null;
-        }
+        yield return Countdown.Run(stageFailTime);
         if (isStageFinished) yield break;
         isStageFinished = true;
         foreach (var part in pipeParts) part.Disable();
         tutHand.Disable();
+        pipeText.SetActive(false);
         CloseTimer();
         FinishStage(false);
     }

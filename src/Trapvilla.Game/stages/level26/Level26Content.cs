@@ -155,7 +155,7 @@ public static class Level26Content
     // ---- stage 3 ------------------------------------------------------------------------------
 
     public const int IcePieces = 10;
-    /// <summary>The ledge under the corridor window: its top, centre and depth.</summary>
+    /// <summary>The middle of the top of the ledge under the corridor window.</summary>
     public static readonly Vector3 LedgeTop = new(1.9f, 5.5f, -0.35f);
     public static readonly Vector3 IceSize = new(0.9f, 0.42f, 0.46f);
     public static readonly Vector3 IceCentre = new(1.72f, LedgeTop.Y + IceSize.Y * 0.5f, LedgeTop.Z);
@@ -179,9 +179,9 @@ public static class Level26Content
         var stage = root.AddComponent<Level26Stage3>();
         stage.stageMap = StageMap.MapAfter20;
         var t = root.transform;
-        var view = StageCameras.View(t, "Stage3View", Stage3CameraPosition, Stage3CameraTarget, 58f, -1);
+        StageCameras.View(t, "Stage3View", Stage3CameraPosition, Stage3CameraTarget, 58f, -1);
 
-        // A stone ledge under the window with a planter at its far end.
+        // A stone ledge under the window on two brackets.
         var ledge = t.Box("Ledge", Palette.Concrete, LedgeTop - new Vector3(0f, 0.07f, 0f), new Vector3(2.4f, 0.14f, 0.75f));
         ledge.gameObject.AddComponent<BoxCollider>();
         t.Box("LedgeLip", Palette.ConcreteDark, LedgeTop - new Vector3(0f, 0.16f, 0.36f), new Vector3(2.45f, 0.06f, 0.06f));
@@ -206,7 +206,6 @@ public static class Level26Content
         var pivot = t.Node("hammer", HammerPivot);
         var hammer = PropModels.Hammer(pivot);
         hammer.localScale = new Vector3(2.4f);
-        hammer.localRotation = Quat.Euler(0f, 0f, 0f);
         stage.hammer = pivot.gameObject;
 
         // The line hangs from its hook to the foot frozen in the ice; sent out, the foot lands on the post's hook.
