@@ -25,6 +25,7 @@ public static class GameWorld
         lm.startLevelNumber = options.Level;
         lm.startStageNumber = options.Stage;
         MetaGameBuilder.Build(house);
+        GardenObjects.Build(house.transform);
         ScreensLayout.Build(house.uiRoot ?? house.transform);
         flowRoot.SetActive(true);
         return lm;

@@ -43,6 +43,7 @@ public static class LevelList
         27 => Level27Content.Level,
         28 => Level28Content.Level,
         29 => Level29Content.Level,
+        30 => Level30Content.Level,
         _ => PlaceholderLevel.Create(number),
     };
 }

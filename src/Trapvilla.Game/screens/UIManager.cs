@@ -28,6 +28,7 @@ public sealed class UIManager : Behaviour
     public Button? metaGameButton;
     public GameObject? debugPanel;
     public SettingsPanel? settingsPanel;
+    public GardenObjects? garden;
 
     private LevelManager? levelManager;
     private IMetaGame? houseUpgradeManager;
@@ -48,6 +49,7 @@ public sealed class UIManager : Behaviour
     {
         levelManager = FindObjectOfType<LevelManager>(true);
         houseUpgradeManager = FindObjectOfType<IMetaGame>(true);
+        garden ??= FindObjectOfType<GardenObjects>(true);
         if (levelManager != null)
         {
             levelManager.OnStageFinish += OnStageFinished;
@@ -233,18 +235,25 @@ public sealed class UIManager : Behaviour
         if (stageBlackout != null) stageBlackout.alpha = 1f;
         FadeBlackout(0f, FadeSeconds, null, () =>
         {
-            if (isFirstStart)
-            {
-                SetVisible(metaGameButton, houseUpgradeManager != null);
-                SetVisible(startButton, true);
-                isFirstStart = false;
-            }
-            else if (lm.currentStageIndex == 0)
-            {
-                SetVisible(startButton, true);
-                SetVisible(metaGameButton, houseUpgradeManager != null);
-            }
+            // A new object first shows itself where it now stands in the garden.
+            if (isRewarded && garden != null) garden.Unlock(lm.currentLevelIndex, ShowStartAfterOffer);
+            else ShowStartAfterOffer();
         });
+    }
+
+    private void ShowStartAfterOffer()
+    {
+        if (isFirstStart)
+        {
+            SetVisible(metaGameButton, houseUpgradeManager != null);
+            SetVisible(startButton, true);
+            isFirstStart = false;
+        }
+        else if (levelManager!.currentStageIndex == 0)
+        {
+            SetVisible(startButton, true);
+            SetVisible(metaGameButton, houseUpgradeManager != null);
+        }
     }
 
     private void OnClickMetaGameButton()
@@ -304,6 +313,7 @@ public sealed class UIManager : Behaviour
         if (failPanel != null && failPanel.IsOpen) failPanel.ClosePanel();
         if (successPanel != null && successPanel.IsOpen) successPanel.gameObject.SetActive(false);
         bubblePanel?.Close();
+        garden?.Cancel();
         giftBoxManager?.gameObject.SetActive(false);
         if (_metaOpen)
         {

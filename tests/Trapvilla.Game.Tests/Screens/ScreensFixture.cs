@@ -60,6 +60,17 @@ public sealed class ScreensFixture
         Engine.Tick();
     }
 
+    /// <summary>Runs until the start button shows.</summary>
+    public void WaitForStart(float limit = 8f)
+    {
+        for (float t = 0; t < limit; t += 1f / 60f)
+        {
+            if (Shown("StartButton")) return;
+            Engine.Tick();
+        }
+        Assert.Fail($"the start button did not show within {limit} s");
+    }
+
     public void WaitForStageStart(int stageIndex, float limit = 8f)
     {
         for (float t = 0; t < limit; t += 1f / 60f)

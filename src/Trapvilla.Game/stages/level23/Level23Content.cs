@@ -117,8 +117,8 @@ public static class Level23Content
 
     public static readonly Vector3 CubeHangs = new(0f, 2.75f, 2.7f);
     public const float CubeSize = 1.2f, CeilingY = 3.79f;
-    public static readonly Vector3 Stage3CameraPosition = new(0.9f, 1.9f, 7.6f);
-    public static readonly Vector3 Stage3CameraTarget = new(0f, 1.9f, 1.4f);
+    public static readonly Vector3 Stage3CameraPosition = new(0.9f, 1.8f, 8.4f);
+    public static readonly Vector3 Stage3CameraTarget = new(0f, 2.1f, 1.4f);
 
     /// <summary>The cube on its chain from a ceiling plate; the links are loose bodies, kinematic until the drop.</summary>
     private static (Transform cube, Rigidbody[] links) HangingCube(Transform t)

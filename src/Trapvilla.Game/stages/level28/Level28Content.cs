@@ -59,6 +59,10 @@ public static class Level28Content
         swingPlayer.clip = swingClip;
         stage.wranchAnim = swingPlayer;
 
+        var sparks = ParticleRecipes.Sparks(t, "HitSparks");
+        sparks.main.playOnAwake = false;
+        stage.hitSparks = sparks;
+
         // A miss sails off to the left, over the fence.
         stage.failPoint = t.Node("failPoint", new Vector3(11f, 0.2f, -8.6f));
 
@@ -163,15 +167,15 @@ public static class Level28Content
         CageOn(t, hook);
         HangingCable.Laid(t, "rope", [RopeTop, hook], 0.05f, Palette.Rope);
 
-        // From the drive the view looks low (the panel covers the bottom half), then swings up round the garage's
-        // corner to behind the cage, where the last stage looks from.
-        Vector3[] path = [new(5.0f, 3.2f, -4.8f), new(10.2f, 4.2f, -1.8f), new(13.2f, 3.8f, 1.6f), Stage3CameraPosition];
-        Vector3[] looks = [CageSpot + new Vector3(0f, -0.3f, 0f), CageSpot + new Vector3(0f, 1.4f, 0f), CageSpot + new Vector3(0f, 2.2f, 0f), Stage3CameraTarget];
+        // From across the front yard the view shows him and the cage above the panel (which covers the bottom half),
+        // then swings up the drive round the garage's corner to behind the cage, where the last stage looks from.
+        Vector3[] path = [new(0.5f, 3.0f, -5.5f), new(10.2f, 4.2f, -1.8f), new(13.2f, 3.8f, 1.6f), Stage3CameraPosition];
+        Vector3[] looks = [CageSpot + new Vector3(0f, -0.2f, 0f), CageSpot + new Vector3(0f, 1.4f, 0f), CageSpot + new Vector3(0f, 2.2f, 0f), Stage3CameraTarget];
         Quaternion R(int i) => Quat.LookRotation(looks[i] - path[i], Vector3.UnitY);
-        var view = StageCameras.ViewAt(t, "movementAnimation", path[0], Quat.ToEuler(R(0)), 62f, -1);
+        var view = StageCameras.ViewAt(t, "movementAnimation", path[0], Quat.ToEuler(R(0)), 55f, -1);
         view.priority = 10;
         var clip = new ClipBuilder("CameraMovement").Smooth();
-        float[] times = [0f, 1.8f, 3.6f, 5f];
+        float[] times = [0f, 2.4f, 4f, 5.2f];
         for (int i = 0; i < path.Length; i++) clip.Position("", times[i], path[i]).Euler("", times[i], Quat.ToEuler(R(i)));
         var anim = view.transform.Add<Animation>();
         anim.playAutomatically = false;
@@ -233,7 +237,7 @@ public static class Level28Content
         tall.animator!.runtimeAnimatorController = IntruderAnimator.For(IntruderKind.Tall, "L28S3")
             .Start("Walk", IntruderClips.Travel(IntruderKind.Tall, IntruderClip.Walk, 4f, walk))
             .State("Idle", IntruderClip.Idle)
-            .State("Caught", IntruderClip.Stuck)
+            .State("Caught", IntruderClip.Squashed)
             .Then("Walk", "Idle")
             .Trigger("Caught", "Caught")
             .Build();

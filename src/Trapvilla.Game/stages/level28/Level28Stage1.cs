@@ -1,4 +1,5 @@
 using Trapvilla.Platform.Animation;
+using Trapvilla.Platform.Effects;
 using Animation = Trapvilla.Platform.Animation.Animation;
 
 namespace trapvilla;
@@ -26,6 +27,8 @@ public sealed class Level28Stage1 : BaseStage
     [Required] public Animation wranchAnim = null!;
     /// <summary>The aim line drawn from the wrench; it goes with the throw.</summary>
     [Required] public GameObject aimLine = null!;
+    /// <summary>The clang where the wrench meets him.</summary>
+    [Required] public ParticleSystem hitSparks = null!;
     public bool isStageStarted;
 
     /// <summary>Null until the throw; then whether it was a hit.</summary>
@@ -90,6 +93,8 @@ public sealed class Level28Stage1 : BaseStage
             {
                 Tweener.KillTarget(him);
                 shortmanAnim.SetTrigger("Fall");
+                hitSparks.transform.position = rig.position;
+                hitSparks.Play();
                 Tweener.MoveX(rig, him.position.X + 1f, BounceSeconds).SetEase(Ease.Linear);
                 Tweener.MoveLocalY(rig, him.position.Y + BounceRise, BounceSeconds * 0.5f).SetEase(Ease.OutCirc).OnComplete(() =>
                     Tweener.MoveLocalY(rig, LandY, BounceSeconds * 0.5f).SetEase(Ease.InCirc).OnComplete(() =>

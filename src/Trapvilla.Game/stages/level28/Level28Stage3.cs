@@ -13,7 +13,9 @@ namespace trapvilla;
 public sealed class Level28Stage3 : BaseStage
 {
     public const float WalkSpeed = 1.4f, RemoteDelay = 6f, RemoteSeconds = 0.4f, RemoteZ = 0.98f;
-    public const float ButtonDepth = 0.1f, ButtonSeconds = 0.2f, DropY = 2f, DropSeconds = 0.3f, SuccessDelay = 1f;
+    /// <summary>How far the button goes in (plate units): most of its cap, so it still shows pressed.</summary>
+    public const float ButtonDepth = 0.045f;
+    public const float ButtonSeconds = 0.2f, DropY = 2f, DropSeconds = 0.3f, SuccessDelay = 1f;
     /// <summary>The rope mesh vertex the cage hangs from: on the last ring of a 23-particle, 8-sided tube.</summary>
     public const int FollowVertex = 202;
     public const string ButtonTag = "Dart";
@@ -102,6 +104,7 @@ public sealed class Level28Stage3 : BaseStage
             held.target = follower.transform;
             held.particleIndex = RopeAttachment.LastParticle;
         }
+        // It comes down on his head: he is squashed flat under its roof.
         Tweener.MoveY(follower.transform, DropY, DropSeconds).SetEase(Ease.InQuad).SetId(this)
             .OnComplete(() => longmanAnim.SetTrigger("Caught"));
         DelayedCall(SuccessDelay, () => FinishStage(true));

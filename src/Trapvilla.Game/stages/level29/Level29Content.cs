@@ -16,9 +16,9 @@ public static class Level29Content
     // ---- stage 1 ------------------------------------------------------------------------------
 
     public static readonly Vector3 FireworkPosition = new(-1.0f, 0f, 17.6f);
-    public static readonly Vector3 WalkStart = new(3.0f, 0f, 18.1f);
-    /// <summary>Where five seconds of walking bring him: a metre short of the crate.</summary>
-    public static readonly Vector3 WalkStop = new(0.0f, 0f, 17.9f);
+    public static readonly Vector3 WalkStart = new(2.3f, 0f, 20.6f);
+    /// <summary>Where five seconds of walking bring him, from the back of the yard: a metre short of the crate.</summary>
+    public static readonly Vector3 WalkStop = new(0.1f, 0f, 17.9f);
     public static readonly Vector3 Stage1CameraPosition = new(0.3f, 1.5f, 13.2f);
     public static readonly Vector3 Stage1CameraTarget = new(-0.3f, 0.7f, 17.7f);
 
@@ -99,7 +99,8 @@ public static class Level29Content
         smoke.transform.localPosition = new Vector3(0f, 0.5f, 0f);
 
         var shortRig = IntruderRig.Short.Instantiate(t);
-        shortRig.transform.PlaceFacing(WalkStop, FireworkPosition);
+        // Lying as the blast left him, facing the way he came.
+        shortRig.transform.PlaceFacing(WalkStop, WalkStop + (WalkStop - WalkStart));
         shortRig.animator!.runtimeAnimatorController = IntruderAnimator.For(IntruderKind.Short, "L29S2Short")
             .Start("Wait", IntruderClip.Idle)
             .State("Fall", IntruderClip.FallBackward, loop: false)
