@@ -82,6 +82,8 @@ public static class Level28Content
         var caption = UiKit.Label(bar.bar.transform, "TAP WHEN IT AIMS AT HIM!", 58, new Vector2(0f, 100f), new Vector2(1000f, 80f), Color.white, "TapCaption");
         caption.outline = true;
         stage.indicatorAnim = bar.indicator;
+        stage.hitZone = bar.zone;
+        stage.tapHint = TutorialHandMove.Create(t);
         stage.myCanvas = canvas.gameObject;
         return stage;
     });
