@@ -42,4 +42,19 @@ public class PreSplitTests
         Assert.All(pieces, p => Assert.False(p.isKinematic));
         Assert.Equal(0, PreSplit.Release(pieces, -1, centre, 40f, 3f));
     }
+
+    [Fact]
+    public void A_vase_stands_in_still_boxed_pieces_round_its_body_and_neck()
+    {
+        var (vase, pieces) = PreSplit.Vase(new GameObject("Fixture").transform, "Vase", new Vector3(2f, 0f, 1f), Color.white, Color.black, staves: 6);
+        Assert.Equal(6 * 2 + 2, pieces.Count);
+        Assert.All(pieces, p => Assert.True(p.isKinematic && p.GetComponent<BoxCollider>() != null));
+        var centre = vase.position + new Vector3(0f, 0.45f, 0f);
+        // Every piece is near the body, and the staves go all the way round it.
+        Assert.All(pieces, p => Assert.True(Vector3.Distance(centre, p.transform.position) < 0.75f, $"{p.name} at {p.transform.position}"));
+        var staves = pieces.Take(6).Select(p => p.transform.position - vase.position).ToList();
+        Assert.All(staves, d => Assert.InRange(new Vector2(d.X, d.Z).Length(), 0.2f, 0.3f));
+        Assert.True(staves.Sum(d => d.X) * staves.Sum(d => d.X) + staves.Sum(d => d.Z) * staves.Sum(d => d.Z) < 0.01f, "the staves ring the body");
+        Assert.Throws<ArgumentOutOfRangeException>(() => PreSplit.Vase(vase, "Flat", Vector3.Zero, Color.white, Color.black, staves: 2));
+    }
 }

@@ -32,12 +32,15 @@ public class Level28Tests
         Assert.False(s.myCanvas.activeSelf);
         h.PressStart();
         Assert.True(s.myCanvas.activeSelf, "the aim bar shows once he walks");
+        Assert.True(s.tapHint.gameObject.activeSelf, "the hint hand taps on the green zone");
+        var zone = s.hitZone.transform.position;
+        Assert.InRange(s.tapHint.transform.position.X, zone.X - 1f, zone.X + 1f);
         Assert.Equal(Level28Stage1.WalkSpeed, s.shortmanAnim.speed, 3);
         Assert.True(h.Autoplay());
         Assert.True(s.Thrown);
         Assert.True(s.Landed);
         Assert.True(s.shortmanAnim.GetCurrentAnimatorStateInfo(0).IsName("Fall"));
-        Assert.False(s.myCanvas.activeSelf || s.aimLine.activeSelf);
+        Assert.False(s.myCanvas.activeSelf || s.aimLine.activeSelf || s.tapHint.gameObject.activeSelf);
         var wrench = s.wranchParent.transform.position;
         var him = s.shortmanAnim.transform.position;
         Assert.InRange(wrench.Y, Level28Stage1.LandY - 0.01f, Level28Stage1.LandY + 0.01f);

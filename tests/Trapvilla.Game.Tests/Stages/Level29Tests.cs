@@ -222,4 +222,15 @@ public class Level29Tests
         Assert.InRange(h.Engine.Clock.time - started, 11.4f, 11.9f);
         Assert.True(h.WaitForStageEnd(s, 6f));
     }
+    [Fact]
+    public void Stage3_a_start_inside_the_opening_tenth_of_a_second_is_not_paused_by_it()
+    {
+        var h = new StageHarness(level: 29, stage: 3);
+        var s = h.StageAs<Level29Stage3>();
+        // The level manager's call, made at once instead of after the start button.
+        s.StartStage();
+        h.Seconds(1f);
+        Assert.Equal(Trapvilla.Platform.Timeline.PlayState.Playing, s.playableDirector!.state);
+        Assert.True(s.playableDirector.time > 0.8, $"the intro is at {s.playableDirector.time} s");
+    }
 }

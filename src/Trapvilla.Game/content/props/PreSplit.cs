@@ -49,4 +49,52 @@ public static class PreSplit
         }
         return pieces;
     }
+
+    /// <summary>
+    /// A floor vase standing on <paramref name="position"/>, made of <paramref name="staves"/> upright pieces round its
+    /// body (alternately <paramref name="tint"/> and a paler tint, with a <paramref name="band"/> stripe), as many neck
+    /// pieces over them, then its shoulder and its foot. Its body's centre is 0.45 above the node.
+    /// </summary>
+    public static (Transform vase, List<Rigidbody> pieces) Vase(Transform parent, string name, Vector3 position, Color tint, Color band, int staves = 8, float pieceMass = 0.4f)
+    {
+        if (staves < 3) throw new ArgumentOutOfRangeException(nameof(staves), "A vase goes round in at least three pieces.");
+        var vase = parent.Node(name, position);
+        var pieces = new List<Rigidbody>(staves * 2 + 2);
+        const float radius = 0.26f, height = 0.75f, neckRadius = 0.13f, neckHeight = 0.3f;
+        float width = 2f * MathF.PI * radius / staves * 1.08f, neckWidth = 2f * MathF.PI * neckRadius / staves * 1.15f;
+        var pale = Color.Lerp(tint, Palette.Trim, 0.18f);
+        for (int i = 0; i < staves; i++)
+        {
+            float yaw = i * 360f / staves, a = yaw * Mathf.Deg2Rad;
+            var c = i % 2 == 0 ? tint : pale;
+            var stave = vase.Node($"Piece{i}", new Vector3(MathF.Sin(a) * radius, height * 0.5f, MathF.Cos(a) * radius), new Vector3(0f, yaw, 0f));
+            stave.Box("Shard", c, Vector3.Zero, new Vector3(width, height, 0.05f));
+            stave.Box("Band", band, new Vector3(0f, 0.06f, 0.03f), new Vector3(width, 0.06f, 0.01f));
+            pieces.Add(Loose(stave, new Vector3(width, height, 0.05f), pieceMass));
+        }
+        for (int i = 0; i < staves; i++)
+        {
+            float yaw = i * 360f / staves, a = yaw * Mathf.Deg2Rad;
+            var neck = vase.Node($"NeckPiece{i}", new Vector3(MathF.Sin(a) * neckRadius, height + neckHeight * 0.5f, MathF.Cos(a) * neckRadius), new Vector3(0f, yaw, 0f));
+            neck.Box("Shard", i % 2 == 0 ? tint : pale, Vector3.Zero, new Vector3(neckWidth, neckHeight, 0.04f));
+            neck.Box("Lip", Palette.Trim, new Vector3(0f, neckHeight * 0.5f, 0.02f), new Vector3(neckWidth, 0.04f, 0.03f));
+            pieces.Add(Loose(neck, new Vector3(neckWidth, neckHeight, 0.04f), pieceMass * 0.4f));
+        }
+        var shoulder = vase.Node("Shoulder", new Vector3(0f, height, 0f));
+        shoulder.Cyl("Shard", tint, Vector3.Zero, radius * 2f, 0.06f, default, staves * 2);
+        pieces.Add(Loose(shoulder, new Vector3(radius * 1.6f, 0.06f, radius * 1.6f), pieceMass * 0.75f));
+        var foot = vase.Node("Foot", new Vector3(0f, 0.03f, 0f));
+        foot.Cyl("Shard", band, Vector3.Zero, radius * 2f, 0.06f, default, staves * 2);
+        pieces.Add(Loose(foot, new Vector3(radius * 1.6f, 0.06f, radius * 1.6f), pieceMass * 0.75f));
+        return (vase, pieces);
+    }
+
+    private static Rigidbody Loose(Transform t, Vector3 size, float mass)
+    {
+        t.gameObject.AddComponent<BoxCollider>().size = size;
+        var body = t.gameObject.AddComponent<Rigidbody>();
+        body.mass = mass;
+        body.isKinematic = true;
+        return body;
+    }
 }

@@ -27,6 +27,16 @@ public sealed class RemoteControl : Behaviour
     public static string? HitName(Camera camera, Vector2 screen) =>
         Physics.Raycast(camera.ScreenPointToRay(screen), out var hit) ? hit.collider!.gameObject.name : null;
 
+    /// <summary>
+    /// Where a remote waits for <paramref name="view"/>: out of sight below the lower right of the view, tilted to face
+    /// it, and the world height at which it stands in the view once risen.
+    /// </summary>
+    public static (Vector3 below, Quaternion rotation, float upY) HeldPose(Trapvilla.Platform.Cameras.VirtualCamera view)
+    {
+        Vector3 up = StageCameras.InFront(view, 1.3f, 0.18f, -0.42f);
+        return (up - new Vector3(0f, 1.2f, 0f), view.transform.rotation * Quat.Euler(-62f, 0f, 0f), up.Y);
+    }
+
     /// <summary>Raises the remote to world height <paramref name="y"/>, easing in like a hand bringing it up.</summary>
     public Tween Rise(float y, float seconds = 0.5f) => Tweener.MoveY(transform, y, seconds).SetEase(Ease.InCubic);
 

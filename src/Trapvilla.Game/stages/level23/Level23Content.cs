@@ -87,12 +87,7 @@ public static class Level23Content
         stage.stageMap = StageMap.MapAfter20;
 
         var doors = new Vector3(0f, 1.4f, 0.2f);
-        var node = t.Node("cameraMovement", Stage2Far);
-        node.rotation = Quat.LookRotation(doors - Stage2Far, Vector3.UnitY);
-        var cam = node.Add<VirtualCamera>();
-        cam.aim = AimMode.None;
-        cam.fieldOfView = 55f;
-        cam.priority = StageCameras.Priority(0);
+        var node = StageCameras.View(t, "cameraMovement", Stage2Far, doors, 55f, 0).transform;
         var anim = node.Add<Animation>();
         anim.playAutomatically = false;
         // Towards the doors, then along them to look into the hall as they open.
@@ -164,14 +159,14 @@ public static class Level23Content
 
         var remote = RemoteControl.Build(t, "controller", [(RemoteControl.DartButtonName, Palette.FlowerRed, RemoteMark.Dot)]);
         remote.Button(RemoteControl.DartButtonName).Tagged(Level23Stage3.DartTag);
-        Vector3 up = StageCameras.InFront(view, 1.3f, 0.18f, -0.42f);
-        remote.transform.position = up - new Vector3(0f, 1.2f, 0f);
-        remote.transform.rotation = view.transform.rotation * Quat.Euler(-62f, 0f, 0f);
+        var (below, facing, upY) = RemoteControl.HeldPose(view);
+        remote.transform.SetPositionAndRotation(below, facing);
         stage.controller = remote;
-        stage.controllerUpY = up.Y;
+        stage.controllerUpY = upY;
 
         var canvas = UiKit.Canvas("Level23Stage3Canvas", 2, t);
         stage.tutoText = UiKit.Caption(canvas.transform, "PRESS THE BUTTON!", 70, Anchors.Top, new Vector2(0f, -520f), new Vector2(1000f, 120f), "tutoText").gameObject;
+        stage.tutorialHand = TutorialHandMove.Create(t);
 
         // In through the open doors, stopping side by side under the cube.
         stage.longmanAnim = Walker(IntruderRig.Tall.Instantiate(t), "L23S3Tall", CubeHangs with { X = -0.28f, Y = 0f }, Level23Stage3.TallSpeed);

@@ -29,6 +29,9 @@ public sealed class Level28Stage1 : BaseStage
     [Required] public GameObject aimLine = null!;
     /// <summary>The clang where the wrench meets him.</summary>
     [Required] public ParticleSystem hitSparks = null!;
+    /// <summary>The bar's green zone, and the hint hand tapping on it while the wrench swings.</summary>
+    [Required] public Trapvilla.Platform.UI.RectTransform hitZone = null!;
+    [Required] public TutorialHandMove tapHint = null!;
     public bool isStageStarted;
 
     /// <summary>Null until the throw; then whether it was a hit.</summary>
@@ -47,6 +50,7 @@ public sealed class Level28Stage1 : BaseStage
         base.Awake();
         shortmanAnim.speed = 0f;
         myCanvas.SetActive(false);
+        tapHint.Disable();
     }
 
     public override void StartStage()
@@ -57,6 +61,10 @@ public sealed class Level28Stage1 : BaseStage
         indicatorAnim.Play();
         wranchAnim.Play();
         myCanvas.SetActive(true);
+        // Just under the zone's middle, so the fingertip marks it and leaves the marker in sight.
+        var zone = hitZone.transform.position;
+        var at = new Vector3(zone.X, zone.Y - ReferencePixels.ToScreen(20f), 0f);
+        tapHint.Init(at, at);
         ShowTimer(TimerSeconds);
         Tweener.MoveX(shortmanAnim.transform, WalkEndX, TimerSeconds).SetEase(Ease.Linear).OnComplete(() =>
         {
@@ -64,6 +72,7 @@ public sealed class Level28Stage1 : BaseStage
             if (!isStageStarted) return;
             isStageStarted = false;
             myCanvas.SetActive(false);
+            tapHint.Disable();
             FinishStage(false);
             CloseTimer();
         });
@@ -79,6 +88,7 @@ public sealed class Level28Stage1 : BaseStage
         CloseTimer();
         isStageStarted = false;
         myCanvas.SetActive(false);
+        tapHint.Disable();
         aimLine.SetActive(false);
         bool hit = Hits(AimYaw);
         Thrown = hit;

@@ -37,13 +37,15 @@ public sealed class Level29Stage3 : BaseStage
     public bool isSuccess;
     public Coroutine? stageFailCoroutine;
 
+    private Tween _openingPause;
+
     protected override void Awake()
     {
         base.Awake();
         var director = playableDirector!;
         // The opening pose shows while the start button waits.
         director.Play();
-        DelayedCall(OpeningPoseSeconds, director.Pause);
+        _openingPause = DelayedCall(OpeningPoseSeconds, director.Pause);
         tutText.SetActive(false);
         srEventHandler!.OnStageBreakSignalReceive += OnBreak;
         srEventHandler.OnStageEndSignalReceive += OnEnd;
@@ -52,6 +54,8 @@ public sealed class Level29Stage3 : BaseStage
     public override void StartStage()
     {
         base.StartStage();
+        // A start within the opening tenth of a second must not be paused by it afterwards.
+        _openingPause.Kill();
         playableDirector!.Play();
     }
 

@@ -41,15 +41,16 @@ public static class Level30Content
         remote.transform.SetPositionAndRotation(RemoteOnTable, Quat.Euler(0f, 150f, 0f));
         stage.controller = remote.transform;
         stage.dropButton = button;
-        Vector3 up = StageCameras.InFront(view, 1.3f, 0.18f, -0.42f);
-        var movePoint = t.Node("controllerMovePoint", up - new Vector3(0f, 1.2f, 0f));
-        movePoint.rotation = view.transform.rotation * Quat.Euler(-62f, 0f, 0f);
+        var (below, facing, upY) = RemoteControl.HeldPose(view);
+        var movePoint = t.Node("controllerMovePoint", below);
+        movePoint.rotation = facing;
         stage.controllerMovePoint = movePoint;
-        stage.controllerUpY = up.Y;
+        stage.controllerUpY = upY;
         stage.longmanMovePoint = t.Node("longmanMovePoint", WalkOffTo);
 
         var canvas = UiKit.Canvas("Level30Stage1Canvas", 2, t);
         stage.tutoText = UiKit.Caption(canvas.transform, "PRESS THE BUTTON!", 70, Anchors.Top, new Vector2(0f, -520f), new Vector2(1000f, 120f), "tutoText").gameObject;
+        stage.tutorialHand = TutorialHandMove.Create(t);
 
         var tall = IntruderRig.Tall.Instantiate(t);
         tall.transform.PlaceFacing(TallAt, Stage1CameraPosition with { Y = 0f });
@@ -94,13 +95,8 @@ public static class Level30Content
         stage.choiceManager = panel;
         stage.stageMap = StageMap.Inside;
 
-        var node = t.Node("cameraAnim", Stage2From);
-        var first = Quat.LookRotation(new Vector3(-2.4f, 0.4f, 2.1f) - Stage2From, Vector3.UnitY);
-        node.rotation = first;
-        var cam = node.Add<VirtualCamera>();
-        cam.aim = AimMode.None;
-        cam.fieldOfView = 55f;
-        cam.priority = StageCameras.Priority(0);
+        var node = StageCameras.View(t, "cameraAnim", Stage2From, new Vector3(-2.4f, 0.4f, 2.1f), 55f, 0).transform;
+        var first = node.rotation;
         var anim = node.Add<Animation>();
         anim.playAutomatically = false;
         // From the two on the rug round to the front doors, where the vase waits.
@@ -144,7 +140,7 @@ public static class Level30Content
         var t = root.transform;
         stage.restingView = StageCameras.View(t, "Stage3View", Stage3CameraPosition, Stage3CameraTarget, 50f, 0);
 
-        var (vase, pieces) = Level30Props.PiecedVase(t, "GasVase", Stage3VaseAt, Palette.LeavesLight);
+        var (vase, pieces) = PreSplit.Vase(t, "GasVase", Stage3VaseAt, Palette.LeavesLight, Palette.Gold);
         stage.vazeRigidbodyList = pieces;
         stage.vazePosTransform = vase.Node("vazePosTransform", new Vector3(0f, 0.45f, 0f));
         var gas = ParticleRecipes.SmokePuff(t, "gasParticle");

@@ -99,11 +99,7 @@ public sealed class Level30Stage3 : BaseStage
     public void DestroyVaze()
     {
         Bursts++;
-        foreach (var piece in vazeRigidbodyList)
-        {
-            piece.isKinematic = false;
-            piece.AddExplosionForce(ExplosionForce, vazePosTransform.position, ExplosionRadius);
-        }
+        PreSplit.Release(vazeRigidbodyList, vazeRigidbodyList.Count, vazePosTransform.position, ExplosionForce, ExplosionRadius);
         gasParticle.gameObject.SetActive(true);
         gasParticle.Play();
     }
