@@ -34,6 +34,7 @@ public class Level26Tests
         Assert.Equal(stoppedX, tall.transform.position.X, 3);
         Assert.False(s.HudTimer!.gameObject.activeSelf, "the timer bar goes at the hit");
         Assert.False(s.IsFinished);
+        Assert.True(InState(s.shortman, Level26Stage1.StopState), "his friend stops dead at the hit, not walking on the spot");
         h.Seconds(0.5f);
         Assert.True(InState(s.shortman, Level26Stage1.RunToFriendTrigger), "half a second after the fall his friend runs");
         Assert.True(h.WaitForStageEnd(s, 4f));

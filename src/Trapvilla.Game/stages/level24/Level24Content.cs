@@ -17,7 +17,7 @@ public static class Level24Content
     // ---- stage 1 ------------------------------------------------------------------------------
 
     public static readonly Vector3 Stage1CameraPosition = new(0.25f, 4.4f, -1.7f);
-    public static readonly Vector3 Stage1CameraTarget = new(-0.4f, 0.3f, -5.9f);
+    public static readonly Vector3 Stage1CameraTarget = new(-0.4f, 1.0f, -5.9f);
     public const float Stage1Fov = 56f;
     public const float PipeX = -1.25f, PipeY = 0.95f;
     public const float GapStartZ = -5.2f, GapEndZ = -4.6f;
