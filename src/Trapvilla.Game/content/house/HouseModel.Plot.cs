@@ -153,8 +153,13 @@ public static partial class HouseModel
         bed.Box("Soil", Palette.Soil, new Vector3(0, 0.08f, 0), new Vector3(length, 0.16f, 0.8f));
         Color[] colours = { Palette.FlowerRed, Palette.FlowerYellow, Palette.FlowerPink };
         int n = (int)(length / 0.45f);
+        // A green clump with a flat blossom on top: bare coloured balls read as a stage's balls, not as flowers.
         for (int i = 0; i < n; i++)
-            bed.Ball("Flower", colours[i % 3], new Vector3(-length * 0.5f + 0.25f + i * 0.45f, 0.3f, (i % 2) * 0.2f - 0.1f), 0.3f);
+        {
+            var p = new Vector3(-length * 0.5f + 0.25f + i * 0.45f, 0f, (i % 2) * 0.2f - 0.1f);
+            bed.Ball("FlowerLeaves", Palette.Hedge, p + new Vector3(0, 0.26f, 0), new Vector3(0.34f, 0.24f, 0.34f));
+            bed.Cyl("Flower", colours[i % 3], p + new Vector3(0, 0.4f, -0.02f), 0.26f, 0.05f, new Vector3(-20f, 0, 0), 8);
+        }
     }
 
     private static void Neighbour(Transform parent, Vector3 at, Color walls, Color roof)
