@@ -22,7 +22,7 @@ public static class Level16Content
     public static readonly Vector3 TallOnPlate = new(-0.15f, 0.03f, 3.9f);
     public static readonly Vector3 ShortOnPlate = new(0.45f, 0.03f, 4.15f);
     public static readonly Vector3 GameCamPosition = new(1.1f, 3.5f, 0.5f);
-    public static readonly Vector3 GameCamTarget = new(0.1f, 0.0f, 3.75f);
+    public static readonly Vector3 GameCamTarget = new(0.1f, 0.9f, 3.6f);
     public static readonly Vector3 IntroCamPosition = new(-3.2f, 3.8f, 0.7f);
     public static readonly Vector3 IntroCamTarget = new(1.2f, 0.3f, 5.0f);
     public const float GameFov = 62f;
@@ -42,7 +42,7 @@ public static class Level16Content
         var (plate, sparks) = Level16Props.Plate(t, PlatePosition, PlateSize);
         stage.electricParticle = sparks;
         // The panel stands low in front of the game view, upright, facing it; its cable runs along the floor to the plate.
-        var panelAt = StageCameras.InFront(game, 1.0f, right: 0.07f, up: -0.19f);
+        var panelAt = StageCameras.InFront(game, 1.0f, right: 0.09f, up: -0.24f);
         var panel = Level16Props.Panel(t, panelAt, Facing.Towards(GameCamPosition, panelAt));
         stage.slidingPanel = panel;
         var foot = panelAt with { Y = 0.02f };
@@ -51,6 +51,7 @@ public static class Level16Content
 
         var canvas = UiKit.Canvas("Level16Stage1Canvas", 1, t);
         stage.tutText = UiKit.Caption(canvas.transform, "SLIDE BOTH SWITCHES UP!", 60, Anchors.Bottom, new Vector2(0f, 150f), new Vector2(1000f, 110f), "tutText").gameObject;
+        stage.tutorialHand = TutorialHandMove.Create(t);
 
         var tall = IntruderRig.Tall.Instantiate(t);
         var shortRig = IntruderRig.Short.Instantiate(t);
@@ -135,12 +136,13 @@ public static class Level16Content
         // From the street up to the roof, where the pair creep along the front slope to its windows.
         var rig = t.Node("CameraRig");
         var start = new Vector3(1.0f, 5.5f, -17f);
-        var view = StageCameras.View(rig, "L16S2Cam", start, new Vector3(0f, 8.6f, 2.1f), 50f, 0);
+        var startEuler = new Vector3(-9.2f, -3f, 0f);
+        var view = StageCameras.ViewAt(rig, "L16S2Cam", start, startEuler, 50f, 0);
         var anim = view.transform.Add<Animation>();
         anim.playAutomatically = false;
         anim.AddClip(new ClipBuilder("L16S1Camera").Smooth()
             .Position("", 0f, start)
-            .Euler("", 0f, Signed(Quat.ToEuler(view.transform.rotation)))
+            .Euler("", 0f, startEuler)
             .Position("", 1.2f, new Vector3(0.4f, 11.5f, -9.5f))
             .Euler("", 1.2f, new Vector3(20f, -2f, 0f))
             .Build());
@@ -157,13 +159,6 @@ public static class Level16Content
         shortRig.animator!.runtimeAnimatorController = IntruderAnimator.For(IntruderKind.Short, "L16S2Short").Start("Sneak", IntruderClip.Sneak).Build();
         return stage;
     });
-
-    /// <summary>Euler angles in (-180, 180], so a key towards small angles turns the short way.</summary>
-    private static Vector3 Signed(Vector3 e)
-    {
-        static float S(float a) => a > 180f ? a - 360f : a;
-        return new Vector3(S(e.X), S(e.Y), S(e.Z));
-    }
 
 
     // ---- stage 3 ------------------------------------------------------------------------------
@@ -204,7 +199,7 @@ public static class Level16Content
 
         // The pad waits low in the play view, square to it.
         var playRotation = Quat.Euler(PlayCamEuler);
-        Vector3 padAt = PlayCamPosition + Vector3.Transform(new Vector3(0f, -0.4f, 1.3f), playRotation);
+        Vector3 padAt = PlayCamPosition + Vector3.Transform(new Vector3(0f, -0.33f, 1.32f), playRotation);
         var labels = Enumerable.Range(1, KeyCount).ToList();
         var random = Trapvilla.Platform.Loop.Engine.Current.Random;
         for (int i = labels.Count - 1; i > 0; i--)
@@ -221,6 +216,7 @@ public static class Level16Content
 
         var canvas = UiKit.Canvas("Level16Stage3Canvas", 1, t);
         stage.tutText = UiKit.Caption(canvas.transform, "KEYS 1 TO 6, OR SLIDE THE BOLT!", 56, Anchors.Top, new Vector2(0f, -470f), new Vector2(1000f, 110f), "tutText").gameObject;
+        stage.tutorialHand = TutorialHandMove.Create(t);
 
         var tallSpot = t.Node("LongManSpot", new Vector3(-2.6f, 9.3f, 2.1f), new Vector3(0f, 180f, 0f));
         var shortSpot = t.Node("ShortManSpot", new Vector3(2.6f, 9.3f, 2.1f), new Vector3(0f, 180f, 0f));

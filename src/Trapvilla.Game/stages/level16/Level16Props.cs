@@ -97,7 +97,7 @@ public static class Level16Props
     {
         var root = parent.Node("ControlPad", at);
         root.rotation = rotation;
-        root.Box("Body", PadBody, new Vector3(0f, 0f, 0.03f), new Vector3(0.6f, 0.52f, 0.06f));
+        root.Box("Body", PadBody, new Vector3(0f, 0f, 0.03f), new Vector3(0.6f, 0.56f, 0.06f)).Glow(0.35f);
         root.Box("Screen", Ink, new Vector3(0f, 0.2f, -0.001f), new Vector3(0.5f, 0.07f, 0.01f));
         WorldText.Create(root, "Title", "ROOF", new Vector3(0f, 0.2f, -0.008f), 0.04f, LampGreen, 0.6f);
         var pad = root.Node("NumberPuzzle").Add<NumberPuzzle>();
@@ -114,8 +114,10 @@ public static class Level16Props
         var bolt = rail.Node("slidingButton", new Vector3(0.2f, 0f, 0.02f));
         bolt.Box("Bolt", Palette.Metal, Vector3.Zero, new Vector3(0.14f, 0.05f, 0.04f));
         bolt.Box("Handle", Palette.FlowerRed, new Vector3(0f, 0f, 0.035f), new Vector3(0.04f, 0.08f, 0.04f));
-        // The way to slide it: arrows along the rail, read the right way round on the pad.
-        WorldText.Create(root, "BoltArrows", "- - >", new Vector3(0.04f, -0.25f, -0.006f), 0.035f, Ink);
+        // The way to slide it: an arrow under the rail, pointing right.
+        root.Box("ArrowShaft", Ink, new Vector3(0.02f, -0.245f, -0.004f), new Vector3(0.3f, 0.012f, 0.004f));
+        root.Box("ArrowHeadUp", Ink, new Vector3(0.16f, -0.237f, -0.004f), new Vector3(0.05f, 0.012f, 0.004f), new Vector3(0f, 0f, -35f));
+        root.Box("ArrowHeadDown", Ink, new Vector3(0.16f, -0.253f, -0.004f), new Vector3(0.05f, 0.012f, 0.004f), new Vector3(0f, 0f, 35f));
         return (pad, bolt);
     }
 

@@ -22,12 +22,11 @@ public sealed class Level16Stage1 : BaseStage
     [Required] public GameObject electricParticle = null!;
     [Required] public ElectroShock electroShockLongMan = null!, electroShockShortMan = null!;
     [Required] public GameObject tutText = null!;
+    [Required] public TutorialHandMove tutorialHand = null!;
 
     private Coroutine? stageCountDownCoroutine;
     public bool isStageFinished, isStageSuccess;
 
-    /// <summary>Seconds left on the countdown (the full time until it starts).</summary>
-    public float Remaining { get; private set; } = CountDownSeconds;
     /// <summary>True while the countdown runs.</summary>
     public bool IsCounting => stageCountDownCoroutine != null;
     /// <summary>True once the countdown ran out with the panel undone.</summary>
@@ -41,6 +40,9 @@ public sealed class Level16Stage1 : BaseStage
         sr.OnStageEndSignalReceive += OnEnd;
         sr.OnEventInAnimationTrigger += OnShock;
         slidingPanel.onPanelDone += OnPanelDone;
+        slidingPanel.switch1.onSwitchDone += Hint;
+        slidingPanel.switch2.onSwitchDone += Hint;
+        tutorialHand.Disable();
         introCam.priority = StageCameras.Priority(1);
         gameCam.priority = StageCameras.Priority(0);
         electricParticle.SetActive(false);
@@ -65,24 +67,38 @@ public sealed class Level16Stage1 : BaseStage
         introCam.priority = StageCameras.Priority(0);
         gameCam.priority = StageCameras.Priority(1);
         ShowTimer(CountDownSeconds);
-        DelayedCall(TutDelay, () => { if (!isStageFinished) tutText.SetActive(true); });
+        DelayedCall(TutDelay, () =>
+        {
+            if (isStageFinished) return;
+            tutText.SetActive(true);
+            Hint();
+        });
         stageCountDownCoroutine = StartCoroutine(StageCountDown());
+    }
+
+    // The hand shows the push up the first switch still down, once the caption is up.
+    private void Hint()
+    {
+        var next = new[] { slidingPanel.switch1, slidingPanel.switch2 }.FirstOrDefault(sw => !sw.IsDone);
+        if (isStageFinished || !tutText.activeSelf || next == null || Camera.main is not { } cam)
+        {
+            tutorialHand.Disable();
+            return;
+        }
+        var at = next.transform.position;
+        tutorialHand.Init(cam, at, at with { Y = next.maxY });
     }
 
     private IEnumerator StageCountDown()
     {
-        Remaining = CountDownSeconds;
-        while (Remaining > 0f)
-        {
-            Remaining -= Time.deltaTime;
-            yield return new WaitForEndOfFrame();
-        }
+        yield return Countdown.Run(CountDownSeconds);
         stageCountDownCoroutine = null;
         if (isStageFinished) yield break;
         isStageFinished = true;
         isStageSuccess = false;
         TimedOut = true;
         tutText.SetActive(false);
+        tutorialHand.Disable();
         Tweener.RotateY(gameCam.transform, TurnedYaw, TurnSeconds).SetId(this);
         playableDirector!.SetSpeed(HurrySpeed);
         playableDirector.Resume();
@@ -94,6 +110,7 @@ public sealed class Level16Stage1 : BaseStage
     {
         if (isStageFinished) return;
         tutText.SetActive(false);
+        tutorialHand.Disable();
         isStageFinished = isStageSuccess = true;
         CloseTimer();
         introCam.priority = StageCameras.Priority(1);

@@ -27,6 +27,7 @@ public sealed class Level16Stage3 : BaseStage
     [Required] public NumberPuzzle numberPuzzle = null!;
     [Required] public Animation gameCamera = null!;
     [Required] public GameObject tutText = null!;
+    [Required] public TutorialHandMove tutorialHand = null!;
     /// <summary>Where each intruder stands; the stage puts them on the roof windows of the house it finds.</summary>
     [Required] public Transform longManSpot = null!, shortManSpot = null!;
     [Required] public Animator longManAnim = null!, shortManAnim = null!;
@@ -35,6 +36,8 @@ public sealed class Level16Stage3 : BaseStage
     public float failTime = 20f;
     public bool isStageFinished;
     public MapObjects? mapObjects;
+
+    private bool _boltMoved;
 
     /// <summary>True once the stage was decided by the pad or the bolt.</summary>
     public bool Opened { get; private set; }
@@ -48,6 +51,8 @@ public sealed class Level16Stage3 : BaseStage
         numberPuzzle.onComplete += OnPuzzleComplete;
         srEventHandler!.OnEventInAnimationTrigger += OnFailCue;
         DragHandler.onDragging += OnDragging;
+        foreach (var key in numberPuzzle.puzzleButtons) key.onPress += _ => tutorialHand.Disable();
+        tutorialHand.Disable();
         dragHandlerObject.SetActive(false);
         tutText.SetActive(false);
         if (mapObjects is { roofWindow1: { } w1, roofWindow2: { } w2 })
@@ -76,7 +81,15 @@ public sealed class Level16Stage3 : BaseStage
         if (director.state == Trapvilla.Platform.Timeline.PlayState.Paused) director.Resume();
         else director.Play();
         director.SetSpeed(TimelineSpeed);
-        DelayedCall(TutDelay, () => { if (!isStageFinished) tutText.SetActive(true); });
+        DelayedCall(TutDelay, () =>
+        {
+            if (isStageFinished) return;
+            tutText.SetActive(true);
+            // The hand presses the key with the 1 on it until a key is pressed or the bolt moves.
+            var first = numberPuzzle.puzzleButtons.FirstOrDefault(b => b.buttonValue == 1);
+            if (first != null && numberPuzzle.clickNumber == 0 && !_boltMoved && Camera.main is { } cam)
+                tutorialHand.Init(cam, first.transform.position, first.transform.position);
+        });
         ShowTimer(failTime);
         dragHandlerObject.SetActive(true);
     }
@@ -93,6 +106,8 @@ public sealed class Level16Stage3 : BaseStage
             Open();
             return;
         }
+        _boltMoved = true;
+        tutorialHand.Disable();
         float dx = ReferencePixels.FromScreen(screenDelta).X;
         p.X -= dx * BoltPerPixel;
         if (p.X > BoltLimitX) p.X = BoltBackX;
@@ -110,6 +125,7 @@ public sealed class Level16Stage3 : BaseStage
     private void Open()
     {
         Opened = true;
+        tutorialHand.Disable();
         var state = gameCamera[SuccessClip];
         if (state != null) state.speed = ClipSpeed;
         gameCamera.Play(SuccessClip);
@@ -135,6 +151,7 @@ public sealed class Level16Stage3 : BaseStage
         if (isStageFinished) return;
         GotAway = true;
         tutText.SetActive(false);
+        tutorialHand.Disable();
         dragHandlerObject.SetActive(false);
         var state = gameCamera[FailClip];
         if (state != null) state.speed = ClipSpeed;
