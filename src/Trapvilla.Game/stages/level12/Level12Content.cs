@@ -124,7 +124,7 @@ public static class Level12Content
     public static readonly Vector3 TrapdoorHinge = new(-0.3f, 0f, 2.9f);
     public static readonly Vector2 TrapdoorSize = new(1.9f, 2.0f);
     public static readonly Vector3 Stage3CameraPosition = new(-0.3f, 3.05f, 4.9f);
-    public static readonly Vector3 Stage3CameraTarget = new(-0.3f, 0.7f, 0.9f);
+    public static readonly Vector3 Stage3CameraTarget = new(-0.3f, 0.8f, 0.9f);
     public const float Stage3Fov = 60f;
     /// <summary>How far in front of the view the items are carried, and where they wait and the bag hangs in that plane
     /// (view right/up offsets).</summary>

@@ -33,7 +33,7 @@ public static class Level18Content
         var t = root.transform;
         var director = StageSignals.Wire(stage, t.Node("Timeline").gameObject);
 
-        StageCameras.View(t, "GameCam", Stage1CameraPosition, Stage1CameraTarget, Stage1Fov, 0);
+        var view = StageCameras.View(t, "GameCam", Stage1CameraPosition, Stage1CameraTarget, Stage1Fov, 0);
 
         var arch = Level18Props.Arch(t, ArchCentre);
         var hopperAt = new Vector3(TallUnder.X, Level18Props.ArchHeight - 0.02f, 0.36f);
@@ -96,7 +96,9 @@ public static class Level18Content
         // Too late: they walk on under the arch up the path towards the door, stopping in the view, the short one
         // pleased with himself.
         Vector3 door = new(0.1f, 0f, -2.9f);
+        // The view sinks as they come on, so the short one's little dance stays in it down to his feet.
         stage.failTimeline = new TimelineBuilder("Level18Stage1Fail")
+            .Move(view.gameObject, at: 0, duration: 2.0, position: Stage1CameraPosition - new Vector3(0f, 0.6f, 0f), ease: Ease.InOutSine)
             .Animate(longMan, IntruderClips.Get(T, IntruderClip.Walk), at: 0, duration: 1.8)
             .Move(longMan, at: 0, duration: 1.8, position: door, euler: new Vector3(0f, 0f, 0f), ease: Ease.Linear)
             .Animate(shortMan, IntruderClips.Get(S, IntruderClip.Walk), at: 0.2, duration: 1.8)
