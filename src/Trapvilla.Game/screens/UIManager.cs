@@ -345,10 +345,15 @@ public sealed class UIManager : Behaviour
         _fade = default;
     }
 
-    // A view change hidden by the blackout blends only when the new view is reachable without passing through the
-    // house's walls or floors; otherwise the fade-in would show the camera flying through them.
+    /// <summary>Farther apart than this, two views under the blackout are joined by a cut.</summary>
+    public const float BlendUnderBlackoutMetres = 8f;
+
+    // A view change hidden by the blackout blends only when the new view is near and reachable without passing
+    // through the house's walls or floors; otherwise the fade-in would show the camera flying through them or
+    // sweeping past whatever stands between.
     private bool CutUnderBlackout(CameraState from, CameraState to)
-        => BlackoutAlpha > 0.5f && !HouseSpaces.SameSpace(from.position, to.position);
+        => BlackoutAlpha > 0.5f && (!HouseSpaces.SameSpace(from.position, to.position)
+                                    || Vector3.Distance(from.position, to.position) > BlendUnderBlackoutMetres);
 
     private static void SetBlendTime(float seconds)
     {

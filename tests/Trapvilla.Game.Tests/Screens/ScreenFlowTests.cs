@@ -85,8 +85,10 @@ public class ScreenFlowTests
         var garden = new CameraState(new Vector3(4f, 2f, -8f), Quaternion.Identity, 60f);
         var hall = new CameraState(new Vector3(0f, 2f, 3f), Quaternion.Identity, 60f);
         Assert.Equal(1f, f.Ui.BlackoutAlpha, 2);
+        var farGarden = new CameraState(new Vector3(14f, 2f, -9f), Quaternion.Identity, 60f);
         Assert.True(cut(street, hall));
         Assert.False(cut(street, garden));
+        Assert.True(cut(street, farGarden)); // outdoors both, but a long sweep past whatever stands between
         f.Run(1.2f); // faded in: in-stage camera moves are the stage's own
         Assert.False(cut(street, hall));
     }

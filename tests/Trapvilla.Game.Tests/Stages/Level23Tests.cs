@@ -80,6 +80,7 @@ public class Level23Tests
         float startedAt = h.Engine.Clock.time;
         Assert.False(h.Autoplay(AutoplayFlow.Goal.Fail));
         Assert.True(s.TimedOut && !s.Spilled);
+        Assert.False(s.tutorialHand.gameObject.activeSelf, "no hint over the lost stage");
         Assert.True(s.box.isDestroyed);
         Assert.True(s.longmanAnim.enabled);
         Assert.Equal(StageCameras.Priority(1), s.failCam.priority);

@@ -8,7 +8,7 @@ namespace trapvilla;
 /// <summary>
 /// Level 22's templates, all on the garage's right-hand side. Stage 1: a concrete ditch by the garage wall, a rope
 /// hanging into it from a beam on the garage roof, the tall intruder climbing it and a knife waiting beside the rope.
-/// Stage 2: the pair at the foot of the grassy bank, a tyre on top; the player picks the trap. Stage 3: they stroll
+/// Stage 2: the pair in front of the grassy bank, a tyre on top; the player picks the trap. Stage 3: they stroll
 /// along the foot of the bank and the tyre comes down at them.
 /// </summary>
 public static class Level22Content
@@ -22,7 +22,8 @@ public static class Level22Content
     public const int RopeElements = 13;
     /// <summary>The knife crosses the rope at this height, above his hands even at the rim.</summary>
     public const float KnifeY = 3.45f;
-    public const float KnifeStartX = 12.05f, KnifeScale = 1.6f;
+    /// <summary>The knife waits clear of the garage wall, its tip short of the rope.</summary>
+    public const float KnifeStartX = 12.3f, KnifeScale = 1.25f;
     public const int TearingPoint = 1;
     /// <summary>Where his object starts down in the ditch; the climb lifts it to the rim.</summary>
     public const float ClimbStartY = -1.0f;
@@ -95,13 +96,19 @@ public static class Level22Content
             .Build();
         stage.longmanAnim = rig.animator;
 
-        var canvas = UiKit.Canvas("Level22SwipeCanvas", 1, t);
-        UiKit.Caption(canvas.transform, "SWIPE RIGHT!", 84, Anchors.Top, new Vector2(0f, -470f), new Vector2(900f, 130f), "tutorialText");
-        stage.swipeCanvas = canvas.gameObject;
-        stage.tutorialHand = TutorialHandMove.Create(t);
-        DragHandler.CreateFullScreen(t);
+        (stage.swipeCanvas, stage.tutorialHand, stage.flick) = SwipeInput(t, "Level22SwipeCanvas", "SWIPE RIGHT!");
         return stage;
     });
+
+    /// <summary>A swipe stage's input: the caption's canvas, the hint hand, a full-screen drag area and the flick
+    /// reader on the stage's own object.</summary>
+    private static (GameObject canvas, TutorialHandMove hand, DragFlick flick) SwipeInput(Transform t, string name, string caption)
+    {
+        var canvas = UiKit.Canvas(name, 1, t);
+        UiKit.Caption(canvas.transform, caption, 84, Anchors.Top, new Vector2(0f, -470f), new Vector2(900f, 130f), "tutorialText");
+        DragHandler.CreateFullScreen(t);
+        return (canvas.gameObject, TutorialHandMove.Create(t), t.Add<DragFlick>());
+    }
 
     // ---- stage 2 ------------------------------------------------------------------------------
 
@@ -141,11 +148,11 @@ public static class Level22Content
         stage.finishDelay = 2.8f;
 
         // The view on the pair at the bank's foot; the pick lifts it up the bank to the tyre.
-        var from = new Vector3(16.6f, 2.4f, -7.5f);
-        var view = StageCameras.View(t, "StageView", from, new Vector3(13.6f, 1.3f, 0f), 55f, -1);
+        var from = new Vector3(15.8f, 2.8f, -9.8f);
+        var view = StageCameras.View(t, "StageView", from, new Vector3(13.3f, 0.3f, -1.2f), 55f, -1);
         view.priority = 10;
         var node = view.transform;
-        var up = new Vector3(15.6f, 4.6f, -3.2f);
+        var up = new Vector3(15.2f, 4.6f, 0.6f);
         var look = TyreStart;
         var cameraMovement = node.Add<Animation>();
         cameraMovement.playAutomatically = false;
@@ -159,10 +166,10 @@ public static class Level22Content
         var tyre = Level22Props.Tyre(t, TyreDiameter);
         tyre.position = TyreStart;
         var tall = IntruderRig.Tall.Instantiate(t);
-        tall.transform.PlaceFacing(new Vector3(13.4f, 0f, -1.1f), new Vector3(16f, 0f, -3f));
+        tall.transform.PlaceFacing(new Vector3(13.8f, 0f, -3.1f), new Vector3(16f, 0f, -6f));
         tall.animator!.runtimeAnimatorController = IntruderAnimator.For(IntruderKind.Tall, "L22S2").Start("Idle", IntruderClip.Idle).Build();
         var shortMan = IntruderRig.Short.Instantiate(t);
-        shortMan.transform.PlaceFacing(new Vector3(12.3f, 0f, -1.5f), new Vector3(16f, 0f, -4f));
+        shortMan.transform.PlaceFacing(new Vector3(12.6f, 0f, -3.5f), new Vector3(16f, 0f, -7f));
         shortMan.animator!.runtimeAnimatorController = IntruderAnimator.For(IntruderKind.Short, "L22S2").Start("Idle", IntruderClip.Idle).Build();
         return stage;
     });
@@ -170,7 +177,7 @@ public static class Level22Content
     // ---- stage 3 ------------------------------------------------------------------------------
 
     /// <summary>Both walk along +X at the bank's foot; the short one behind the tall one.</summary>
-    public const float WalkZ = -1.0f, TallStartX = 12.2f, ShortBehind = 1.8f;
+    public const float WalkZ = -1.0f, TallStartX = 12.2f, ShortBehind = 1.5f;
     /// <summary>Metres a walk cycle carries them at speed 1 (they walk at <see cref="Level22Stage3.WalkSpeed"/>).</summary>
     public const float WalkMetresPerSecond = 1.1f;
     /// <summary>The tyre meets him where he will be when it arrives: ahead by the walk of its roll, at its radius,
@@ -182,7 +189,7 @@ public static class Level22Content
         var stage = root.AddComponent<Level22Stage3>();
         stage.stageMap = StageMap.MapAfter20;
         var t = root.transform;
-        StageCameras.View(t, "StageView", new Vector3(16.2f, 4.4f, -9.4f), new Vector3(13.6f, 1.1f, 0.8f), 55f, -1).priority = 10;
+        StageCameras.View(t, "StageView", new Vector3(15.6f, 4.4f, -9.6f), new Vector3(13.1f, 1.0f, 0.8f), 55f, -1).priority = 10;
 
         Bank(t);
         // Parented at the world's origin, unrotated: its local moves are world moves.
@@ -208,18 +215,14 @@ public static class Level22Content
         // He runs up to his friend at a run's own pace whatever the walk's speed, then stands over him.
         shortMan.animator!.runtimeAnimatorController = IntruderAnimator.For(IntruderKind.Short, "L22S3Short")
             .Start("Walk", IntruderClips.TravelLoop(IntruderKind.Short, IntruderClip.Walk, WalkMetresPerSecond))
-            .State("RunToFriend", IntruderClips.Travel(IntruderKind.Short, IntruderClip.Run, 1.2f, 1.5f), speed: 1f / Level22Stage3.WalkSpeed)
+            .State("RunToFriend", IntruderClips.Travel(IntruderKind.Short, IntruderClip.Run, 1.2f, 0.9f), speed: 1f / Level22Stage3.WalkSpeed)
             .State("Cry", IntruderClip.Cry)
             .Trigger("RunToFriend", "RunToFriend")
             .Then("RunToFriend", "Cry")
             .Build();
         stage.shortmanAnim = shortMan.animator;
 
-        var canvas = UiKit.Canvas("Level22TyreCanvas", 1, t);
-        UiKit.Caption(canvas.transform, "SWIPE UP!", 84, Anchors.Top, new Vector2(0f, -470f), new Vector2(900f, 130f), "tutorialText");
-        stage.myCanvas = canvas.gameObject;
-        stage.tutorialHand = TutorialHandMove.Create(t);
-        DragHandler.CreateFullScreen(t);
+        (stage.myCanvas, stage.tutorialHand, stage.flick) = SwipeInput(t, "Level22TyreCanvas", "SWIPE UP!");
         return stage;
     });
 

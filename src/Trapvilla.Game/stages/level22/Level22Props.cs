@@ -8,11 +8,11 @@ public static class Level22Props
     public static Transform Knife(Transform parent)
     {
         var root = parent.Node("Knife");
-        root.Box("Blade", Palette.Metal, new Vector3(0f, 0f, 0f), new Vector3(0.5f, 0.12f, 0.02f)).Glow(0.25f);
-        root.Box("Edge", Palette.Trim, new Vector3(0f, -0.055f, 0f), new Vector3(0.5f, 0.02f, 0.025f)).Glow(0.4f);
-        root.Box("Tip", Palette.Metal, new Vector3(0.27f, 0.015f, 0f), new Vector3(0.12f, 0.09f, 0.02f), new Vector3(0f, 0f, 35f)).Glow(0.25f);
-        root.Box("Guard", Palette.MetalDark, new Vector3(-0.26f, 0f, 0f), new Vector3(0.03f, 0.16f, 0.05f));
-        root.Box("Handle", Palette.FlowerRed, new Vector3(-0.39f, 0f, 0f), new Vector3(0.24f, 0.07f, 0.05f));
+        root.Box("Blade", Palette.Metal, new Vector3(0f, 0f, 0f), new Vector3(0.5f, 0.17f, 0.02f)).Glow(0.3f);
+        root.Box("Edge", Palette.Trim, new Vector3(0f, -0.08f, 0f), new Vector3(0.5f, 0.025f, 0.025f)).Glow(0.5f);
+        root.Box("Tip", Palette.Metal, new Vector3(0.26f, 0.02f, 0f), new Vector3(0.14f, 0.12f, 0.02f), new Vector3(0f, 0f, 35f)).Glow(0.3f);
+        root.Box("Guard", Palette.MetalDark, new Vector3(-0.26f, 0f, 0f), new Vector3(0.03f, 0.21f, 0.05f));
+        root.Box("Handle", Palette.FlowerRed, new Vector3(-0.39f, 0f, 0f), new Vector3(0.24f, 0.09f, 0.05f));
         foreach (float x in new[] { -0.44f, -0.34f })
             root.Ball("Rivet", Palette.Gold, new Vector3(x, 0f, -0.026f), 0.025f);
         return root;

@@ -27,6 +27,7 @@ public sealed class Level22Stage1 : BaseStage
     [Required] public GameObject knife = null!;
     [Required] public GameObject swipeCanvas = null!;
     [Required] public TutorialHandMove tutorialHand = null!;
+    [Required] public DragFlick flick = null!;
     public float force = 8f;
     /// <summary>Reference pixels a drag must travel to the right to count.</summary>
     public float swipeLenght = 3f;
@@ -43,19 +44,8 @@ public sealed class Level22Stage1 : BaseStage
         base.Awake();
         swipeCanvas.SetActive(false);
         tutorialHand.Disable();
-    }
-
-    // The drag events are the whole game's: taken while the stage is live, given back when it goes.
-    protected override void OnEnable()
-    {
-        DragHandler.onBeginDrag += OnBeginDrag;
-        DragHandler.onEndDrag += OnEndDrag;
-    }
-
-    protected override void OnDisable()
-    {
-        DragHandler.onBeginDrag -= OnBeginDrag;
-        DragHandler.onEndDrag -= OnEndDrag;
+        flick.onBegin += OnBeginDrag;
+        flick.onFlick += OnFlick;
     }
 
     // He holds the climb's first pose until the start; a start inside that first tenth keeps him going.
@@ -67,7 +57,11 @@ public sealed class Level22Stage1 : BaseStage
         longmanAnim.enabled = true;
         swipeCanvas.SetActive(true);
         tutorialHand.Enable();
-        tutorialHand.Init(new Vector3(Screen.width * 0.3f, Screen.height * 0.55f, 0f), new Vector3(Screen.width * 0.75f, Screen.height * 0.55f, 0f));
+        // The hand sweeps from the knife across the rope: any rightward flick does it, but this is where it happens.
+        var cam = Camera.main;
+        var k = knife.transform.position;
+        if (cam != null) tutorialHand.Init(cam, k, k with { X = KnifeX + 0.9f });
+        else tutorialHand.Init(new Vector3(Screen.width * 0.3f, Screen.height * 0.6f, 0f), new Vector3(Screen.width * 0.75f, Screen.height * 0.6f, 0f));
         ShowTimer(ClimbSeconds);
         isStageStarted = true;
         _climb = Tweener.MoveY(longmanAnim.transform, ClimbTopY, ClimbSeconds).SetEase(Ease.Linear).SetId(this).OnComplete(() =>
@@ -87,10 +81,10 @@ public sealed class Level22Stage1 : BaseStage
         firstTouchPos = at;
     }
 
-    private void OnEndDrag(Vector2 at)
+    private void OnFlick(Vector2 travel)
     {
         if (!isStageStarted || IsFinished) return;
-        if (ReferencePixels.FromScreen(at.X - firstTouchPos.X) > swipeLenght) CutTheRope();
+        if (travel.X > swipeLenght) CutTheRope();
     }
 
     private void HideHint()

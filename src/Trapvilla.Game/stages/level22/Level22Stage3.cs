@@ -20,6 +20,7 @@ public sealed class Level22Stage3 : BaseStage
     [Required] public GameObject tire = null!;
     [Required] public GameObject myCanvas = null!;
     [Required] public TutorialHandMove tutorialHand = null!;
+    [Required] public DragFlick flick = null!;
     [Required] public Animator shortmanAnim = null!, longmanAnim = null!;
     /// <summary>Seconds per half turn of the rolling tyre.</summary>
     public float rotateSpeed = 1f;
@@ -39,19 +40,9 @@ public sealed class Level22Stage3 : BaseStage
         longmanAnim.speed = 0f;
         myCanvas.SetActive(false);
         tutorialHand.Disable();
-    }
-
-    // The drag events outlive the stage: a stage gone must never roll a tyre (or cancel tweens) on a later drag.
-    protected override void OnEnable()
-    {
-        DragHandler.onBeginDrag += OnBeginDrag;
-        DragHandler.onEndDrag += OnEndDrag;
-    }
-
-    protected override void OnDisable()
-    {
-        DragHandler.onBeginDrag -= OnBeginDrag;
-        DragHandler.onEndDrag -= OnEndDrag;
+        // The flick reader goes with the stage: a stage gone never rolls a tyre (nor cancels tweens) on a later drag.
+        flick.onBegin += OnBeginDrag;
+        flick.onFlick += OnFlick;
     }
 
     public override void StartStage()
@@ -81,10 +72,10 @@ public sealed class Level22Stage3 : BaseStage
         FirstTouchPosY = at.Y;
     }
 
-    private void OnEndDrag(Vector2 at)
+    private void OnFlick(Vector2 travel)
     {
         if (!isStageStarted || IsFinished) return;
-        if (ReferencePixels.FromScreen(at.Y - FirstTouchPosY) > SwipeUp) Launch();
+        if (travel.Y > SwipeUp) Launch();
     }
 
     /// <summary>Sends the tyre rolling from where it is; a roll already going (and the time-out) is called off.</summary>

@@ -166,6 +166,7 @@ public static class Level23Content
 
         var canvas = UiKit.Canvas("Level23Stage3Canvas", 2, t);
         stage.tutoText = UiKit.Caption(canvas.transform, "PRESS THE BUTTON!", 70, Anchors.Top, new Vector2(0f, -520f), new Vector2(1000f, 120f), "tutoText").gameObject;
+        stage.tutorialHand = TutorialHandMove.Create(t);
 
         // In through the open doors, stopping side by side under the cube.
         stage.longmanAnim = Walker(IntruderRig.Tall.Instantiate(t), "L23S3Tall", CubeHangs with { X = -0.28f, Y = 0f }, Level23Stage3.TallSpeed);

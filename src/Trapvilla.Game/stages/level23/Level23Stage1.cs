@@ -93,6 +93,7 @@ public sealed class Level23Stage1 : BaseStage
         TimedOut = true;
         CloseTimer();
         myCanvas.SetActive(false);
+        tutorialHand.Disable();
         SlideBoxAway(() =>
         {
             longmanAnim.enabled = true;
@@ -111,6 +112,7 @@ public sealed class Level23Stage1 : BaseStage
     public override void FinishStage(bool isSuccessful)
     {
         myCanvas.SetActive(false);
+        tutorialHand.Disable();
         base.FinishStage(isSuccessful);
     }
 }

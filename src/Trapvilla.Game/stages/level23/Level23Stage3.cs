@@ -20,6 +20,7 @@ public sealed class Level23Stage3 : BaseStage
     [Required] public Transform cubeMesh = null!;
     [Required] public GameObject tutoText = null!;
     [Required] public GameObject dust = null!;
+    [Required] public TutorialHandMove tutorialHand = null!;
     public float controllerUpY = 0.4f;
     public MapObjects? mapObject;
     public bool isStageStarted;
@@ -34,6 +35,7 @@ public sealed class Level23Stage3 : BaseStage
     {
         base.Awake();
         tutoText.SetActive(false);
+        tutorialHand.Disable();
         dust.SetActive(false);
         foreach (var body in rbArray) body.isKinematic = true;
     }
@@ -55,13 +57,20 @@ public sealed class Level23Stage3 : BaseStage
         isStageStarted = true;
         DelayedCall(WalkSeconds, () =>
         {
-            controller.Rise(controllerUpY, RemoteSeconds).SetId(this).OnComplete(() => RemoteUp = true);
+            controller.Rise(controllerUpY, RemoteSeconds).SetId(this).OnComplete(() =>
+            {
+                RemoteUp = true;
+                // The hand presses on the button where it stands now.
+                if (Camera.main is { } cam && !Landed && Drops == 0)
+                    tutorialHand.Init(cam, controller.Button(RemoteControl.DartButtonName).position, controller.Button(RemoteControl.DartButtonName).position);
+            });
             tutoText.SetActive(true);
             ShowTimer(TimeLimit);
             DelayedCall(TimeLimit, () =>
             {
                 TimedOut = true;
                 isStageStarted = false;
+                tutorialHand.Disable();
                 FinishStage(false);
             });
             longmanAnim.speed = 0f;
@@ -83,6 +92,7 @@ public sealed class Level23Stage3 : BaseStage
         Tweener.KillById(this);
         CloseTimer();
         tutoText.SetActive(false);
+        tutorialHand.Disable();
         // The remote rises no further once pressed: a press cut its climb short.
         RemoteControl.PressIn(controller.Button(RemoteControl.DartButtonName), ButtonPressed, 0.15f).SetId(this);
         foreach (var body in rbArray) body.isKinematic = false;

@@ -169,16 +169,25 @@ public static class Level28Content
         CageOn(t, hook);
         HangingCable.Laid(t, "rope", [RopeTop, hook], 0.05f, Palette.Rope);
 
-        // From across the front yard the view shows him and the cage above the panel (which covers the bottom half),
-        // then swings up the drive round the garage's corner to behind the cage, where the last stage looks from.
-        Vector3[] path = [new(0.5f, 3.0f, -5.5f), new(10.2f, 4.2f, -1.8f), new(13.2f, 3.8f, 1.6f), Stage3CameraPosition];
-        Vector3[] looks = [CageSpot + new Vector3(0f, -0.2f, 0f), CageSpot + new Vector3(0f, 1.4f, 0f), CageSpot + new Vector3(0f, 2.2f, 0f), Stage3CameraTarget];
+        // From the street the view shows him and the cage above the panel (which covers the bottom half, the fence with
+        // it), turned only a quarter from the last stage's view so the change between them stays on the open yard;
+        // then it swings in through the drive's gap, up round the garage's corner to behind the cage, where the last
+        // stage looks from.
+        Vector3[] path = [new(15.4f, 3.2f, -14.5f), new(9.5f, 3.6f, -9.0f), new(9.6f, 4.0f, -3.0f), new(13.2f, 3.8f, 1.6f), Stage3CameraPosition];
+        Vector3[] looks = [CageSpot + new Vector3(0f, -0.2f, 0f), CageSpot + new Vector3(0f, 0.6f, 0f), CageSpot + new Vector3(0f, 1.4f, 0f),
+            CageSpot + new Vector3(0f, 2.2f, 0f), Stage3CameraTarget];
         Quaternion R(int i) => Quat.LookRotation(looks[i] - path[i], Vector3.UnitY);
         var view = StageCameras.ViewAt(t, "movementAnimation", path[0], Quat.ToEuler(R(0)), 55f, -1);
         view.priority = 10;
         var clip = new ClipBuilder("CameraMovement").Smooth();
-        float[] times = [0f, 2.4f, 4f, 5.2f];
-        for (int i = 0; i < path.Length; i++) clip.Position("", times[i], path[i]).Euler("", times[i], Quat.ToEuler(R(i)));
+        float[] times = [0f, 1.8f, 3.4f, 4.6f, 5.8f];
+        // Each key's angles are taken the short way from the one before (the yaw crosses north).
+        var euler = Quat.ToEuler(R(0));
+        for (int i = 0; i < path.Length; i++)
+        {
+            if (i > 0) euler = Nearest(Quat.ToEuler(R(i)), euler);
+            clip.Position("", times[i], path[i]).Euler("", times[i], euler);
+        }
         var anim = view.transform.Add<Animation>();
         anim.playAutomatically = false;
         anim.clip = clip.Build();
@@ -190,6 +199,13 @@ public static class Level28Content
         tall.animator!.runtimeAnimatorController = IntruderAnimator.For(IntruderKind.Tall, "L28S2").Start("Idle", IntruderClip.Idle).Build();
         return stage;
     });
+
+    /// <summary>The angles <paramref name="e"/>, each moved by whole turns to lie within half a turn of <paramref name="near"/>.</summary>
+    private static Vector3 Nearest(Vector3 e, Vector3 near)
+    {
+        static float One(float a, float b) => a + 360f * MathF.Round((b - a) / 360f);
+        return new Vector3(One(e.X, near.X), One(e.Y, near.Y), One(e.Z, near.Z));
+    }
 
     public static readonly Template<BaseStage> Stage3 = new("Level28Stage3", root =>
     {

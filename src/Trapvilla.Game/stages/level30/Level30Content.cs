@@ -50,6 +50,7 @@ public static class Level30Content
 
         var canvas = UiKit.Canvas("Level30Stage1Canvas", 2, t);
         stage.tutoText = UiKit.Caption(canvas.transform, "PRESS THE BUTTON!", 70, Anchors.Top, new Vector2(0f, -520f), new Vector2(1000f, 120f), "tutoText").gameObject;
+        stage.tutorialHand = TutorialHandMove.Create(t);
 
         var tall = IntruderRig.Tall.Instantiate(t);
         tall.transform.PlaceFacing(TallAt, Stage1CameraPosition with { Y = 0f });

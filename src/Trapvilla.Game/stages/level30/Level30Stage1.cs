@@ -24,6 +24,7 @@ public sealed class Level30Stage1 : BaseStage
     [Required] public Animator longman = null!, shortman = null!;
     [Required] public VirtualCamera takeCamera = null!;
     [Required] public GameObject tutoText = null!;
+    [Required] public TutorialHandMove tutorialHand = null!;
     /// <summary>The world height the remote rises to in front of the view.</summary>
     public float controllerUpY = 1f;
     public bool canDropLight;
@@ -38,6 +39,7 @@ public sealed class Level30Stage1 : BaseStage
         longman.speed = 0f;
         shortman.speed = 0f;
         tutoText.SetActive(false);
+        tutorialHand.Disable();
     }
 
     public override void StartStage()
@@ -54,6 +56,7 @@ public sealed class Level30Stage1 : BaseStage
                 DelayedCall(TimeLimit, TimeOut);
                 canDropLight = true;
                 tutoText.SetActive(true);
+                if (Camera.main is { } cam) tutorialHand.Init(cam, dropButton.position, dropButton.position);
             }));
         });
     }
@@ -72,6 +75,7 @@ public sealed class Level30Stage1 : BaseStage
         Tweener.KillById(this);
         CloseTimer();
         tutoText.SetActive(false);
+        tutorialHand.Disable();
         Tweener.MoveLocalX(dropButton, 0f, PressSeconds).SetId(this);
         DelayedCall(ReactDelay, () =>
         {
@@ -101,6 +105,7 @@ public sealed class Level30Stage1 : BaseStage
     {
         Tweener.KillById(this);
         canDropLight = false;
+        tutorialHand.Disable();
         base.FinishStage(isSuccessful);
     }
 }
