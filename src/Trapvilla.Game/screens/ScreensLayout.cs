@@ -50,7 +50,8 @@ public static class ScreensLayout
 
         var buttons = UiKit.Canvas("ButtonsCanvas", 6, root.transform);
         var start = UiKit.BigButton(buttons.transform, "TAP TO PLAY", UiColors.Green, new Vector2(640, 190), Vector2.Zero, Icon.Play, "StartButton");
-        start.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 360), new Vector2(640, 190));
+        // Low on the bottom edge: higher up it stood on the first stage's board in several levels.
+        start.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 50), new Vector2(640, 190));
         AddPulse(start.gameObject, 1.06f);
         // Top right, over the scenery under the level label: at the bottom it stood on the first stage's board.
         var meta = UiKit.BigButton(buttons.transform, "HOUSE", UiColors.Purple, new Vector2(300, 120), Vector2.Zero, Icon.Home, "MetaGameButton");
