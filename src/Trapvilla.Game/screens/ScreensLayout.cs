@@ -63,8 +63,9 @@ public static class ScreensLayout
         var panels = UiKit.Canvas("PanelsCanvas", 20, root.transform);
         var fail = BuildFailPanel(panels.transform);
         var success = BuildSuccessPanel(panels.transform);
-        // The gear sits above every panel, so the settings (and, in development builds, a jump) work from anywhere.
-        var settings = SettingsLayout.Build(root.transform, 25);
+        // The gear sits above every panel and the upgrade view, so the settings (and, in development builds, a jump)
+        // work from anywhere and the open panel takes every tap over what lies under it.
+        var settings = SettingsLayout.Build(root.transform, UpgradePanelLayout.SortingOrder + 1);
         var debugCanvas = UiKit.Canvas("DebugCanvas", 30, root.transform);
         var debug = BuildDebugPanel(debugCanvas.transform);
 
