@@ -30,7 +30,7 @@ public static class Level06Content
         var director = StageSignals.Wire(stage, t.Node("Timeline").gameObject);
 
         stage.gameCam = StageCameras.View(t, "gameCam", Stage1CameraPosition, Stage1CameraTarget, 55f, 1);
-        stage.successCam = StageCameras.View(t, "successCam", new Vector3(-19.0f, 4.2f, 0.6f), new Vector3(-6.9f, 2.5f, 1.1f), 50f, 0);
+        stage.successCam = StageCameras.View(t, "successCam", new Vector3(-15.5f, 3.4f, 2.2f), new Vector3(-6.9f, 1.7f, 3.0f), 50f, 0);
 
         stage.stairsBowl = Level06Props.StairsBowl(t, BowlRim, BowlDiameter, out var water);
 
