@@ -163,9 +163,10 @@ public static class ScreensLayout
 
         var staticReward = UiKit.Label(panel.transform, "REWARD", 50, new Vector2(0, 300), new Vector2(600, 80), UiColors.InkSoft, "StaticRewardText");
         var reward = UiKit.Label(panel.transform, "$ 100", 110, new Vector2(0, 200), new Vector2(700, 140), UiColors.GoldDark, "RewardText");
-        // The paid total sits lower than the offer did: with the bar and the offer gone it fills the panel's middle.
-        var claimStatic = UiKit.Label(panel.transform, "YOU EARNED", 56, new Vector2(0, 250), new Vector2(600, 80), UiColors.InkSoft, "OnRewardClaimStaticText");
-        var claim = UiKit.Label(panel.transform, "$ 500", 150, new Vector2(0, 110), new Vector2(760, 180), UiColors.GoldDark, "OnRewardClaimText");
+        // Once paid, the bar and the offer are gone: the paid total stands in the panel's middle, between the caption
+        // and CONTINUE, so the panel shows no empty band.
+        var claimStatic = UiKit.Label(panel.transform, "YOU EARNED", 56, new Vector2(0, 130), new Vector2(600, 80), UiColors.InkSoft, "OnRewardClaimStaticText");
+        var claim = UiKit.Label(panel.transform, "$ 500", 150, new Vector2(0, -10), new Vector2(760, 180), UiColors.GoldDark, "OnRewardClaimText");
         claimStatic.gameObject.SetActive(false);
         claim.gameObject.SetActive(false);
 

@@ -85,7 +85,6 @@ public sealed class SuccessPanel : Behaviour, scenario.IPanelInfo
 
         continueButton?.gameObject.SetActive(false);
         continueButtonAnimation?.Stop();
-        PlaceContinue(raised: false);
         isClickedContinue = false;
         int thisOpening = opening;
         Tweener.DelayedCall(ContinueDelay, () => { if (thisOpening == opening && IsOpen) continueButton?.gameObject.SetActive(true); });
@@ -124,17 +123,6 @@ public sealed class SuccessPanel : Behaviour, scenario.IPanelInfo
         return 200;
     }
 
-    private Vector2? _continueRest;
-
-    private void PlaceContinue(bool raised)
-    {
-        var rt = continueButton?.GetComponent<RectTransform>();
-        var offer = rewardedMoneyButton?.GetComponent<RectTransform>();
-        if (rt == null) return;
-        _continueRest ??= rt.anchoredPosition;
-        rt.anchoredPosition = raised && offer != null ? offer.anchoredPosition : _continueRest.Value;
-    }
-
     public void OnClickRewardedMoneyButton()
     {
         if (paidOut || requestPending || isClickedContinue) return;
@@ -167,8 +155,6 @@ public sealed class SuccessPanel : Behaviour, scenario.IPanelInfo
         onRewardClaimText?.gameObject.SetActive(true);
         rewardBar?.SetActive(false);
         rewardedMoneyButton?.gameObject.SetActive(false);
-        // The offer is gone: continue moves up into its place instead of leaving a hole in the panel.
-        PlaceContinue(raised: true);
         continueButtonAnimation?.Play();
         MoneyManager.AddMoneyWithoutUpdate(currentReward - LevelReward);
     }

@@ -67,20 +67,27 @@ public class SuccessPanelTests
     }
 
     [Fact]
-    public void After_the_paid_multiplier_continue_takes_the_offer_buttons_place_and_the_next_opening_puts_it_back()
+    public void Once_paid_the_panel_shows_no_empty_band_between_its_caption_the_total_and_continue()
     {
         var f = PassedThirdStage();
         var panel = f.Panel<SuccessPanel>();
-        var cont = panel.continueButton!.GetComponent<RectTransform>()!;
-        var offer = panel.rewardedMoneyButton!.GetComponent<RectTransform>()!;
-        Vector2 rest = cont.anchoredPosition;
-        Assert.NotEqual(offer.anchoredPosition, rest);
         f.Run(1.2f);
         f.Tap("RewardedMoneyButton");
         f.Run(7f);
-        Assert.Equal(offer.anchoredPosition, cont.anchoredPosition);
-        panel.Init();
-        Assert.Equal(rest, cont.anchoredPosition);
+        Assert.True(f.Shown("ContinueButton"));
+        // Vertical extents in the panel's own space (its children are placed from its middle).
+        static (float top, float bottom) Span(Component c)
+        {
+            var rt = c.GetComponent<RectTransform>()!;
+            return (rt.anchoredPosition.Y + rt.sizeDelta.Y / 2f, rt.anchoredPosition.Y - rt.sizeDelta.Y / 2f);
+        }
+        var box = panel.onRewardClaimText!.transform.parent!.GetComponent<RectTransform>()!;
+        float panelBottom = -box.sizeDelta.Y / 2f;
+        var label = Span(panel.onRewardClaimStaticText!.transform);
+        var total = Span(panel.onRewardClaimText);
+        var cont = Span(panel.continueButton!);
+        float[] gaps = [label.bottom - total.top, total.bottom - cont.top, cont.bottom - panelBottom];
+        Assert.All(gaps, g => Assert.InRange(g, -5f, 260f));
     }
 
     [Fact]
