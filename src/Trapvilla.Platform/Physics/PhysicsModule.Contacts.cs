@@ -80,6 +80,9 @@ public sealed partial class PhysicsModule
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+            // Two bodies that are not dynamic (the house's still colliders, kinematic props) never make a contact: most
+            // of a step's pairs end here, before the collider lookups.
+            if (sa.RigidBody.MotionType != MotionType.Dynamic && sb.RigidBody.MotionType != MotionType.Dynamic) return false;
             var ca = module.ColliderOf(sa.ShapeId);
             var cb = module.ColliderOf(sb.ShapeId);
             if (ca == null || cb == null) return true;

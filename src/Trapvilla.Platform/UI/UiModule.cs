@@ -327,23 +327,40 @@ public sealed class UiModule : EngineModule
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
-        if (!isLayerRoot && go.GetComponent<Canvas>() is { live: true, overrideSorting: true }) return;
+        // One pass over the components instead of a search per kind: this walk runs every frame over every element.
+        Canvas? canvas = null;
+        CanvasGroup? group = null;
+        RectTransform? rt = null;
+        LayoutGroup? layout = null;
+        Button? button = null;
+        RectMask? mask = null;
+        var comps = go.components;
+        for (int ci = 0; ci < comps.Count; ci++)
+        {
+            var comp = comps[ci];
+            if (comp.isDestroyed) continue;
+            if (rt == null && comp is RectTransform r0) rt = r0;
+            else if (canvas == null && comp is Canvas c0) canvas = c0;
+            else if (group == null && comp is CanvasGroup g0) group = g0;
+            else if (layout == null && comp is LayoutGroup l0) layout = l0;
+            else if (mask == null && comp is RectMask m0) mask = m0;
+            else if (button == null && comp is Button b0) button = b0;
+        }
+        if (!isLayerRoot && canvas is { live: true, overrideSorting: true }) return;
 
-        if (go.GetComponent<CanvasGroup>() is { } g)
+        if (group is { } g)
         {
             if (g.ignoreParentGroups) { alpha = g.alpha; interactable = g.interactable; blocks = g.TakesInput; }
             else { alpha *= g.alpha; interactable &= g.interactable; blocks &= g.TakesInput; }
         }
 
-        var rt = go.GetComponent<RectTransform>();
         if (rt != null)
         {
-            if (go.GetComponent<LayoutGroup>() is { } lg) lg.Apply();
+            if (layout is { } lg) lg.Apply();
             Rect r = rt.rect;
             if (ElementToScreen(rt, r, cam, out var m))
             {
                 Color tint = Color.white;
-                var button = go.GetComponent<Button>();
                 if (button != null)
                 {
                     if (button.pressAmount > 0f)
@@ -355,14 +372,13 @@ public sealed class UiModule : EngineModule
                 }
                 Matrix3x2 final = m * press;
 
-                if (go.GetComponent<RectMask>() is { enabled: true })
+                if (mask is { enabled: true })
                 {
                     Rect box = ScreenBox(r, final);
                     clip = clip is { } old ? old.Intersect(box) : box;
                 }
 
                 bool takes = false;
-                var comps = go.components;
                 for (int ci = 0; ci < comps.Count; ci++)
                 {
                     var comp = comps[ci];

@@ -117,6 +117,27 @@ namespace Trapvilla.Platform.Tests.Physics
         }
 
         [Fact]
+        public void Bodies_that_are_not_dynamic_pass_through_each_other_without_collisions()
+        {
+            // A kinematic cart pushed through a still wall and a parked kinematic crate: neither stops it and nobody is
+            // told of a collision; the dynamic ball it meets at the end is.
+            Physics.gravity = Vector3.Zero;
+            var wall = Box("Wall", new Vector3(1f, 0f, 0f), new Vector3(0.2f, 2f, 2f));
+            var crate = Box("Crate", new Vector3(2f, 0f, 0f), new Vector3(0.5f, 0.5f, 0.5f), body: true);
+            crate.GetComponent<Rigidbody>()!.isKinematic = true;
+            var ball = Ball("Ball", new Vector3(3.2f, 0f, 0f), 0.25f);
+            var cart = Box("Cart", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), body: true);
+            cart.GetComponent<Rigidbody>()!.isKinematic = true;
+            var logs = new[] { wall.Record(), crate.Record(), cart.Record() };
+            RunUntil(() => { cart.transform.position += new Vector3(0.02f, 0f, 0f); return cart.transform.position.X > 3f; }, 5f);
+            _engine.RunSeconds(0.2f);
+            Assert.Empty(logs[0].log);
+            Assert.Empty(logs[1].log);
+            Assert.Equal(new[] { "collision:Ball" }, logs[2].log);
+            Assert.Equal(new Vector3(2f, 0f, 0f), crate.transform.position);
+        }
+
+        [Fact]
         public void Tweened_kinematic_body_pushes_a_dynamic_one()
         {
             Ground();

@@ -235,6 +235,9 @@ public sealed class MeshDestroy : Behaviour
         {
             var src = original.transform;
             var go = new GameObject(original.gameObject.name + "Piece");
+            // Built switched off, so its collider goes live once, on its small hull, with its body: live at once it
+            // would first fit itself to the whole piece mesh (hundreds of points) and be rebuilt for each component.
+            go.SetActive(false);
             go.transform.SetPositionAndRotation(src.position, src.rotation);
             go.transform.localScale = src.lossyScale;
             var mesh = new Mesh { name = original.gameObject.name + "Piece" };
@@ -251,6 +254,7 @@ public sealed class MeshDestroy : Behaviour
                 go.AddComponent<MeshCollider>().sharedMesh = HullOf(Vertices) ?? mesh;
                 go.AddComponent<Rigidbody>();
             }
+            go.SetActive(true);
             original.owner?.Own(go);
             SceneObject = go;
         }

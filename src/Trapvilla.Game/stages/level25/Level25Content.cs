@@ -115,8 +115,9 @@ public static class Level25Content
         Vector3 from = new(2.2f, 3.2f, -8.5f), fromTarget = new(-0.4f, 1.0f, -3.2f);
         var cam = StageCameras.View(t, "CameraAnimation", from, fromTarget, 55f, 0);
         // Out over the front garden's left corner, round the house's side to the stair; the yaw keys are unwound so
-        // the view turns the short way.
-        Vector3 corner = new(-9.5f, 7.2f, -8.5f);
+        // the view turns the short way. The corner sits high and wide of the garden's trees, so the flight passes
+        // over their crowns instead of skimming through one.
+        Vector3 corner = new(-10.5f, 12.4f, -9.5f);
         Vector3 a = LookEuler(from, fromTarget), b = Unwound(LookEuler(corner, StairTarget), a), c = Unwound(LookEuler(StairView, StairTarget), b);
         var move = new ClipBuilder(CameraClip).Smooth()
             .Position("", 0f, from).Euler("", 0f, a)
@@ -145,13 +146,17 @@ public static class Level25Content
     // ---- stage 3 ------------------------------------------------------------------------------
 
     public const float ClimbSeconds = 7.2f;
+    public static readonly Vector3 ClimbView = new(-13.5f, 6.8f, 14.5f);
+    public static readonly Vector3 ClimbTarget = new(-6.7f, 4.1f, 4.8f);
 
     public static readonly Template<BaseStage> Stage3 = new("Level25Stage3", root =>
     {
         var stage = root.AddComponent<Level25Stage3>();
         stage.stageMap = StageMap.MapAfter20;
         var t = root.transform;
-        stage.introCam = StageCameras.View(t, "introCam", StairView, StairTarget, 55f, 1);
+        // Before the start and again at the end: from the front garden up the stair, him at its foot and the open
+        // door with the panel at its top, so the race the panel view hides is seen on either side of it.
+        stage.introCam = StageCameras.View(t, "introCam", ClimbView, ClimbTarget, 55f, 1);
         stage.gameCam = StageCameras.View(t, "gameCam", new Vector3(-8.5f, 5.75f, 7.0f), new Vector3(-6.35f, 5.15f, 8.3f), 55f, 0);
 
         var rig = IntruderRig.Tall.Instantiate(t);

@@ -1,3 +1,4 @@
+using Trapvilla.Platform.UI;
 using Trapvilla.Platform.Animation;
 using Trapvilla.Platform.Effects;
 using Trapvilla.Platform.Timeline;
@@ -148,6 +149,8 @@ public static class Level29Content
     public static readonly Vector3 Stage3CameraPosition = new(-2.8f, 1.7f, 9.8f);
     public static readonly Vector3 Stage3CameraTarget = Stage3Spot + new Vector3(0f, 2.0f, 0f);
     public const double BreakTime = 3.8;
+    /// <summary>The hold hint's word, from the screen's bottom in reference pixels.</summary>
+    public const float HoldWordY = 1122f;
 
     public static readonly Template<BaseStage> Stage3 = new("Level29Stage3", root =>
     {
@@ -163,6 +166,10 @@ public static class Level29Content
         stage.toolbox = box;
         stage.toolboxAnim = Contents(hoist);
         var (hint, hand) = TaskBar.Hint(t, "HOLD TO TIP");
+        // The word sits in the gap between the lowered box and their heads, not over their shirts.
+        var word = hint.transform.Find("HoldWord")!;
+        word.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, HoldWordY);
+        word.GetComponent<Text>()!.fontSize = 64;
         stage.tutText = hint;
         stage.holdHand = hand;
 

@@ -16,6 +16,8 @@ public sealed class Level29Stage3 : BaseStage
     public const float LoweredY = 1.06f, LowerSeconds = 0.5f;
     public const float TipDegreesPerSecond = -90f;
     public const float CameraBackX = -2f, CameraBackSeconds = 0.5f, FovFrom = 40f, FovWiden = 40f;
+    /// <summary>Pitch added over the pull-back (negative looks up).</summary>
+    public const float CameraTiltUp = -12f;
     public const float SuccessDelay = 1f;
     public const float ContentsDownY = -3.06f, ContentsDownSeconds = 0.5f;
     /// <summary>Frame times add up in floats: two seconds held as 120 frames may leave a few millionths over, and that
@@ -106,10 +108,19 @@ public sealed class Level29Stage3 : BaseStage
         });
     }
 
-    /// <summary>The view backs off to world X −2 and widens from 40 to 80 degrees on the move's eased progress.</summary>
-    private void PullCameraBack() =>
-        Tweener.MoveX(gameCamera.transform, CameraBackX, CameraBackSeconds).SetId(this)
-            .OnUpdate(t => gameCamera.fieldOfView = FovFrom + FovWiden * t.easedFraction);
+    /// <summary>The view backs off to world X −2 and widens from 40 to 80 degrees on the move's eased progress; it
+    /// tilts up a little as it widens, so the wider view keeps them and the rig in its middle rather than filling its
+    /// lower half with the patio under the camera.</summary>
+    private void PullCameraBack()
+    {
+        var view = gameCamera.transform;
+        var from = view.rotation;
+        Tweener.MoveX(view, CameraBackX, CameraBackSeconds).SetId(this).OnUpdate(t =>
+        {
+            gameCamera.fieldOfView = FovFrom + FovWiden * t.easedFraction;
+            view.rotation = from * Quat.Euler(CameraTiltUp * t.easedFraction, 0f, 0f);
+        });
+    }
 
     private IEnumerator FailAfterTime()
     {
