@@ -90,7 +90,8 @@ public sealed class MeshDestroy : Behaviour
     /// <summary>The part of <paramref name="original"/> on the <paramref name="left"/> side of the plane, closed by a cap.</summary>
     internal PartMesh GenerateMesh(PartMesh original, Plane plane, bool left)
     {
-        var part = new PartMesh();
+        // Each side keeps about half of the corners, and a cut triangle makes at most two: sized once, no regrowth.
+        var part = new PartMesh(original.Triangles.Sum(t => t.Length) + 64);
         var corner = new bool[3];
         var idx = new int[3];
         for (int i = 0; i < original.Triangles.Length; i++)
@@ -193,10 +194,11 @@ public sealed class MeshDestroy : Behaviour
     /// <summary>One piece: built as lists, finished as arrays.</summary>
     public sealed class PartMesh
     {
-        private readonly List<Vector3> _vertices = new();
-        private readonly List<Vector3> _normals = new();
+        private readonly List<Vector3> _vertices;
+        private readonly List<Vector3> _normals;
         private readonly List<List<int>> _triangles = new();
-        private readonly List<Vector2> _uvs = new();
+        private readonly List<Vector2> _uvs;
+        private readonly int _capacity;
         public Vector3[] Vertices = [];
         public Vector3[] Normals = [];
         public int[][] Triangles = [];
@@ -206,10 +208,21 @@ public sealed class MeshDestroy : Behaviour
 
         public int TriangleCount => Triangles.Sum(t => t.Length) / 3;
 
+        public PartMesh() : this(0) { }
+
+        /// <summary>A piece about to take up to <paramref name="capacity"/> corners: its lists do not grow while it is cut.</summary>
+        public PartMesh(int capacity)
+        {
+            _capacity = capacity;
+            _vertices = new List<Vector3>(capacity);
+            _normals = new List<Vector3>(capacity);
+            _uvs = new List<Vector2>(capacity);
+        }
+
         public void AddTriangle(int submesh, Vector3 vert1, Vector3 vert2, Vector3 vert3, Vector3 normal1, Vector3 normal2, Vector3 normal3,
             Vector2 uv1, Vector2 uv2, Vector2 uv3)
         {
-            while (_triangles.Count <= submesh) _triangles.Add(new List<int>());
+            while (_triangles.Count <= submesh) _triangles.Add(new List<int>(_capacity));
             int at = _vertices.Count;
             _triangles[submesh].Add(at);
             _triangles[submesh].Add(at + 1);
