@@ -104,7 +104,13 @@ public class Level23Tests
         var maps = Level23Doors.Find()!;
         Assert.Equal(0f, Quat.ToEuler(maps.leftDoor!.transform.localRotation).Y, 1);
         h.Play(new Level23Autoplay().Choose(h.G, s, 2, pickA));
-        h.Seconds(Level23Stage2.DoorDelay + Level23Stage2.DoorSeconds + 0.1f);
+        // All the way in, the view keeps looking at the doors: level-ish, never tipping over.
+        for (int i = 0; i < 6; i++)
+        {
+            h.Seconds((Level23Stage2.DoorDelay + Level23Stage2.DoorSeconds + 0.1f) / 6f);
+            var forward = Camera.main!.transform.forward;
+            Assert.True(forward.Z > 0.8f, $"the view turned away from the doors (forward {forward})");
+        }
         Assert.Equal(HouseNumbers.LeftDoorOpenY, Quat.ToEuler(maps.leftDoor.transform.localRotation).Y, 1);
         Assert.Equal(HouseNumbers.RightDoorOpenY, Quat.ToEuler(maps.rightDoor!.transform.localRotation).Y, 1);
         // The move has settled before the end: the cube shows whole through the open doorway, its plate towards us.

@@ -92,9 +92,13 @@ public static class Level23Content
         var anim = node.Add<Animation>();
         anim.playAutomatically = false;
         // Towards the doors, then along them to look into the hall as they open.
+        // The end looks up, the start down: the end's angles are taken the short way from the start's, or the pitch
+        // would wrap round through a look straight down.
+        var from = Quat.ToEuler(node.rotation);
+        var to = Nearest(Quat.ToEuler(Quat.LookRotation(CubeHangs + new Vector3(0f, -0.35f, 0f) - Stage2Near, Vector3.UnitY)), from);
         anim.clip = new ClipBuilder("CameraMovement").Smooth()
-            .Position("", 0f, Stage2Far).Euler("", 0f, Quat.ToEuler(node.rotation))
-            .Position("", 2f, Stage2Near).Euler("", 2f, Quat.ToEuler(Quat.LookRotation(CubeHangs + new Vector3(0f, -0.35f, 0f) - Stage2Near, Vector3.UnitY)))
+            .Position("", 0f, Stage2Far).Euler("", 0f, from)
+            .Position("", 2f, Stage2Near).Euler("", 2f, to)
             .Build();
         stage.cameraAnimation = anim;
         // Settles well before the end, so the open doors and the cube hold on screen for a moment.
@@ -109,6 +113,13 @@ public static class Level23Content
         HangingCube(t, -Vector3.UnitZ);
         return stage;
     });
+
+    /// <summary>The angles <paramref name="e"/>, each moved by whole turns to lie within half a turn of <paramref name="near"/>.</summary>
+    private static Vector3 Nearest(Vector3 e, Vector3 near)
+    {
+        static float One(float a, float b) => a + 360f * MathF.Round((b - a) / 360f);
+        return new Vector3(One(e.X, near.X), One(e.Y, near.Y), One(e.Z, near.Z));
+    }
 
     // ---- stage 3 ------------------------------------------------------------------------------
 
