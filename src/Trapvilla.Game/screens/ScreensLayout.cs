@@ -50,7 +50,8 @@ public static class ScreensLayout
 
         var buttons = UiKit.Canvas("ButtonsCanvas", 6, root.transform);
         var start = UiKit.BigButton(buttons.transform, "TAP TO PLAY", UiColors.Green, new Vector2(640, 190), Vector2.Zero, Icon.Play, "StartButton");
-        start.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 360), new Vector2(640, 190));
+        // Low on the bottom edge: higher up it stood on the first stage's board in several levels.
+        start.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 50), new Vector2(640, 190));
         AddPulse(start.gameObject, 1.06f);
         // Top right, over the scenery under the level label: at the bottom it stood on the first stage's board.
         var meta = UiKit.BigButton(buttons.transform, "HOUSE", UiColors.Purple, new Vector2(300, 120), Vector2.Zero, Icon.Home, "MetaGameButton");
@@ -62,8 +63,9 @@ public static class ScreensLayout
         var panels = UiKit.Canvas("PanelsCanvas", 20, root.transform);
         var fail = BuildFailPanel(panels.transform);
         var success = BuildSuccessPanel(panels.transform);
-        // The gear sits above every panel, so the settings (and, in development builds, a jump) work from anywhere.
-        var settings = SettingsLayout.Build(root.transform, 25);
+        // The gear sits above every panel and the upgrade view, so the settings (and, in development builds, a jump)
+        // work from anywhere and the open panel takes every tap over what lies under it.
+        var settings = SettingsLayout.Build(root.transform, UpgradePanelLayout.SortingOrder + 1);
         var debugCanvas = UiKit.Canvas("DebugCanvas", 30, root.transform);
         var debug = BuildDebugPanel(debugCanvas.transform);
 

@@ -16,7 +16,7 @@ public static class SettingsLayout
 
         var root = UiFactory.Stretched("SettingsPanel", canvas.transform);
         UiKit.Dim(root.transform);
-        var panel = UiKit.Panel(root.transform, new Vector2(820, 900), Vector2.Zero, "SETTINGS");
+        var panel = UiKit.Panel(root.transform, new Vector2(820, SettingsPanel.DevHeight), Vector2.Zero, "SETTINGS");
         var effects = Row(panel.transform, Icon.Speaker, "SOUND", 190, "EffectsSwitch");
         var music = Row(panel.transform, Icon.Music, "MUSIC", 10, "MusicSwitch");
         var dev = UiKit.BigButton(panel.transform, "DEV TOOLS", UiColors.Blue, new Vector2(540, 140), new Vector2(0, -220), Icon.Gear, "DevToolsButton");
@@ -27,6 +27,8 @@ public static class SettingsLayout
         sp.musicButton = music;
         sp.devToolsButton = dev;
         sp.closeButton = close;
+        sp.panel = panel;
+        sp.rows = [effects.transform.parent!.GetComponent<RectTransform>()!, music.transform.parent!.GetComponent<RectTransform>()!];
         gear.onClick.AddListener(sp.Open);
         root.gameObject.SetActive(false);
         return sp;

@@ -13,6 +13,13 @@ public sealed class SettingsPanel : Behaviour, scenario.IPanelInfo
     public Button? musicButton;
     public Button? devToolsButton;
     public Button? closeButton;
+    /// <summary>The white panel and its switch rows: the panel is shorter when there is no dev-tools button to hold.</summary>
+    public RectTransform? panel;
+    public RectTransform[] rows = [];
+
+    public const float DevHeight = 900f, PlayerHeight = 620f;
+    /// <summary>How far the rows move down in the short panel, to sit midway under its header.</summary>
+    public const float PlayerRowShift = -150f;
 
     public string PanelName => "SettingsPanel";
     public bool IsOpen => gameObject.activeInHierarchy;
@@ -28,7 +35,23 @@ public sealed class SettingsPanel : Behaviour, scenario.IPanelInfo
     protected override void OnEnable()
     {
         devToolsButton?.gameObject.SetActive(Application.isDevelopmentBuild);
+        Fit(Application.isDevelopmentBuild);
         Refresh();
+    }
+
+    private Vector2[]? _rowsAsBuilt;
+
+    private void Fit(bool dev)
+    {
+        if (panel == null) return;
+        _rowsAsBuilt ??= rows.Select(r => r.anchoredPosition).ToArray();
+        float height = dev ? DevHeight : PlayerHeight;
+        panel.sizeDelta = new Vector2(panel.sizeDelta.X, height);
+        foreach (var part in new[] { "Shadow", "Body" })
+            if (panel.transform.Find(part)?.GetComponent<RectTransform>() is { } rt)
+                rt.sizeDelta = new Vector2(rt.sizeDelta.X, height + (part == "Shadow" ? 12f : 0f));
+        for (int i = 0; i < rows.Length; i++)
+            rows[i].anchoredPosition = _rowsAsBuilt[i] + new Vector2(0, dev ? 0f : PlayerRowShift);
     }
 
     public void Open() => gameObject.SetActive(true);

@@ -265,6 +265,8 @@ public sealed class UIManager : Behaviour
         _metaOpen = true;
         SetVisible(metaGameButton, false);
         SetVisible(startButton, false);
+        // The house's ribbon takes the level label's place; the label's top would peek out above it.
+        ShowLevelLabel(false);
         SetBlendTime(0f);
         FadeBlackout(0f, FadeSeconds, null, null);
     }
@@ -278,12 +280,19 @@ public sealed class UIManager : Behaviour
         {
             SetVisible(metaGameButton, true);
             houseUpgradeManager?.Close();
+            ShowLevelLabel(true);
             FadeBlackout(0f, FadeSeconds, null, () =>
             {
                 SetBlendTime(1f);
                 SetVisible(startButton, true);
             });
         });
+    }
+
+    private void ShowLevelLabel(bool show)
+    {
+        levelNumberText?.gameObject.SetActive(show);
+        stageIndicators?.gameObject.SetActive(show);
     }
 
     private void OnPressDebugButton()

@@ -1,5 +1,6 @@
 using Trapvilla.Game.Tests.Harness;
 using Trapvilla.Platform.Animation;
+using Trapvilla.Platform.Cameras;
 
 namespace Trapvilla.Game.Tests.Stages;
 
@@ -34,6 +35,7 @@ public class Level26Tests
         Assert.Equal(stoppedX, tall.transform.position.X, 3);
         Assert.False(s.HudTimer!.gameObject.activeSelf, "the timer bar goes at the hit");
         Assert.False(s.IsFinished);
+        Assert.True(InState(s.shortman, Level26Stage1.StopState), "his friend stops dead at the hit, not walking on the spot");
         h.Seconds(0.5f);
         Assert.True(InState(s.shortman, Level26Stage1.RunToFriendTrigger), "half a second after the fall his friend runs");
         Assert.True(h.WaitForStageEnd(s, 4f));
@@ -181,8 +183,17 @@ public class Level26Tests
         Assert.True(Vector3.Distance(starts[0], pieces[0].transform.position) > 0.2f, "the first piece flew off");
         Assert.Equal(starts[^1], pieces[^1].transform.position);
 
+        var brain = CameraBrain.main!;
+        var blend = brain.defaultBlend;
         h.WaitUntil(() => s.Riding, 1.5f, "the ride");
         Assert.Equal(Level26Stage3.SlidePriority, s.slideCamera.priority);
+        h.Seconds(1f / 60f);
+        // A cut, not a half-turn past the side of the house: the rider's eyes at once, and the game's blend back after.
+        Assert.Same(s.slideCamera, brain.activeVirtualCamera);
+        Assert.False(brain.isBlending, "the view cuts to the rider");
+        Assert.True(Vector3.Distance(s.slideCamera.State.position, brain.output.position) < 1e-3f, "the view is the rider's");
+        h.Seconds(0.2f);
+        Assert.Equal(blend, brain.defaultBlend);
         h.WaitUntil(() => s.slideCamera.transform.parent == s.zipline.transform, 1.5f, "the view handed to the zipline");
         Assert.True(Vector3.Distance(s.ziplineSlidePos.position, s.zipline.transform.position) < 1e-4f, "the foot is on the post");
         Assert.False(s.tutText.activeSelf);

@@ -40,7 +40,13 @@ public static partial class HouseModel
 
         var hatchFrame = plot.Node("CellarHatch", new Vector3(-4.7f, 0, HouseNumbers.BackWallZ + 0.15f));
         hatchFrame.Box("Pit", Palette.Shoe, new Vector3(0, -0.3f, 0.65f), new Vector3(1.3f, 0.6f, 1.2f));
-        hatchFrame.Box("Curb", Palette.Concrete, new Vector3(0, 0.06f, 0.65f), new Vector3(1.6f, 0.12f, 1.5f));
+        // The curb is a frame round the opening, so whoever drops into the pit stands in the dark, not in concrete;
+        // the closed leaf rests on its inner edge.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            hatchFrame.Box("Curb", Palette.Concrete, new Vector3(side * 0.7f, 0.06f, 0.65f), new Vector3(0.2f, 0.12f, 1.5f));
+            hatchFrame.Box("Curb", Palette.Concrete, new Vector3(0, 0.06f, 0.65f + side * 0.65f), new Vector3(1.2f, 0.12f, 0.2f));
+        }
         var hatch = hatchFrame.Node("BasementWhiteDoor", new Vector3(0, 0.14f, 0.05f)).Tagged("BasementWhiteDoor");
         hatch.Box("Leaf", Palette.DoorWhite, new Vector3(0, 0.03f, 0.6f), new Vector3(1.3f, 0.06f, 1.2f));
         hatch.Box("Brace", Palette.Metal, new Vector3(0, 0.07f, 0.6f), new Vector3(0.08f, 0.03f, 1.1f));
@@ -147,8 +153,13 @@ public static partial class HouseModel
         bed.Box("Soil", Palette.Soil, new Vector3(0, 0.08f, 0), new Vector3(length, 0.16f, 0.8f));
         Color[] colours = { Palette.FlowerRed, Palette.FlowerYellow, Palette.FlowerPink };
         int n = (int)(length / 0.45f);
+        // A green clump with a flat blossom on top: bare coloured balls read as a stage's balls, not as flowers.
         for (int i = 0; i < n; i++)
-            bed.Ball("Flower", colours[i % 3], new Vector3(-length * 0.5f + 0.25f + i * 0.45f, 0.3f, (i % 2) * 0.2f - 0.1f), 0.3f);
+        {
+            var p = new Vector3(-length * 0.5f + 0.25f + i * 0.45f, 0f, (i % 2) * 0.2f - 0.1f);
+            bed.Ball("FlowerLeaves", Palette.Hedge, p + new Vector3(0, 0.26f, 0), new Vector3(0.34f, 0.24f, 0.34f));
+            bed.Cyl("Flower", colours[i % 3], p + new Vector3(0, 0.4f, -0.02f), 0.26f, 0.05f, new Vector3(-20f, 0, 0), 8);
+        }
     }
 
     private static void Neighbour(Transform parent, Vector3 at, Color walls, Color roof)

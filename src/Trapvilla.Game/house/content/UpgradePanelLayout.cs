@@ -18,11 +18,12 @@ public static class UpgradePanelLayout
         canvas.gameObject.SetActive(false);
         var root = UiFactory.Stretched("UpgradePanel", canvas.transform);
 
-        var ribbon = UiFactory.Element("Ribbon", root.transform, Anchors.Top, new Vector2(0, -172), new Vector2(900, 232));
-        UiFactory.Image("Lip", ribbon.transform, Anchors.Centre, new Vector2(0, -UiKit.LipDepth), new Vector2(900, 232), UiKit.Darker(UiColors.PanelHeader, 0.78f), ProceduralSprites.RoundedRect(UiKit.PanelRadius));
-        UiFactory.Image("Face", ribbon.transform, Anchors.Centre, Vector2.Zero, new Vector2(900, 232), UiColors.PanelHeader, ProceduralSprites.RoundedRect(UiKit.PanelRadius));
-        var name = UiKit.Title(ribbon.transform, "", 84, Anchors.Centre, new Vector2(0, 30), new Vector2(860, 120), "HouseName");
-        var count = UiKit.Title(ribbon.transform, "", 44, Anchors.Centre, new Vector2(0, -62), new Vector2(860, 70), "HouseCount");
+        // Below the gear and the coin bar (their bottoms are 155 and 150 from the top), so neither is cut by it.
+        var ribbon = UiFactory.Element("Ribbon", root.transform, Anchors.Top, new Vector2(0, -272), new Vector2(900, 204));
+        UiFactory.Image("Lip", ribbon.transform, Anchors.Centre, new Vector2(0, -UiKit.LipDepth), new Vector2(900, 204), UiKit.Darker(UiColors.PanelHeader, 0.78f), ProceduralSprites.RoundedRect(UiKit.PanelRadius));
+        UiFactory.Image("Face", ribbon.transform, Anchors.Centre, Vector2.Zero, new Vector2(900, 204), UiColors.PanelHeader, ProceduralSprites.RoundedRect(UiKit.PanelRadius));
+        var name = UiKit.Title(ribbon.transform, "", 84, Anchors.Centre, new Vector2(0, 26), new Vector2(860, 110), "HouseName");
+        var count = UiKit.Title(ribbon.transform, "", 50, Anchors.Centre, new Vector2(0, -56), new Vector2(860, 64), "HouseCount");
 
         var left = Card(root.transform, "LeftUpgradeButton", "GARDEN", -350f, UiColors.Green);
         var middle = Card(root.transform, "MiddleUpgradeButton", "HOUSE", 0f, UiColors.Blue);
@@ -50,17 +51,15 @@ public static class UpgradePanelLayout
         var face = UiFactory.Image("Face", rt.transform, Anchors.Centre, Vector2.Zero, size, UiColors.Panel, ProceduralSprites.RoundedRect(UiKit.ButtonRadius));
         face.raycastTarget = true;
 
-        var tab = UiFactory.Image("SideTab", rt.transform, Anchors.Top, new Vector2(0, -22), new Vector2(size.X - 40, 58), style.face, ProceduralSprites.RoundedRect(30));
-        var tabText = UiFactory.Label("SideLabel", tab.transform, sideLabel, 38, Anchors.Centre, new Vector2(0, 2), new Vector2(size.X - 60, 56));
+        var tab = UiFactory.Image("SideTab", rt.transform, Anchors.Top, new Vector2(0, -22), new Vector2(size.X - 40, 64), style.face, ProceduralSprites.RoundedRect(32));
+        var tabText = UiFactory.Label("SideLabel", tab.transform, sideLabel, 48, Anchors.Centre, new Vector2(0, 2), new Vector2(size.X - 60, 62));
         tabText.color = Color.white;
 
         var icon = UiFactory.Image("Icon", rt.transform, Anchors.Centre, new Vector2(0, 30), new Vector2(170, 170), Color.white);
         icon.preserveAspect = true;
-        var nameText = UiFactory.Label("UpgradeName", rt.transform, "", 42, Anchors.Centre, new Vector2(0, -88), new Vector2(size.X - 30, 56));
+        var nameText = UiFactory.Label("UpgradeName", rt.transform, "", 48, Anchors.Centre, new Vector2(0, -88), new Vector2(size.X - 24, 60));
         nameText.color = UiColors.Ink;
-        nameText.resizeTextForBestFit = true;
-        nameText.resizeTextMaxSize = 44;
-        nameText.resizeTextMinSize = 24;
+        // One size that reads on a phone (24 px at 540 wide); the longest name ("Picket Fence") fits the card at it.
 
         var badgeSize = new Vector2(size.X - 50, 84);
         var badgeAt = new Vector2(0, -size.Y * 0.5f + 60);

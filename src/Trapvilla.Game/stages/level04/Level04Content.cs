@@ -15,7 +15,7 @@ public static class Level04Content
     // ---- stage 1 ------------------------------------------------------------------------------
 
     public static readonly Vector3 Stage1CameraPosition = new(0.9f, 3.3f, 7.6f);
-    public static readonly Vector3 Stage1CameraTarget = new(0.3f, 0.35f, 3.1f);
+    public static readonly Vector3 Stage1CameraTarget = new(0.3f, 1.0f, 3.1f);
     public const float Stage1Fov = 50f;
     public static readonly Vector3 StoolPosition = new(0.72f, 0f, 4.95f);
     public const float StoolHeight = 0.45f;
@@ -131,10 +131,10 @@ public static class Level04Content
     public static readonly Vector3 BoardFoot = new(0f, 0f, -3.0f);
     public static readonly Vector2 BoardSize = new(1.3f, 1.8f);
     public static readonly Vector3 Stage3CameraPosition = new(0.8f, 1.45f, -7.8f);
-    public static readonly Vector3 Stage3CameraTarget = new(0.3f, 1.0f, -3.0f);
+    public static readonly Vector3 Stage3CameraTarget = new(0.4f, 1.0f, -3.0f);
     public static readonly Vector3 CanStart = new(0.45f, 0.65f, -5.3f);
     public static readonly Vector3 WalkerStart = new(3.2f, 0f, -3.6f);
-    public static readonly Vector3 WalkerWaits = new(1.2f, 0f, -3.6f);
+    public static readonly Vector3 WalkerWaits = new(1.0f, 0f, -3.6f);
     public static readonly Vector3 Bump = new(0.1f, 0f, -3.3f);
 
     public static readonly Template<BaseStage> Stage3 = new("Level4Stage3", root =>

@@ -124,7 +124,8 @@ public static class Level12Content
     public static readonly Vector3 TrapdoorHinge = new(-0.3f, 0f, 2.9f);
     public static readonly Vector2 TrapdoorSize = new(1.9f, 2.0f);
     public static readonly Vector3 Stage3CameraPosition = new(-0.3f, 3.05f, 4.9f);
-    public static readonly Vector3 Stage3CameraTarget = new(-0.3f, 0.45f, 0.9f);
+    public static readonly Vector3 Stage3CameraTarget = new(-0.3f, 0.8f, 0.9f);
+    public const float Stage3Fov = 60f;
     /// <summary>How far in front of the view the items are carried, and where they wait and the bag hangs in that plane
     /// (view right/up offsets).</summary>
     public const float CarryDepth = 2.3f;
@@ -141,7 +142,8 @@ public static class Level12Content
         var t = root.transform;
         var director = StageSignals.Wire(stage, t.Node("Timeline").gameObject);
 
-        var view = StageCameras.View(t, "GameCam", Stage3CameraPosition, Stage3CameraTarget, 55f, 0);
+        // Wide enough that their heads clear the bar at the top while they are still at the door.
+        var view = StageCameras.View(t, "GameCam", Stage3CameraPosition, Stage3CameraTarget, Stage3Fov, 0);
         stage.endPos = Waiting(StageCameras.View(t, "endPos", new Vector3(-0.3f, 3.3f, 3.9f), TrapdoorHinge + new Vector3(0f, 0f, -1.1f), 55f, 0));
 
         BuildTrapRoom(t, out var ground, out var bag, out var inside);

@@ -18,12 +18,13 @@ public static class Level18Content
     // ---- stage 1 ------------------------------------------------------------------------------
 
     public static readonly Vector3 ArchCentre = new(0f, 0f, -4.6f);
-    public static readonly Vector3 Stage1CameraPosition = new(-3.5f, 2.25f, -1.0f);
-    public static readonly Vector3 Stage1CameraTarget = new(-0.25f, 1.5f, -4.9f);
+    public static readonly Vector3 Stage1CameraPosition = new(-3.0f, 2.1f, -0.6f);
+    public static readonly Vector3 Stage1CameraTarget = new(-0.2f, 1.95f, -4.75f);
     public static readonly Vector3 TallStart = new(0.15f, 0f, -7.6f), ShortStart = new(-0.4f, 0f, -8.2f);
     /// <summary>Where they stand at the break: the tall one right under the hopper.</summary>
     public static readonly Vector3 TallUnder = new(0.05f, 0f, -4.35f), ShortUnder = new(-0.45f, 0f, -4.85f);
     public const double Stage1BreakTime = 2.9;
+    public const float Stage1Fov = 48f;
 
     public static readonly Template<BaseStage> Stage1 = new("Level18Stage1", root =>
     {
@@ -32,7 +33,7 @@ public static class Level18Content
         var t = root.transform;
         var director = StageSignals.Wire(stage, t.Node("Timeline").gameObject);
 
-        StageCameras.View(t, "GameCam", Stage1CameraPosition, Stage1CameraTarget, 55f, 0);
+        var view = StageCameras.View(t, "GameCam", Stage1CameraPosition, Stage1CameraTarget, Stage1Fov, 0);
 
         var arch = Level18Props.Arch(t, ArchCentre);
         var hopperAt = new Vector3(TallUnder.X, Level18Props.ArchHeight - 0.02f, 0.36f);
@@ -92,9 +93,12 @@ public static class Level18Content
             .Duration(b + 3.3)
             .Build();
 
-        // Too late: they walk on under the arch up to the front door, the short one pleased with himself.
-        Vector3 door = new(0.1f, 0f, -1.9f);
+        // Too late: they walk on under the arch up the path towards the door, stopping in the view, the short one
+        // pleased with himself.
+        Vector3 door = new(0.1f, 0f, -2.9f);
+        // The view sinks as they come on, so the short one's little dance stays in it down to his feet.
         stage.failTimeline = new TimelineBuilder("Level18Stage1Fail")
+            .Move(view.gameObject, at: 0, duration: 2.0, position: Stage1CameraPosition - new Vector3(0f, 0.6f, 0f), ease: Ease.InOutSine)
             .Animate(longMan, IntruderClips.Get(T, IntruderClip.Walk), at: 0, duration: 1.8)
             .Move(longMan, at: 0, duration: 1.8, position: door, euler: new Vector3(0f, 0f, 0f), ease: Ease.Linear)
             .Animate(shortMan, IntruderClips.Get(S, IntruderClip.Walk), at: 0.2, duration: 1.8)
@@ -133,11 +137,12 @@ public static class Level18Content
         var view = StageCameras.View(t, "L18S2Camera", Stage2CameraPosition, Stage2CameraTarget, 55f, 0);
         var anim = view.transform.Add<Animation>();
         anim.playAutomatically = false;
-        // Down and in, onto the manhole at their feet.
-        Vector3 near = new(1.4f, 3.0f, -6.4f);
+        // Down and in, onto the manhole at their feet, stopping far enough out that both stand whole in the view.
+        Vector3 near = new(1.7f, 3.4f, -7.4f);
+        Vector3 lookAt = ManholeAt + new Vector3(0f, 0.7f, 0f);
         anim.AddClip(new ClipBuilder(Stage2ClipName).Smooth()
             .Position("", 0f, Stage2CameraPosition).Euler("", 0f, view.transform.localEulerAngles)
-            .Position("", 0.6f, near).Euler("", 0.6f, Quat.ToEuler(Quat.LookRotation(ManholeAt - near, Vector3.UnitY)))
+            .Position("", 0.6f, near).Euler("", 0.6f, Quat.ToEuler(Quat.LookRotation(lookAt - near, Vector3.UnitY)))
             .Build());
         stage.cameraAnimation = anim;
         stage.clipName = Stage2ClipName;

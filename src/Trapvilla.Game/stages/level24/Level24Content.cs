@@ -17,7 +17,7 @@ public static class Level24Content
     // ---- stage 1 ------------------------------------------------------------------------------
 
     public static readonly Vector3 Stage1CameraPosition = new(0.25f, 4.4f, -1.7f);
-    public static readonly Vector3 Stage1CameraTarget = new(-0.4f, 0.3f, -5.9f);
+    public static readonly Vector3 Stage1CameraTarget = new(-0.4f, 1.0f, -5.9f);
     public const float Stage1Fov = 56f;
     public const float PipeX = -1.25f, PipeY = 0.95f;
     public const float GapStartZ = -5.2f, GapEndZ = -4.6f;
@@ -186,8 +186,9 @@ public static class Level24Content
     public static readonly Vector3 BucketLip = new(8.7f, 4.15f, -0.02f);
     public static readonly Vector3 DrivewaySlick = new(8.7f, 0.01f, -1.3f);
     public static readonly Vector3 Stage3CameraPosition = new(9.1f, 7.6f, 0.9f);
-    public static readonly Vector3 Stage3CameraTarget = new(8.6f, 0.0f, -3.2f);
-    public static readonly Vector3 WalkerStart = new(8.4f, 0f, -5.6f);
+    public static readonly Vector3 Stage3CameraTarget = new(8.6f, 0.0f, -4.0f);
+    /// <summary>Near enough that he starts below the bar at the top of the view.</summary>
+    public static readonly Vector3 WalkerStart = new(8.4f, 0f, -4.4f);
     public static readonly Vector3 WalkerSlips = new(8.65f, 0f, -1.75f);
 
     public static readonly Template<BaseStage> Stage3 = new("Level24Stage3", root =>

@@ -79,9 +79,10 @@ public static class Level26Content
         return stage;
     });
 
-    /// <summary>The short one's moves: walking, the run to his fallen friend (it travels), then worrying over him.</summary>
+    /// <summary>The short one's moves: walking, stopping dead at the hit, the run to his fallen friend (it travels), then worrying over him.</summary>
     private static AnimatorController ShortController(string name, IntruderKind s) => IntruderAnimator.For(s, name)
         .Start("Walk", IntruderClip.Walk)
+        .State(Level26Stage1.StopState, IntruderClip.Idle)
         .State(Level26Stage1.RunToFriendTrigger, IntruderClips.Travel(s, IntruderClip.Run, RunSeconds, RunDistance))
         .State("Worry", IntruderClip.Cry)
         .Trigger(Level26Stage1.RunToFriendTrigger, Level26Stage1.RunToFriendTrigger)

@@ -19,7 +19,7 @@ public sealed class Level26Stage1 : BaseStage
     public const float WalkSpeed = 0.75f, WalkSeconds = 15f, WalkToX = 0f;
     public const float TiltX = 100f, TiltSeconds = 0.5f, AimPause = 1f, FlightSeconds = 0.3f;
     public const float FriendDelay = 0.5f, SuccessDelay = 2f;
-    public const string FallTrigger = "Fall", RunToFriendTrigger = "RunToFriend";
+    public const string FallTrigger = "Fall", RunToFriendTrigger = "RunToFriend", StopState = "Stop";
 
     [Required] public Image bar = null!;
     /// <summary>The charge in percent under the bar.</summary>
@@ -143,6 +143,8 @@ public sealed class Level26Stage1 : BaseStage
         hitEffect.Play();
         Destroy(shurriken);
         longman.SetTrigger(FallTrigger);
+        // His walk tween is gone with the rest: he stops dead and stares until he runs to his friend.
+        shortman.CrossFade(StopState, 0.15f);
         DelayedCall(FriendDelay, () =>
         {
             shortman.SetTrigger(RunToFriendTrigger);

@@ -16,6 +16,8 @@ public sealed class Level26Stage3 : BaseStage
     public const int Blows = 3;
     public const float RideDelay = 1f, SlideSeconds = 0.5f, HandOffDelay = 0.5f, FinalViewDelay = 1.5f, SuccessDelay = 2f;
     public const int SlidePriority = 12, LastPriority = 14;
+    /// <summary>How long the brain cuts instead of blending once the ride starts: long enough to take the rider's view.</summary>
+    public const float CutHoldSeconds = 0.1f;
 
     [Required] public Animation slideCameraAnimation = null!;
     [Required] public GameObject hammer = null!;
@@ -104,7 +106,17 @@ public sealed class Level26Stage3 : BaseStage
     {
         if (slideCamera.priority == SlidePriority) return;
         Riding = true;
+        // A cut to the rider's eyes: a blended half-turn from the wall to the line looks along the side of the house
+        // on the way. The brain's blend is the game's; it is put back at once.
+        var brain = CameraBrain.main;
+        if (brain != null)
+        {
+            _restoreBlend = (brain, brain.defaultBlend);
+            brain.defaultBlend = CameraBlend.Cut;
+            DelayedCall(CutHoldSeconds, RestoreBlend);
+        }
         slideCamera.priority = SlidePriority;
+        HideHints();
         Audio.PlayAt(Sfx.Whoosh, zipline.transform.position);
         Tweener.Move(zipline.transform, ziplineSlidePos.position, SlideSeconds).SetEase(Ease.OutQuad).SetId(this).OnComplete(() =>
         {
@@ -122,6 +134,20 @@ public sealed class Level26Stage3 : BaseStage
                 });
             });
         });
+    }
+
+    private (CameraBrain brain, CameraBlend blend)? _restoreBlend;
+
+    private void RestoreBlend()
+    {
+        if (_restoreBlend is { } r) r.brain.defaultBlend = r.blend;
+        _restoreBlend = null;
+    }
+
+    public override void DestroyStage()
+    {
+        RestoreBlend();
+        base.DestroyStage();
     }
 
     private void HideHints()
