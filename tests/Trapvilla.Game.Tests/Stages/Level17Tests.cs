@@ -66,6 +66,38 @@ public class Level17Tests
     }
 
     [Fact]
+    public void After_the_tenth_hit_the_gun_falls_silent_and_the_view_drops_to_watch_him_land_in_frame()
+    {
+        var h = Started(1);
+        var s = h.StageAs<Level17Stage1>();
+        var finger = new Vector2(540f, 700f);
+        h.Input.Press(finger);
+        h.Seconds(0.3f);
+        Assert.True(s.DartsFired > 0, "holding fires");
+        for (int i = 0; i < 10; i++) s.HitLongman();
+        int fired = s.DartsFired;
+        h.Seconds(0.6f);
+        Assert.Equal(fired, s.DartsFired);
+        // A fresh press after the drop fires nothing either.
+        h.Input.Release(finger);
+        h.Frames(2);
+        h.Input.Press(finger);
+        h.Seconds(0.5f);
+        Assert.Equal(fired, s.DartsFired);
+        Assert.False(s.CrosshairRect.gameObject.activeInHierarchy, "the crosshair goes once he drops");
+
+        h.Seconds(1.5f);
+        Assert.False(s.IsFinished);
+        Assert.True(CameraBrain.main is { isBlending: false } b && b.activeVirtualCamera == s.fallView, "the low view has taken over");
+        // Where he lies, through the view the player now sees: inside the screen, below its top band.
+        var body = h.ScreenOf(s.longmanRagdoll.bones[0].bone.position);
+        Assert.InRange(body.X, 0f, h.Engine.ScreenWidth);
+        Assert.InRange(body.Y, 0f, h.Engine.ScreenHeight * 0.8f);
+        h.Input.Release(finger);
+        Assert.True(h.WaitForStageEnd(s, 3f));
+    }
+
+    [Fact]
     public void A_dart_that_meets_another_dart_counts_no_hit()
     {
         var h = Started(1);

@@ -106,7 +106,8 @@ public static class Level05Content
         var k = IntruderKind.Tall;
         var intro = t.Node("IntroScene");
         var introMan = IntruderRig.Tall.Instantiate(intro);
-        introMan.transform.PlaceFacing(new Vector3(-1.9f, 0f, 1.6f), AtDoor);
+        // He starts a few steps into the view: from right under the camera his back filled the opening frame.
+        introMan.transform.PlaceFacing(new Vector3(-2.5f, 0f, 2.35f), AtDoor);
         stage.introScene = intro.gameObject;
         director.playableAsset = new TimelineBuilder("Level5Stage2Intro")
             .Animate(introMan.gameObject, IntruderClips.Get(k, IntruderClip.Sneak), at: 0, duration: 2.6)

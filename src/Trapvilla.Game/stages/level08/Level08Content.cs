@@ -14,7 +14,8 @@ public static class Level08Content
 {
     // ---- stage 1 ------------------------------------------------------------------------------
 
-    public static readonly Vector3 GameCameraPosition = new(-13.6f, 1.75f, -1.5f);
+    // Far enough down the lawn that the outer targets and their bars are not cut by the sides.
+    public static readonly Vector3 GameCameraPosition = new(-14.7f, 1.75f, -1.5f);
     public const float TargetX = -9.6f;
     public static readonly float[] TargetZ = [-0.55f, -1.5f, -2.45f];
     /// <summary>Where the pair stop, side by side under the anvil.</summary>
@@ -31,6 +32,8 @@ public static class Level08Content
 
         stage.introCam = StageCameras.View(t, "IntroCam", new Vector3(-8.9f, 2.0f, -6.4f), new Vector3(-4.7f, 0.55f, -1.6f), 48f, 1);
         stage.gameCam = StageCameras.ViewAt(t, "GameCam", GameCameraPosition, new Vector3(6f, 90f, 0f), 55f, 0);
+        // The garden tree stands between the two views: a blend would fly through its trunk, so they cut.
+        stage.gameCam.gameObject.AddComponent<CutToView>();
 
         // The revolver low in the shooting view, pointing down the lawn.
         var view = stage.gameCam.transform;

@@ -30,7 +30,8 @@ public static class Level13Content
 
         var camPos = new Vector3(-1.55f, 2.0f, 4.5f);
         StageCameras.View(t, "GameCam", camPos, new Vector3(-2.55f, 0.75f, 8.2f), 60f, 0);
-        var success = StageCameras.View(t, "succesCam", new Vector3(-3.3f, 1.75f, 5.6f), new Vector3(-3.0f, 0.8f, 9.6f), 55f, -2);
+        // High enough to look over the flame thrower into the doorway: from eye height it hid him.
+        var success = StageCameras.View(t, "succesCam", new Vector3(-3.25f, 2.45f, 5.9f), new Vector3(-3.0f, 0.85f, 9.7f), 55f, -2);
         stage.succesCam = success;
 
         // The bottle stands in front, its socket and hose to the flame thrower; the gauge beside it.
@@ -42,7 +43,8 @@ public static class Level13Content
         t.Box("Socket", Palette.MetalDark, new Vector3(BottleAt.X, 1.1f, BottleAt.Z), new Vector3(0.16f, 0.12f, 0.16f));
         t.Box("SocketArm", Palette.MetalDark, new Vector3(BottleAt.X + 0.25f, 1.1f, BottleAt.Z), new Vector3(0.4f, 0.05f, 0.05f));
         t.Box("Stand", Palette.MetalDark, new Vector3(BottleAt.X + 0.45f, 0.55f, BottleAt.Z), new Vector3(0.06f, 1.1f, 0.06f));
-        var gaugeAt = new Vector3(-1.5f, 1.05f, 6.2f);
+        // In front of the stand and in from the edge, so the whole scale stays in view while he fills it.
+        var gaugeAt = new Vector3(-1.75f, 1.05f, 6.05f);
         stage.indicator = Level13Props.Gauge(t, gaugeAt, Quat.ToEuler(Quat.LookRotation(gaugeAt - camPos, Vector3.UnitY)), 0.62f).gameObject;
         var (pyro, mouth) = Level13Props.FlameThrower(t, new Vector3(-3.0f, 0f, 7.5f));
         HangingCable.Laid(t, "GasHose", new List<Vector3> { new(BottleAt.X, 1.05f, BottleAt.Z + 0.05f), new(-2.2f, 0.05f, 6.9f), new(-2.8f, 0.05f, 7.3f), new(-3.0f, 0.65f, 7.3f) }, 0.025f, Palette.Shoe);

@@ -5,8 +5,8 @@ namespace trapvilla;
 
 /// <summary>
 /// Level 14's templates. Stage 1 (kitchen): a key on the table under the front window, a big hammer hanging over it,
-/// and the tall intruder's hand creeping in through the open pane. Stage 2 (front garden): the view swings out of the
-/// window onto the pair outside. Stage 3 (front garden): from the gate, the tall one strolls up to the porch where
+/// and the tall intruder's hand creeping in through the open pane. Stage 2 (front garden): the view opens on the pair
+/// under the window and swings round them. Stage 3 (front garden): from the gate, the tall one strolls up to the porch where
 /// the short one waits; a ball rests in front of the player.
 /// </summary>
 public static class Level14Content
@@ -88,11 +88,14 @@ public static class Level14Content
         stage.cm = panel;
         stage.stageMap = StageMap.Outside;
 
-        // The view leaves the kitchen window backwards and swings round onto the pair in the front garden.
+        // The view opens on the pair under the kitchen window and swings round them into the front garden; the start
+        // angles are written signed so the turn to the next key takes the short way.
         var rig = t.Node("CameraRig");
-        var view = StageCameras.View(rig, "Cam", new Vector3(3.9f, 2.0f, -2.7f), new Vector3(3.9f, 1.2f, 0.6f), 50f, 0);
+        var startAt = new Vector3(4.3f, 1.75f, -6.7f);
+        var startEuler = new Vector3(9f, -4f, 0f);
+        StageCameras.ViewAt(rig, "Cam", startAt, startEuler, 50f, 0);
         var move = new ClipBuilder("L14S2Camera", WrapMode.Once).Smooth()
-            .Position("Cam", 0f, view.transform.localPosition).Euler("Cam", 0f, view.transform.localEulerAngles)
+            .Position("Cam", 0f, startAt).Euler("Cam", 0f, startEuler)
             .Position("Cam", 2.5f, new Vector3(5.6f, 2.4f, -5.8f)).Euler("Cam", 2.5f, new Vector3(12f, -25f, 0f))
             .Position("Cam", 4.5f, new Vector3(4.9f, 2.0f, -6.6f)).Euler("Cam", 4.5f, new Vector3(10f, -18f, 0f))
             .Build();

@@ -17,8 +17,9 @@ public static class Level15Content
     public static readonly Vector3 StainCentre = new(8.3f, 0.01f, -2.9f);
     public static readonly Vector3 WalkStart = new(4.4f, 0f, -2.9f);
     public const float WalkSeconds = 4f;
-    public static readonly Vector3 Stage1CameraPosition = new(6.3f, 4.8f, -10.6f);
-    public static readonly Vector3 Stage1CameraTarget = new(6.6f, 0.5f, -2.6f);
+    // Far enough back that both his start and the bucket stand clear of the portrait view's sides.
+    public static readonly Vector3 Stage1CameraPosition = new(6.35f, 5.6f, -12.9f);
+    public static readonly Vector3 Stage1CameraTarget = new(6.35f, 0.45f, -2.6f);
 
     public static readonly Template<BaseStage> Stage1 = new("Level15Stage1", root =>
     {

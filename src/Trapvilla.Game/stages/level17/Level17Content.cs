@@ -45,6 +45,7 @@ public static class Level17Content
         stage.stageMap = StageMap.Outside;
         var t = root.transform;
         var view = StageCameras.View(t, "Stage1View", Stage1CameraPosition, Stage1CameraTarget, Stage1Fov, 0);
+        stage.fallView = StageCameras.View(t, "FallView", new Vector3(3.2f, 3.3f, -2.4f), new Vector3(4.95f, 0.85f, -0.15f), 55f, -2);
 
         var rig = IntruderRig.Tall.Instantiate(t);
         rig.transform.SetPositionAndRotation(ClimbStart, Quaternion.Identity);

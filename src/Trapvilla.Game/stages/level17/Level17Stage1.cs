@@ -1,4 +1,5 @@
 using Trapvilla.Platform.Animation;
+using Trapvilla.Platform.Cameras;
 using Trapvilla.Platform.Effects;
 using Trapvilla.Platform.UI;
 
@@ -16,6 +17,8 @@ public sealed class Level17Stage1 : BaseStage
     public const float ClimbHeight = 6.5f;
     public const float AimDistance = 10f;
     public const float BarStep = 0.1f;
+    /// <summary>How long after the tenth hit the view drops to the ground to watch him land.</summary>
+    public const float FallViewDelay = 0.4f;
 
     [Required] public RectTransform CrosshairRect = null!;
     [Required] public Transform nerfGun = null!, nerfMagazine = null!, nerfAim = null!;
@@ -25,6 +28,8 @@ public sealed class Level17Stage1 : BaseStage
     [Required] public Canvas stageCanvas = null!;
     [Required] public RagdollController longmanRagdoll = null!;
     [Required] public GameObject tutoTXT = null!;
+    /// <summary>A low view of the foot of the wall: from the climb view he lands behind the bush and the gun.</summary>
+    [Required] public VirtualCamera fallView = null!;
     public StageTimer? stageTimer;
     public float fireRate = 0.15f;
     public float bulletPower = 30f;
@@ -122,7 +127,7 @@ public sealed class Level17Stage1 : BaseStage
 
     protected override void Update()
     {
-        if (!isStageStarted || IsFinished) return;
+        if (!isStageStarted || IsFinished || currentHit >= hitCount) return;
         if (Input.GetMouseButtonDown(0))
         {
             tutoTXT.SetActive(false);
@@ -158,6 +163,10 @@ public sealed class Level17Stage1 : BaseStage
         stageTimer?.Close();
         _climb.Kill();
         longmanRagdoll.state = RagdollState.Dead;
+        // The gun falls silent and the crosshair goes: from here on the player only watches him drop.
+        StopAllCoroutines();
+        CrosshairRect.gameObject.SetActive(false);
+        DelayedCall(FallViewDelay, () => fallView.priority = StageCameras.Priority(2));
         DelayedCall(3f, () =>
         {
             Tweener.KillAll();

@@ -86,7 +86,8 @@ public static class Level18Content
             .Move(bag.gameObject, at: b + 0.55, duration: 0.45, position: bagRest, ease: Ease.OutBounce, world: true)
             .Animate(shortMan, IntruderClips.Get(S, IntruderClip.Hit), at: b + 0.6, duration: 0.3)
             .Animate(shortMan, IntruderClips.Get(S, IntruderClip.FallBackward), at: b + 0.9, release: false)
-            .Move(shortMan, at: b + 0.9, duration: 0.6, position: ShortUnder + new Vector3(-0.2f, 0f, -0.6f), ease: Ease.OutQuad)
+            // Knocked back towards the gate, not out of the side of the view.
+            .Move(shortMan, at: b + 0.9, duration: 0.6, position: ShortUnder + new Vector3(0.25f, 0f, -0.6f), ease: Ease.OutQuad)
             .Sound(b + 0.95, Sfx.Oof, pitch: Sfx.ShortVoice, at: shortMan)
             .Sound(b + 1.45, Sfx.Thud, at: shortMan)
             .Signal(b + 3.2, StageSignals.End)
