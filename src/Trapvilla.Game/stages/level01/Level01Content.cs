@@ -16,7 +16,7 @@ public static class Level01Content
     // ---- stage 1 ------------------------------------------------------------------------------
 
     public static readonly Vector3 Stage1CameraPosition = new(-1.9f, 2.6f, 8.3f);
-    public static readonly Vector3 Stage1CameraEuler = new(25f, 180f, 0f);
+    public static readonly Vector3 Stage1CameraEuler = new(21f, 180f, 0f);
     public const float Stage1Fov = 55f;
     /// <summary>The board's plane faces the camera at this distance, so every drag and drop happens on it.</summary>
     public const float BoardDistance = 1.9f;

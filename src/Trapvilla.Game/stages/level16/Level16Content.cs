@@ -22,7 +22,7 @@ public static class Level16Content
     public static readonly Vector3 TallOnPlate = new(-0.15f, 0.03f, 3.9f);
     public static readonly Vector3 ShortOnPlate = new(0.45f, 0.03f, 4.15f);
     public static readonly Vector3 GameCamPosition = new(1.1f, 3.5f, 0.5f);
-    public static readonly Vector3 GameCamTarget = new(0.1f, 0.9f, 3.6f);
+    public static readonly Vector3 GameCamTarget = new(0.1f, 1.28f, 3.6f);
     public static readonly Vector3 IntroCamPosition = new(-3.2f, 3.8f, 0.7f);
     public static readonly Vector3 IntroCamTarget = new(1.2f, 0.3f, 5.0f);
     public const float GameFov = 62f;
@@ -42,7 +42,7 @@ public static class Level16Content
         var (plate, sparks) = Level16Props.Plate(t, PlatePosition, PlateSize);
         stage.electricParticle = sparks;
         // The panel stands low in front of the game view, upright, facing it; its cable runs along the floor to the plate.
-        var panelAt = StageCameras.InFront(game, 1.0f, right: 0.09f, up: -0.24f);
+        var panelAt = StageCameras.InFront(game, 1.0f, right: 0.09f, up: -0.29f);
         var panel = Level16Props.Panel(t, panelAt, Facing.Towards(GameCamPosition, panelAt));
         stage.slidingPanel = panel;
         var foot = panelAt with { Y = 0.02f };

@@ -165,7 +165,7 @@ public static class Level19Content
     // ---- stage 3 ------------------------------------------------------------------------------
 
     public static readonly Vector3 Stage3CameraPosition = new(-32.6f, 2.6f, -4.6f);
-    public static readonly Vector3 Stage3CameraTarget = new(-34.5f, 1.0f, 3f);
+    public static readonly Vector3 Stage3CameraTarget = new(-34.5f, 1.5f, 3f);
     public static readonly Vector3 LauncherPosition = new(-33.4f, 0f, 0.5f);
     public static readonly Vector3 TargetSpot = new(-36f, 0f, 6f);
 
@@ -239,7 +239,8 @@ public static class Level19Content
         var fill = TaskBar.Build(canvas.transform, "HOLD TO CHARGE!", Color.Hex("#FF8A3D"), "barImage");
         fill.fillAmount = 0f;
         stage.barImage = fill;
-        stage.persText = UiKit.Caption(fill.transform.parent!, "%0", 56, Anchors.Centre, new Vector2(0f, -90f), new Vector2(300f, 80f), "persText");
+        // On the bar itself: under it the label sat in the picture, beside his head.
+        stage.persText = TaskBar.Percent(fill);
         stage.holdHint = TutorialHandMove.Create(t);
         return stage;
     });
