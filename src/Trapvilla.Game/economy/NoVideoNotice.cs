@@ -32,7 +32,8 @@ public sealed class NoVideoNotice : Behaviour
     private static NoVideoNotice Build()
     {
         var canvas = UiKit.Canvas("NoVideoCanvas", CanvasOrder);
-        var box = UiFactory.Element("NoVideoNotice", canvas.transform, Anchors.Bottom, new Vector2(0, 620), new Vector2(860, 120));
+        // Above the upgrade cards and their marks, which it used to cut through; still clear of the panels' buttons.
+        var box = UiFactory.Element("NoVideoNotice", canvas.transform, Anchors.Bottom, new Vector2(0, 760), new Vector2(860, 120));
         var back = UiFactory.Image("Back", box.transform, Anchors.Centre, Vector2.Zero, new Vector2(860, 120), new Color(0.12f, 0.1f, 0.22f, 0.85f), ProceduralSprites.RoundedRect(UiKit.ButtonRadius));
         back.raycastTarget = false;
         var text = UiKit.Caption(box.transform, Message, 52, Anchors.Centre, Vector2.Zero, new Vector2(840, 110), "NoVideoText");
