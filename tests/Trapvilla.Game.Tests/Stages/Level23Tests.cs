@@ -1,6 +1,7 @@
 using Trapvilla.Game.Tests.Harness;
 using Trapvilla.Platform.Animation;
 using Trapvilla.Platform.Physics;
+using Trapvilla.Platform.Rendering;
 
 namespace Trapvilla.Game.Tests.Stages;
 
@@ -90,6 +91,9 @@ public class Level23Tests
         Assert.False(h.Finishes.Single().success);
     }
 
+    /// <summary>The front doorway's lintel (the leaves are 2.7 m tall).</summary>
+    private const float DoorwayTop = 2.7f;
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -100,9 +104,32 @@ public class Level23Tests
         var maps = Level23Doors.Find()!;
         Assert.Equal(0f, Quat.ToEuler(maps.leftDoor!.transform.localRotation).Y, 1);
         h.Play(new Level23Autoplay().Choose(h.G, s, 2, pickA));
-        h.Seconds(Level23Stage2.DoorDelay + Level23Stage2.DoorSeconds + 0.1f);
+        // All the way in, the view keeps looking at the doors: level-ish, never tipping over.
+        for (int i = 0; i < 6; i++)
+        {
+            h.Seconds((Level23Stage2.DoorDelay + Level23Stage2.DoorSeconds + 0.1f) / 6f);
+            var forward = Camera.main!.transform.forward;
+            Assert.True(forward.Z > 0.8f, $"the view turned away from the doors (forward {forward})");
+        }
         Assert.Equal(HouseNumbers.LeftDoorOpenY, Quat.ToEuler(maps.leftDoor.transform.localRotation).Y, 1);
         Assert.Equal(HouseNumbers.RightDoorOpenY, Quat.ToEuler(maps.rightDoor!.transform.localRotation).Y, 1);
+        // The move has settled before the end: the cube shows whole through the open doorway, its plate towards us.
+        h.Seconds(2f);
+        var cam = Camera.main!;
+        var cube = s.transform.Find("cubeMesh")!;
+        float half = Level23Content.CubeSize * 0.5f;
+        foreach (var corner in new[] { new Vector3(-half, half, -half), new Vector3(half, -half, -half) })
+        {
+            var p = cam.WorldToScreenPoint(cube.position + corner);
+            Assert.True(p.Z > 0f && p.X > 0f && p.X < h.Engine.ScreenWidth && p.Y > 0f && p.Y < h.Engine.ScreenHeight, $"cube corner on screen ({p})");
+        }
+        // Its top stays under the lintel, seen from where the view stopped.
+        var eye = cam.transform.position;
+        var top = cube.position + new Vector3(0f, half, -half);
+        float atDoor = eye.Y + (top.Y - eye.Y) * (HouseNumbers.FrontWallZ - eye.Z) / (top.Z - eye.Z);
+        Assert.True(atDoor < DoorwayTop, $"the sight line to the cube's top crosses the doorway at y {atDoor}");
+        var plate = cube.Find("Plate")!;
+        Assert.True(Vector3.Dot(plate.forward, plate.position - eye) > 0f, "the weight plate faces the doors");
         Assert.True(h.WaitForStageEnd(s, 6f));
     }
 

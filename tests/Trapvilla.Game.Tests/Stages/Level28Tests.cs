@@ -1,3 +1,4 @@
+using Trapvilla.Platform.Cameras;
 using Trapvilla.Game.Tests.Harness;
 using Trapvilla.Platform.UI;
 
@@ -46,6 +47,11 @@ public class Level28Tests
         Assert.InRange(wrench.Y, Level28Stage1.LandY - 0.01f, Level28Stage1.LandY + 0.01f);
         Assert.InRange(wrench.X - him.X, 0.9f, 1.1f);
         Assert.True(him.X < Level28Stage1.WalkEndX - 2f, $"his walk stopped at the hit (x {him.X})");
+        // The knock-down is seen up close, not from the far end of the yard.
+        Assert.True(CameraBrain.main?.activeVirtualCamera == s.hitView, "the hit view took over");
+        var eye = s.hitView.transform;
+        Assert.InRange(Vector3.Distance(eye.position, him), 3f, 7f);
+        Assert.True(Vector3.Dot(eye.forward, Vector3.Normalize(him - eye.position)) > 0.95f, "the hit view looks at him");
     }
 
     [Fact]
@@ -64,6 +70,7 @@ public class Level28Tests
         h.Seconds(1f);
         Assert.Equal(x, s.shortmanAnim.transform.position.X, 3);
         Assert.True(Vector3.Distance(failAt, s.failPoint.position) < 1e-4f);
+        Assert.False(CameraBrain.main?.activeVirtualCamera == s.hitView, "a miss keeps the yard in view");
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Trapvilla.Platform.Rendering;
 using Trapvilla.Game.Tests.Harness;
 using Trapvilla.Platform.Animation;
 using Trapvilla.Platform.Effects;
@@ -135,6 +136,33 @@ public class Level30Tests
         h.Frames(2);
         Assert.False(maps.vaze1.activeSelf);
         Assert.False(maps.vaze2.activeSelf);
+    }
+
+    [Fact]
+    public void Stage3_the_follow_view_keeps_him_clear_of_the_floor_lamp_and_the_resting_view_shows_the_whole_ball()
+    {
+        var h = Started(3);
+        var s = h.StageAs<Level30Stage3>();
+        var shade = GameObject.Find("LampShade")!.transform;
+        float w = h.Engine.ScreenWidth, tall = h.Engine.ScreenHeight;
+        for (int i = 0; i < 5; i++)
+        {
+            h.Seconds(Level30Stage3.WalkSeconds / 5f);
+            var cam = Camera.main!;
+            var him = cam.WorldToScreenPoint(s.shortManParent.position + new Vector3(0f, 0.7f, 0f));
+            var lamp = cam.WorldToScreenPoint(shade.position);
+            Assert.True(him.Z > 0f && him.X > 0f && him.X < w && him.Y > 0f && him.Y < tall, $"he is in the follow view ({him})");
+            bool lampClear = lamp.Z <= 0f || Vector2.Distance(new Vector2(lamp.X, lamp.Y), new Vector2(him.X, him.Y)) > w * 0.3f;
+            Assert.True(lampClear, $"the lamp shade stands in front of him at {lamp}, he is at {him}");
+        }
+        h.Play(h.G.WaitUntil(() => s.canSwipe, 3f, "him arriving"));
+        h.Play(h.G.WaitForView(s.restingView));
+        float r = Level30Content.BallDiameter * 0.5f;
+        foreach (var edge in new[] { -r, r })
+        {
+            var p = Camera.main!.WorldToScreenPoint(s.bowlingBall.position + new Vector3(0f, edge, 0f));
+            Assert.InRange(p.Y, tall * 0.1f, tall * 0.9f);
+        }
     }
 
     [Fact]

@@ -68,7 +68,8 @@ public static class Level23Content
     // ---- stage 2 ------------------------------------------------------------------------------
 
     public static readonly Vector3 Stage2Far = new(0.9f, 2.2f, -8.4f);
-    public static readonly Vector3 Stage2Near = new(0.3f, 1.8f, -4.6f);
+    /// <summary>The end of the move: between their heads, low enough to see up through the doorway to the cube.</summary>
+    public static readonly Vector3 Stage2Near = new(0.05f, 1.55f, -2.9f);
 
     public static readonly Template<BaseStage> Stage2 = new("Level23Stage2", root =>
     {
@@ -91,22 +92,34 @@ public static class Level23Content
         var anim = node.Add<Animation>();
         anim.playAutomatically = false;
         // Towards the doors, then along them to look into the hall as they open.
+        // The end looks up, the start down: the end's angles are taken the short way from the start's, or the pitch
+        // would wrap round through a look straight down.
+        var from = Quat.ToEuler(node.rotation);
+        var to = Nearest(Quat.ToEuler(Quat.LookRotation(CubeHangs + new Vector3(0f, -0.35f, 0f) - Stage2Near, Vector3.UnitY)), from);
         anim.clip = new ClipBuilder("CameraMovement").Smooth()
-            .Position("", 0f, Stage2Far).Euler("", 0f, Quat.ToEuler(node.rotation))
-            .Position("", 2f, Stage2Near).Euler("", 2f, Quat.ToEuler(Quat.LookRotation(new Vector3(0f, 1.6f, 2.6f) - Stage2Near, Vector3.UnitY)))
+            .Position("", 0f, Stage2Far).Euler("", 0f, from)
+            .Position("", 2f, Stage2Near).Euler("", 2f, to)
             .Build();
         stage.cameraAnimation = anim;
-        stage.clipSpeed = 0.4f;
+        // Settles well before the end, so the open doors and the cube hold on screen for a moment.
+        stage.clipSpeed = 0.6f;
         stage.finishDelay = 5f;
 
         var tall = IntruderRig.Tall.Instantiate(t);
         tall.transform.PlaceFacing(new Vector3(-0.45f, 0.24f, -0.8f), new Vector3(-0.45f, 0.24f, 1f));
         var shortMan = IntruderRig.Short.Instantiate(t);
         shortMan.transform.PlaceFacing(new Vector3(0.5f, 0.24f, -1.0f), new Vector3(0.3f, 0.24f, 1f));
-        // The cube waits in the hall, seen once the doors swing open.
-        HangingCube(t);
+        // The cube waits in the hall, seen once the doors swing open, its weight plate towards them.
+        HangingCube(t, -Vector3.UnitZ);
         return stage;
     });
+
+    /// <summary>The angles <paramref name="e"/>, each moved by whole turns to lie within half a turn of <paramref name="near"/>.</summary>
+    private static Vector3 Nearest(Vector3 e, Vector3 near)
+    {
+        static float One(float a, float b) => a + 360f * MathF.Round((b - a) / 360f);
+        return new Vector3(One(e.X, near.X), One(e.Y, near.Y), One(e.Z, near.Z));
+    }
 
     // ---- stage 3 ------------------------------------------------------------------------------
 
@@ -116,9 +129,9 @@ public static class Level23Content
     public static readonly Vector3 Stage3CameraTarget = new(0f, 2.1f, 1.4f);
 
     /// <summary>The cube on its chain from a ceiling plate; the links are loose bodies, kinematic until the drop.</summary>
-    private static (Transform cube, Rigidbody[] links) HangingCube(Transform t)
+    private static (Transform cube, Rigidbody[] links) HangingCube(Transform t, Vector3 plateTowards)
     {
-        var cube = Level23Props.Cube(t, "cubeMesh", CubeHangs, CubeSize, Vector3.UnitZ);
+        var cube = Level23Props.Cube(t, "cubeMesh", CubeHangs, CubeSize, plateTowards);
         t.Cyl("CeilingPlate", Palette.Metal, new Vector3(CubeHangs.X, CeilingY - 0.03f, CubeHangs.Z), 0.35f, 0.05f, default, 10);
         float top = CeilingY - 0.06f, bottom = CubeHangs.Y + CubeSize * 0.5f + 0.08f;
         const int count = 5;
@@ -146,7 +159,7 @@ public static class Level23Content
         var t = root.transform;
         var view = StageCameras.View(t, "Stage3View", Stage3CameraPosition, Stage3CameraTarget, 55f, 0);
 
-        var (cube, links) = HangingCube(t);
+        var (cube, links) = HangingCube(t, Vector3.UnitZ);
         stage.cubeMesh = cube;
         stage.rbArray = links;
         var dust = ParticleRecipes.SmokePuff(t, "LandingDust");

@@ -32,6 +32,11 @@ public static class Level28Content
         stage.stageMap = StageMap.MapAfter20;
         var t = root.transform;
         StageCameras.View(t, "StageView", Stage1CameraPosition, new Vector3(12f, 1.0f, PathZ), 52f, -1).priority = 10;
+        // Waits below the stage view; a hit puts it beside him, so the view chases the wrench in and the knock-down
+        // fills the frame instead of playing out 8 m off.
+        var hitView = StageCameras.View(t, "hitView", Stage1CameraPosition, new Vector3(12f, 1.0f, PathZ), 50f, -1);
+        hitView.priority = 9;
+        stage.hitView = hitView;
 
         // The rig yaws about Y (its aim); the child inside spins the wrench end over end in flight.
         var rig = t.Node("wranchParent", WrenchAt, new Vector3(0f, AimYaw, 0f));

@@ -17,6 +17,8 @@ public sealed class Level28Stage1 : BaseStage
     public const float HitFromYaw = 253f, HitToYaw = 287f;
     public const float SpinSeconds = 0.8f, HitFlightSeconds = 0.6f, MissFlightSeconds = 1f;
     public const float BounceSeconds = 1f, BounceRise = 2.5f, LandY = 0.15f, SuccessDelay = 0.8f;
+    /// <summary>Where the hit view stands off him (towards the stage view, a little to the side) and where it looks.</summary>
+    public static readonly Vector3 HitViewOffset = new(5.2f, 1.6f, 1.4f), HitViewLook = new(-0.3f, 1.3f, 0f);
 
     [Required] public GameObject wranchParent = null!;
     [Required] public GameObject myCanvas = null!;
@@ -32,6 +34,8 @@ public sealed class Level28Stage1 : BaseStage
     /// <summary>The bar's green zone, and the hint hand tapping on it while the wrench swings.</summary>
     [Required] public Trapvilla.Platform.UI.RectTransform hitZone = null!;
     [Required] public TutorialHandMove tapHint = null!;
+    /// <summary>The close view of the knock-down, taken over from the stage view on a hit.</summary>
+    [Required] public Trapvilla.Platform.Cameras.VirtualCamera hitView = null!;
     public bool isStageStarted;
 
     /// <summary>Null until the throw; then whether it was a hit.</summary>
@@ -99,6 +103,9 @@ public sealed class Level28Stage1 : BaseStage
         if (hit)
         {
             wranchAnim.Stop();
+            var at = him.position + HitViewOffset;
+            hitView.transform.SetPositionAndRotation(at, Quat.LookRotation(him.position + HitViewLook - at, Vector3.UnitY));
+            hitView.priority = StageCameras.Priority(20);
             Tweener.Move(rig, him.position + Vector3.UnitY, HitFlightSeconds).SetEase(Ease.Linear).OnComplete(() =>
             {
                 Tweener.KillTarget(him);

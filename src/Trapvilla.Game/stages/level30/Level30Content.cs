@@ -130,8 +130,8 @@ public static class Level30Content
     public static readonly Vector3 ShortStart = new(-3.3f, 0f, 2.7f), ShortFinal = new(-1.15f, 0f, 1.85f);
     public static readonly Vector3 BallAt = new(0.15f, 0.64f, 4.5f);
     public const float BallDiameter = 0.3f;
-    public static readonly Vector3 Stage3CameraPosition = new(0.8f, 1.6f, 6.5f);
-    public static readonly Vector3 Stage3CameraTarget = new(-0.45f, 0.65f, 1.8f);
+    public static readonly Vector3 Stage3CameraPosition = new(0.9f, 1.85f, 7.0f);
+    public static readonly Vector3 Stage3CameraTarget = new(-0.4f, 0.5f, 1.8f);
 
     public static readonly Template<BaseStage> Stage3 = new("Level30Stage3", root =>
     {
@@ -177,8 +177,8 @@ public static class Level30Content
         stage.shortMan = rig.animator;
         stage.shortmanRagdoll = rig.ragdoll!;
 
-        // Turns after him from the dining corner.
-        var follow = StageCameras.View(t, "manFollowCam", new Vector3(0.9f, 1.8f, 5.4f), ShortStart, 45f, 1);
+        // Turns after him from the dining corner, wide and high enough to keep him, the vase and the doors in one frame, and clear of the floor lamp.
+        var follow = StageCameras.View(t, "manFollowCam", new Vector3(1.6f, 2.2f, 5.6f), ShortStart, 50f, 1);
         follow.SetAim(AimMode.HardLookAt, parent.Node("LookTarget", new Vector3(0f, 0.8f, 0f)));
         stage.manFollowCam = follow;
 
