@@ -27,6 +27,8 @@ public sealed class AdOverlay : Behaviour
 
     private GameObject _screen = null!;
     private Text _placement = null!, _product = null!, _tagline = null!, _seconds = null!, _status = null!, _initial = null!;
+    /// <summary>The line over the ad naming what it is.</summary>
+    public string PlacementText => _placement.text;
     private Image _card = null!, _ring = null!;
     private GameObject _close = null!, _confirm = null!;
     private AdShowing? _shown;
@@ -150,7 +152,9 @@ public sealed class AdOverlay : Behaviour
             _initial.text = p.name[..1];
             _initial.color = p.color;
             _tagline.text = p.line;
-            _placement.text = (ad.Kind == AdKind.Rewarded ? "Rewarded ad" : "Ad") + " for " + ad.Placement;
+            // The placement is the game's internal name: only a development build shows it.
+            string kind = ad.Kind == AdKind.Rewarded ? "Rewarded ad" : "Ad";
+            _placement.text = Application.isDevelopmentBuild ? kind + " for " + ad.Placement : kind;
         }
 
         _ring.fillAmount = 1f - ad.Progress;

@@ -43,6 +43,17 @@ public sealed class DevViewsTests : IDisposable
         _engine.Tick();
     }
 
+    [Theory]
+    [InlineData(false, "Rewarded ad")]
+    [InlineData(true, "Rewarded ad for MoneyReward")]
+    public void Only_a_development_build_names_the_placement_over_an_ad(bool dev, string expected)
+    {
+        Application.isDevelopmentBuild = dev;
+        Ads.ShowRewarded("MoneyReward", _ => { }, () => { });
+        _engine.Tick();
+        Assert.Equal(expected, Overlay.PlacementText);
+    }
+
     [Fact]
     public void A_rewarded_ad_is_watched_asked_about_and_collected_through_its_buttons()
     {
