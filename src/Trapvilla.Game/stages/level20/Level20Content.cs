@@ -107,8 +107,8 @@ public static class Level20Content
         var cam = StageCameras.View(t, "camAnim", PorchView, PorchTarget, 55f, 0);
         Vector3 close = new(0.45f, 1.75f, -3.0f);
         var move = new ClipBuilder("CamMove").Smooth()
-            .Position("", 0f, PorchView).Euler("", 0f, LookEuler(PorchView, PorchTarget))
-            .Position("", 2f, close).Euler("", 2f, LookEuler(close, PathSpot + new Vector3(0f, 0.9f, 0f))).Build();
+            .Position("", 0f, PorchView).Euler("", 0f, Facing.LookEuler(PorchView, PorchTarget))
+            .Position("", 2f, close).Euler("", 2f, Facing.LookEuler(close, PathSpot + new Vector3(0f, 0.9f, 0f))).Build();
         stage.cameraAnimation = Level20Props.ClipPlayer(cam.transform, move, asDefault: true);
         stage.clipSpeed = 0.6f;
         stage.finishDelay = 4f;
@@ -124,7 +124,6 @@ public static class Level20Content
         return stage;
     });
 
-    private static Vector3 LookEuler(Vector3 from, Vector3 to) => Quat.ToEuler(Quat.LookRotation(to - from, Vector3.UnitY));
 
 
     // ---- stage 3 ------------------------------------------------------------------------------

@@ -118,7 +118,7 @@ public static class Level25Content
         // the view turns the short way. The corner sits high and wide of the garden's trees, so the flight passes
         // over their crowns instead of skimming through one.
         Vector3 corner = new(-10.5f, 12.4f, -9.5f);
-        Vector3 a = LookEuler(from, fromTarget), b = Unwound(LookEuler(corner, StairTarget), a), c = Unwound(LookEuler(StairView, StairTarget), b);
+        Vector3 a = Facing.LookEuler(from, fromTarget), b = Facing.Unwound(Facing.LookEuler(corner, StairTarget), a), c = Facing.Unwound(Facing.LookEuler(StairView, StairTarget), b);
         var move = new ClipBuilder(CameraClip).Smooth()
             .Position("", 0f, from).Euler("", 0f, a)
             .Position("", 0.65f, corner).Euler("", 0.65f, b)
@@ -132,15 +132,6 @@ public static class Level25Content
         stage.finishDelay = 3.12f;
         return stage;
     });
-
-    private static Vector3 LookEuler(Vector3 from, Vector3 to) => Quat.ToEuler(Quat.LookRotation(to - from, Vector3.UnitY));
-
-    /// <summary>The same angles with each within half a turn of <paramref name="previous"/>'s.</summary>
-    private static Vector3 Unwound(Vector3 euler, Vector3 previous)
-    {
-        static float Near(float v, float p) => v + 360f * MathF.Round((p - v) / 360f);
-        return new Vector3(Near(euler.X, previous.X), Near(euler.Y, previous.Y), Near(euler.Z, previous.Z));
-    }
 
 
     // ---- stage 3 ------------------------------------------------------------------------------

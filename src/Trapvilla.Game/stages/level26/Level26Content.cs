@@ -118,7 +118,7 @@ public static class Level26Content
         stage.shortMan = shorty;
 
         var cam = StageCameras.View(t, "stageCamera", GardenView, GardenTarget, 55f, -1);
-        Vector3 a = LookEuler(GardenView, GardenTarget), b = LookEuler(WindowView, WindowTarget);
+        Vector3 a = Facing.LookEuler(GardenView, GardenTarget), b = Facing.LookEuler(WindowView, WindowTarget);
         b = new Vector3(b.X, a.Y + Wrap(b.Y - a.Y), 0f);
         var mid = Vector3.Lerp(GardenView, WindowView, 0.5f) + new Vector3(0.8f, 1.4f, 0f);
         var anim = cam.gameObject.AddComponent<Animation>();
@@ -148,7 +148,6 @@ public static class Level26Content
         return (tall.animator, shorty.animator);
     }
 
-    private static Vector3 LookEuler(Vector3 from, Vector3 to) => Quat.ToEuler(Quat.LookRotation(to - from, Vector3.UnitY));
 
     private static float Wrap(float degrees) => degrees - 360f * MathF.Round(degrees / 360f);
 
