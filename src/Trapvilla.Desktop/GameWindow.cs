@@ -94,13 +94,18 @@ internal sealed class GameWindow
         long last = Stopwatch.GetTimestamp(), measured = 0, limit = (long)(_options.BenchSeconds * Stopwatch.Frequency);
         var phases = new long[4];
         var passes = new long[4];
+        bool levelDone = false;
         // TRAPVILLA_BENCH_PASSES=1 waits for the GPU after every pass, so each frame's shadow, opaque, sky and
         // transparent passes are charged their own time (the frames get slower, as nothing overlaps).
         renderer.Sync = times != null && Environment.GetEnvironmentVariable("TRAPVILLA_BENCH_PASSES") == "1";
         void OnLog(LogLevel level, string message)
         {
             const string started = "LevelStarted: ";
-            if (message.StartsWith(started, StringComparison.Ordinal)) stage = message[started.Length..].Trim();
+            if (!message.StartsWith(started, StringComparison.Ordinal)) return;
+            stage = message[started.Length..].Trim();
+            // A benchmark of one level's autoplay ends when the next level starts, so levels can be measured one by one.
+            if (times != null && _options.Autoplay && _options.Game.Level > 0 && int.TryParse(stage, out int id) && id / 1000 != _options.Game.Level)
+                levelDone = true;
         }
         runner.StepFrame = engine =>
         {
@@ -112,6 +117,7 @@ internal sealed class GameWindow
             if (DrawFrame(engine, renderer, 1f / 60f, _options.ScreenshotPath != null ? _options.ScreenshotAt : float.NaN))
                 throw new ScreenshotTakenException(SaveScreenshot(_options.ScreenshotPath!));
             long now = Stopwatch.GetTimestamp();
+            if (levelDone) throw new WindowClosedException();
             // The first frames load shader variants and settle the batches; after that, time up to --bench seconds.
             if (times != null && ++frames > 40 && measured < limit)
             {

@@ -322,10 +322,12 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var b in _batcher.LiveBatches)
         {
             if (!b.key.castShadows || !Projection.BoxVisible(_planes, b.bounds.center, b.bounds.extents)) continue;
-            var gpuBatch = _gpu.Get(b.mesh);
-            if (gpuBatch.parts.Length == 0 || gpuBatch.parts[0].VertexCount == 0) continue;
-            RL.Raylib.DrawMesh(gpuBatch.parts[0], _depthMaterial, Matrix4x4.Identity);
-            DrawCalls++;
+            foreach (var ch in b.chunks)
+            {
+                if (ch.indexCount == 0 || (b.chunks.Count > 1 && !Projection.BoxVisible(_planes, ch.bounds.center, ch.bounds.extents))) continue;
+                RL.Raylib.DrawMesh(ChunkMesh.Sync(ch), _depthMaterial, Matrix4x4.Identity);
+                DrawCalls++;
+            }
         }
     }
 
@@ -491,13 +493,15 @@ internal sealed class SceneRenderer : IDisposable
             foreach (var b in _batcher.LiveBatches)
             {
                 if ((mask & (1 << b.key.layer)) == 0 || !Projection.BoxVisible(_planes, b.bounds.center, b.bounds.extents)) continue;
-                var gpuBatch = _gpu.Get(b.mesh);
-                if (gpuBatch.parts.Length == 0 || gpuBatch.parts[0].VertexCount == 0) continue;
-                _opaque.Add(new DrawItem
+                foreach (var ch in b.chunks)
                 {
-                    mesh = gpuBatch.parts[0], material = b.key.material, world = Matrix4x4.Identity, receiveShadows = b.key.receiveShadows,
-                    depth = Vector3.Dot(b.bounds.center - camPos, camFwd),
-                });
+                    if (ch.indexCount == 0 || (b.chunks.Count > 1 && !Projection.BoxVisible(_planes, ch.bounds.center, ch.bounds.extents))) continue;
+                    _opaque.Add(new DrawItem
+                    {
+                        mesh = ChunkMesh.Sync(ch), material = b.key.material, world = Matrix4x4.Identity, receiveShadows = b.key.receiveShadows,
+                        depth = Vector3.Dot(ch.bounds.center - camPos, camFwd),
+                    });
+                }
             }
         foreach (var r in Listed.Of(world.Renderers))
         {
@@ -686,6 +690,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _batcher.Clear();
         _gpu.Dispose();
         _shadow?.Dispose();
         _msaa?.Dispose();
