@@ -113,6 +113,7 @@ internal sealed class GameWindow
             Array.Copy(_phase, phases, 4);
             Array.Copy(renderer.Timing, passes, 4);
             long bytes = GC.GetAllocatedBytesForCurrentThread();
+            double cpu = times != null ? ThreadClock.Milliseconds() : 0;
             // A screenshot of a played moment: the script stops once the picture is saved.
             if (DrawFrame(engine, renderer, 1f / 60f, _options.ScreenshotPath != null ? _options.ScreenshotAt : float.NaN))
                 throw new ScreenshotTakenException(SaveScreenshot(_options.ScreenshotPath!));
@@ -124,7 +125,8 @@ internal sealed class GameWindow
                 double f = 1000.0 / Stopwatch.Frequency;
                 times.Add(new PlayedFrame(frames, stage, (now - last) * f, (_phase[0] - phases[0]) * f, (_phase[1] - phases[1]) * f,
                     (_phase[2] - phases[2]) * f, (_phase[3] - phases[3]) * f, GC.GetAllocatedBytesForCurrentThread() - bytes, renderer.DrawCalls,
-                    renderer.Sync ? [.. renderer.Timing.Select((t, i) => (t - passes[i]) * f)] : null, renderer.ShadowMapReused));
+                    renderer.Sync ? [.. renderer.Timing.Select((t, i) => (t - passes[i]) * f)] : null, renderer.ShadowMapReused,
+                    ThreadClock.Milliseconds() - cpu));
                 measured += now - last;
             }
             // The autoplay would go on through every level: a benchmark of it ends with its time.
