@@ -238,4 +238,23 @@ public class LifecycleTests
         Assert.Equal(new[] { "w.OnDisable", "x.OnDisable", "w.OnDestroy", "x.OnDestroy" }, Calls);
         Assert.All(new[] { a1, a2, a3 }, t => Assert.Equal(t != a3, t.gameObject.isDestroyed));
     }
+
+    private sealed class Configured : Behaviour
+    {
+        public string setting = "";
+        public string seenInAwake = "";
+        protected override void Awake() => seenInAwake = setting;
+    }
+
+    [Fact]
+    public void A_component_added_with_a_setup_is_set_up_before_its_creation_calls_and_a_failed_setup_adds_nothing()
+    {
+        var go = new GameObject("Live");
+        var c = go.AddComponent<Configured>(x => x.setting = "ready");
+        Assert.Equal("ready", c.seenInAwake);
+        Assert.True(c.isActiveAndEnabled);
+        Assert.Throws<InvalidOperationException>(() => go.AddComponent<Probe>(_ => throw new InvalidOperationException("bad setup")));
+        Assert.Null(go.GetComponent<Probe>());
+        Assert.Empty(Calls);
+    }
 }
