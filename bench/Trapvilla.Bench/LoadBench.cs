@@ -20,7 +20,7 @@ internal static class LoadBench
 
     private sealed class Sample
     {
-        public double CallMs, NextMs;
+        public double CallMs, NextMs, CallCpuMs;
         public long CallBytes, NextBytes;
         public BuildProfile Profile = new();
     }
@@ -81,7 +81,7 @@ internal static class LoadBench
             }
         }
 
-        Console.WriteLine("load: cold call ms / KB, next frame ms / KB | warm (median of later rounds) call ms / KB, next frame ms / KB");
+        Console.WriteLine("load: cold call ms / KB, next frame ms / KB | warm (median of later rounds) call ms / KB, next frame ms / KB | call CPU ms of this thread, cold / warm");
         foreach (var (name, samples) in loads)
         {
             if (name == "1.1 (level)") samples.Insert(0, new Sample()); // its cold build is frame 0's
@@ -89,8 +89,9 @@ internal static class LoadBench
             var warm = samples.Skip(1).ToList();
             string w = warm.Count == 0 ? "-" : string.Create(CultureInfo.InvariantCulture,
                 $"{Median(warm, x => x.CallMs),6:F2} {Median(warm, x => x.CallBytes) / 1024,6:F0} {Median(warm, x => x.NextMs),6:F2} {Median(warm, x => x.NextBytes) / 1024,6:F0}");
+            string cpu = warm.Count == 0 ? "-" : string.Create(CultureInfo.InvariantCulture, $"{Median(warm, x => x.CallCpuMs),6:F2}");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {name,-12} {cold.CallMs,7:F2} {cold.CallBytes / 1024,6} {cold.NextMs,6:F2} {cold.NextBytes / 1024,6} | {w}"));
+                $"  {name,-12} {cold.CallMs,7:F2} {cold.CallBytes / 1024,6} {cold.NextMs,6:F2} {cold.NextBytes / 1024,6} | {w} | {cold.CallCpuMs,6:F2} {cpu}"));
         }
         foreach (var (name, samples) in loads)
         {
@@ -144,7 +145,9 @@ internal static class LoadBench
         var s = new Sample();
         engine.Scene.Profile = profiled ? s.Profile : null;
         long t = Stopwatch.GetTimestamp(), b = GC.GetAllocatedBytesForCurrentThread();
+        double cpu = ThreadCpuMs();
         load();
+        s.CallCpuMs = ThreadCpuMs() - cpu;
         s.CallMs = Ms(t);
         s.CallBytes = GC.GetAllocatedBytesForCurrentThread() - b;
         t = Stopwatch.GetTimestamp(); b = GC.GetAllocatedBytesForCurrentThread();
@@ -161,6 +164,20 @@ internal static class LoadBench
             .Select(w => string.Create(CultureInfo.InvariantCulture, $"{w.work} {w.ms:F2} ms {w.bytes / 1024} KB"))));
         foreach (var (name, e) in p.Top(top))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {name,-48} {e.Milliseconds,7:F2} {e.Bytes / 1024,6} {e.Count,5}"));
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct Timespec { public long Seconds, Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out Timespec time);
+
+    // This thread's own CPU time: on a machine shared with other builds the wall time of a call says little.
+    private static double ThreadCpuMs()
+    {
+        const int ThreadCpuClock = 3;
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var ts) != 0) return double.NaN;
+        return ts.Seconds * 1000.0 + ts.Nanoseconds / 1e6;
     }
 
     private static double Ms(long since) => (Stopwatch.GetTimestamp() - since) * 1000.0 / Stopwatch.Frequency;
