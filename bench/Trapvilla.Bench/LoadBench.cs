@@ -101,9 +101,34 @@ internal static class LoadBench
             Console.WriteLine($"where {name} goes, warm (last round):");
             PrintProfile(samples[^1].Profile, top);
         }
+        MapSwitches(engine, lm, profiled, top);
         engine.Shutdown();
         Log.CloseFile();
         try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>The house's areas switched back and forth as stages in different places do (the bulk of a warm load).</summary>
+    private static void MapSwitches(Engine engine, LevelManager lm, bool profiled, int top)
+    {
+        var cpu = new List<double>();
+        var bytes = new List<long>();
+        var profile = new BuildProfile();
+        for (int i = 0; i < 20; i++)
+        {
+            engine.Scene.Profile = profiled && i == 19 ? profile : null;
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            double c = ThreadCpuMs();
+            lm.ShowMap(i % 2 == 0 ? StageMap.Inside : StageMap.OutSide2);
+            cpu.Add(ThreadCpuMs() - c);
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - b);
+            engine.Scene.Profile = null;
+            engine.Tick();
+        }
+        cpu.Sort();
+        bytes.Sort();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"map switch (inside <-> back yard), median of 20: {cpu[10]:F2} ms CPU, {bytes[10] / 1024} KB") + " (all: " + string.Join(" ", cpu.Select(x => x.ToString("F1", CultureInfo.InvariantCulture))) + ")");
+        if (profiled) PrintProfile(profile, top);
     }
 
     /// <summary>The lifecycle work of a whole played script, frame by frame: what is built, switched and removed while
