@@ -33,6 +33,8 @@ internal sealed class GameWindow
         UpdateScreenSize(engine);
         buildScene();
         StartupReport.Mark("game built");
+        // Pictures made in code are painted by workers from now on, so the first frame mostly finds them ready.
+        PaintInBackground(Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
         return _options.BenchSeconds > 0 ? RunBench(engine, renderer) : Loop(engine, renderer);
     });
 
@@ -200,20 +202,38 @@ internal sealed class GameWindow
     private int Loop(Engine engine, SceneRenderer renderer)
     {
         var o = _options;
-        int frames = 0;
+        int frames = 0, tappable = 0;
+        var phases = new long[4];
+        long last = Stopwatch.GetTimestamp();
         while (!RL.Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
             if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) ToggleFullscreen();
             float dt = o.FixedStep ? 1f / 60f : RL.Raylib.GetFrameTime();
+            Array.Copy(_phase, phases, 4);
             bool shotDue = DrawFrame(engine, renderer, dt, o.ScreenshotPath != null ? o.ScreenshotAt : float.NaN);
             frames++;
             if (o.Startup)
             {
-                if (frames == 1) StartupReport.Mark("first frame drawn");
-                trapvilla.scenario.UiLocator.ButtonCentre(engine, "StartButton", out string? notYet);
-                if (notYet == null)
+                long now = Stopwatch.GetTimestamp();
+                double f = 1000.0 / Stopwatch.Frequency;
+                StartupReport.Frame(new StartupReport.FrameTime(frames, (now - last) * f, (_phase[0] - phases[0]) * f,
+                    (_phase[1] - phases[1]) * f, (_phase[2] - phases[2]) * f, (_phase[3] - phases[3]) * f));
+                last = now;
+                if (frames == 1)
+                    StartupReport.Mark(string.Create(CultureInfo.InvariantCulture,
+                        $"first frame drawn (engine step {(_phase[0] - phases[0]) * f:F0}, 3D {(_phase[1] - phases[1]) * f:F0}, interface {(_phase[2] - phases[2]) * f:F0}, present {(_phase[3] - phases[3]) * f:F0})"));
+                if (tappable == 0)
                 {
-                    StartupReport.Mark($"start button tappable (frame {frames})");
+                    trapvilla.scenario.UiLocator.ButtonCentre(engine, "StartButton", out string? notYet);
+                    if (notYet == null)
+                    {
+                        tappable = frames;
+                        StartupReport.Mark($"start button tappable (frame {frames})");
+                    }
+                }
+                // The frames after the button shows are watched too, for hitches, before the report.
+                if (tappable > 0 && frames > StartupReport.WatchedFrames)
+                {
                     StartupReport.Print();
                     break;
                 }
@@ -250,12 +270,8 @@ internal sealed class GameWindow
         RL.Raylib.EndDrawing();
         long t4 = Stopwatch.GetTimestamp();
         engine.EndFrame();
-        // Once the first frames are out, pictures made in code that are not drawn yet are painted on a worker thread.
-        if (++_framesDrawn % 30 == 0 && !_painting && Trapvilla.Platform.Rendering.Texture2D.AnyUnpainted)
-        {
-            _painting = true;
-            Task.Run(() => { try { Trapvilla.Platform.Rendering.Texture2D.PaintUnpainted(); } finally { _painting = false; } });
-        }
+        // Pictures made in code since are painted on a worker thread too.
+        if (++_framesDrawn % 30 == 0) PaintInBackground(1);
         _phase[0] += t1 - t0; _phase[1] += t2 - t1; _phase[2] += t3 - t2; _phase[3] += t4 - t3;
         return due;
     }
@@ -269,7 +285,19 @@ internal sealed class GameWindow
     }
 
     private int _framesDrawn;
-    private volatile bool _painting;
+    private int _painters;
+
+    /// <summary>Paints the pictures still waiting for their first use on worker threads (painters only compute
+    /// pixels; a picture drawn while a worker paints it waits for that worker).</summary>
+    private void PaintInBackground(int workers)
+    {
+        if (!Trapvilla.Platform.Rendering.Texture2D.AnyUnpainted) return;
+        while (workers-- > 0)
+        {
+            if (Interlocked.Increment(ref _painters) > 4) { Interlocked.Decrement(ref _painters); return; }
+            Task.Run(() => { try { Trapvilla.Platform.Rendering.Texture2D.PaintUnpainted(); } finally { Interlocked.Decrement(ref _painters); } });
+        }
+    }
 
     // Accumulated ticks of the frame's phases: engine step, 3D pass, interface pass, present (waits for the GPU).
     private readonly long[] _phase = new long[4];

@@ -35,9 +35,12 @@ public sealed class Template<T> where T : Component
         GameObject root = new(Name + "(Clone)", parent);
         T result;
         List<string> problems;
+        var profile = scene.Profile;
         try
         {
-            result = _build(root);
+            profile?.Begin();
+            try { result = _build(root); }
+            finally { profile?.End(BuildWork.Builder, Name); }
             if (position.HasValue) root.transform.position = position.Value;
             if (rotation.HasValue) root.transform.rotation = rotation.Value;
             problems = RequiredReferences.Problems(root, Name);
