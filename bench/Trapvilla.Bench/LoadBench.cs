@@ -27,6 +27,7 @@ internal static class LoadBench
 
     private static void Run(string[] args)
     {
+        if (args.Length > 1 && args[0] == "script") { Script(args[1], args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 20); return; }
         int levels = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2;
         int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 6;
         int top = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 14;
@@ -102,6 +103,40 @@ internal static class LoadBench
         engine.Shutdown();
         Log.CloseFile();
         try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>The lifecycle work of a whole played script, frame by frame: what is built, switched and removed while
+    /// the game plays (steady frames should do none of it).</summary>
+    private static void Script(string path, int top)
+    {
+        Log.ToConsole = false;
+        string dir = Path.Combine(Path.GetTempPath(), $"trapvilla-load-{Environment.ProcessId}");
+        var options = new GameStartOptions { DataDir = dir };
+        var profile = new BuildProfile();
+        var perFrame = new List<(int frame, int calls)>();
+        int frame = 0;
+        var runner = new trapvilla.scenario.ScenarioRunner(input =>
+        {
+            var engine = new Engine(options.Seed, input: input);
+            GameServices.Install(engine, options).Ads.SimulatedViewer = true;
+            GameEntry.Start(options);
+            engine.Scene.Profile = profile;
+            return engine;
+        }, engine => { engine.Shutdown(); Log.CloseFile(); }, TextWriter.Null);
+        runner.StepFrame = engine =>
+        {
+            var before = profile.Entries.ToDictionary(e => e.Key, e => e.Value.Count);
+            engine.Tick(trapvilla.scenario.ScenarioRunner.FrameDelta);
+            int calls = profile.Entries.Sum(e => e.Value.Count - before.GetValueOrDefault(e.Key));
+            if (calls > 0 && calls < 1000 && Environment.GetEnvironmentVariable("TRAPVILLA_LOAD_FRAMES") != null)
+                Console.WriteLine($"#{frame}: " + string.Join(", ", profile.Entries.Select(e => (e.Key, n: e.Value.Count - before.GetValueOrDefault(e.Key))).Where(e => e.n > 0).OrderByDescending(e => e.n).Take(6).Select(e => $"{e.Key.Item1} {(e.Key.Item2 is Type t ? t.Name : e.Key.Item2)} {e.n}")));
+            perFrame.Add((frame++, calls));
+        };
+        int code = runner.Run(File.ReadAllLines(path));
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        Console.WriteLine($"exit {code}, {frame} frames; frames with lifecycle work: {perFrame.Count(f => f.calls > 0)}");
+        Console.WriteLine("  busiest: " + string.Join(", ", perFrame.OrderByDescending(f => f.calls).Take(12).Select(f => $"#{f.frame} {f.calls}")));
+        PrintProfile(profile, top);
     }
 
     private static Sample Measure(Engine engine, Action load, bool profiled)
