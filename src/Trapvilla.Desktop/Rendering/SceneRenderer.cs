@@ -198,17 +198,21 @@ internal sealed class SceneRenderer : IDisposable
                 if (!small || vertices > DynamicBatch.SmallVertices) continue;
                 Matrix4x4 m = r.transform.localToWorldMatrix;
                 int layer = r.gameObject.layer;
-                for (int s = 0; s < parts; s++) AddPart(new DynamicBatch.Key(mats[s], layer, r.receiveShadows, r.castShadows), m, gpu.parts[s]);
+                for (int s = 0; s < parts; s++)
+                {
+                    var key = DynamicBatch.Key.Of(mats[s], layer, r.receiveShadows, r.castShadows, out var bake);
+                    AddPart(key, bake, m, gpu.parts[s]);
+                }
                 _merged.Add(r);
             }
         _dynamic.End();
     }
 
-    private unsafe void AddPart(DynamicBatch.Key key, in Matrix4x4 m, RL.Mesh part)
+    private unsafe void AddPart(DynamicBatch.Key key, Color bake, in Matrix4x4 m, RL.Mesh part)
     {
         if (part.VertexCount == 0) return;
         ReadOnlySpan<ushort> idx = part.Indices != null ? part.IndicesAs<ushort>() : default;
-        _dynamic.Add(key, m, part.VerticesAs<Vector3>(), part.NormalsAs<Vector3>(), part.TexCoordsAs<Vector2>(),
+        _dynamic.Add(key, bake, m, part.VerticesAs<Vector3>(), part.NormalsAs<Vector3>(), part.TexCoordsAs<Vector2>(),
             part.ColorsAs<Trapvilla.Platform.Rendering.Color32>(), idx);
     }
 
@@ -555,7 +559,7 @@ internal sealed class SceneRenderer : IDisposable
                     if (ch.indexCount == 0 || (b.chunks.Count > 1 && !Projection.BoxVisible(_planes, ch.bounds.center, ch.bounds.extents))) continue;
                     _opaque.Add(new DrawItem
                     {
-                        mesh = ChunkMesh.Sync(ch), material = b.key.material, world = Matrix4x4.Identity, receiveShadows = b.key.receiveShadows,
+                        mesh = ChunkMesh.Sync(ch), material = b.material, world = Matrix4x4.Identity, receiveShadows = b.key.receiveShadows,
                         depth = Vector3.Dot(ch.bounds.center - camPos, camFwd),
                     });
                 }
@@ -570,7 +574,7 @@ internal sealed class SceneRenderer : IDisposable
                 if (ch.indexCount == 0 || (dg.used > 1 && !Projection.BoxVisible(_planes, ch.bounds.center, ch.bounds.extents))) continue;
                 _opaque.Add(new DrawItem
                 {
-                    mesh = ChunkMesh.Sync(ch), material = dg.key.material, world = Matrix4x4.Identity, receiveShadows = dg.key.receiveShadows,
+                    mesh = ChunkMesh.Sync(ch), material = dg.material, world = Matrix4x4.Identity, receiveShadows = dg.key.receiveShadows,
                     depth = Vector3.Dot(ch.bounds.center - camPos, camFwd),
                 });
             }
