@@ -257,4 +257,32 @@ public class LifecycleTests
         Assert.Null(go.GetComponent<Probe>());
         Assert.Empty(Calls);
     }
+
+    private class Base : Behaviour { protected override void Update() { } protected internal override void OnPointerDown() { } }
+    private sealed class Derived : Base { protected override void Start() { } protected internal override void OnTriggerEnter(Trapvilla.Platform.Physics.Collider other) { } }
+    private sealed class Hiding : Behaviour { public new void Update() { } public void FixedUpdate(int step) { _ = step; } }
+    private sealed class Sealed : Base { protected sealed override void Update() { } }
+
+    public static TheoryData<Type, string[]> OverriddenCalls => new()
+    {
+        { typeof(Base), ["Update", "OnPointerDown"] },
+        { typeof(Derived), ["Start", "Update", "OnPointerDown", "OnTriggerEnter"] },
+        { typeof(Hiding), [] },
+        { typeof(Sealed), ["Update", "OnPointerDown"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverriddenCalls))]
+    public void The_calls_a_behaviour_type_gets_are_the_ones_it_or_a_base_overrides(Type type, string[] expected)
+    {
+        var c = BehaviourCalls.For(type);
+        var found = new (string name, bool on)[]
+        {
+            ("Awake", c.Awake), ("OnEnable", c.OnEnable), ("Start", c.Start), ("Update", c.Update), ("FixedUpdate", c.FixedUpdate),
+            ("LateUpdate", c.LateUpdate), ("OnDisable", c.OnDisable), ("OnDestroy", c.OnDestroy), ("OnPointerDown", c.PointerDown),
+            ("OnPointerDrag", c.PointerDrag), ("OnPointerUp", c.PointerUp), ("OnCollisionEnter", c.CollisionEnter),
+            ("OnTriggerEnter", c.TriggerEnter), ("OnParticleCollision", c.ParticleCollision),
+        }.Where(f => f.on).Select(f => f.name).Order();
+        Assert.Equal(expected.Order(), found);
+    }
 }
