@@ -26,17 +26,38 @@ internal sealed class GameWindow
 
     /// <summary>Opens the window, runs until it closes or the run's goal is reached, and returns the exit code.</summary>
     /// <param name="wrapInput">Sees the device input before the engine does (a recorder writes it down).</param>
-    public int Run(Engine engine, Action buildScene, Func<IInputSource, IInputSource>? wrapInput = null) => Open(renderer =>
+    public int Run(Engine engine, Action buildScene, Func<IInputSource, IInputSource>? wrapInput = null)
     {
-        IInputSource device = new DeviceInput();
-        engine.InputSource = wrapInput != null ? wrapInput(device) : device;
-        UpdateScreenSize(engine);
-        buildScene();
-        StartupReport.Mark("game built");
-        // Pictures made in code are painted by workers from now on, so the first frame mostly finds them ready.
-        PaintInBackground(Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
-        return _options.BenchSeconds > 0 ? RunBench(engine, renderer) : Loop(engine, renderer);
-    });
+        // The game is built on a worker while this thread opens the window and compiles the shaders: the build
+        // touches no window or OpenGL state, and it sees the asked size until the window reports its own.
+        engine.ScreenWidth = _options.Width;
+        engine.ScreenHeight = _options.Height;
+        var built = Task.Factory.StartNew(() =>
+        {
+            buildScene();
+            StartupReport.Mark("game built (while the window opened)");
+            // Pictures made in code are painted by workers from now on, so the first frame mostly finds them ready.
+            PaintInBackground(Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        try
+        {
+            return Open(renderer =>
+            {
+                built.GetAwaiter().GetResult();
+                StartupReport.Mark("window and game ready");
+                IInputSource device = new DeviceInput();
+                engine.InputSource = wrapInput != null ? wrapInput(device) : device;
+                UpdateScreenSize(engine);
+                return _options.BenchSeconds > 0 ? RunBench(engine, renderer) : Loop(engine, renderer);
+            });
+        }
+        finally
+        {
+            // A window that failed to open still lets the build finish before the engine is shut down.
+            try { built.Wait(); }
+            catch (AggregateException) when (!built.IsCompletedSuccessfully) { }
+        }
+    }
 
     /// <summary>
     /// Plays a scenario script in the window: the script's input drives the game and every frame it steps is drawn.
