@@ -117,13 +117,18 @@ internal sealed class GameWindow
         long last = Stopwatch.GetTimestamp(), measured = 0, limit = (long)(_options.BenchSeconds * Stopwatch.Frequency);
         var phases = new long[4];
         var passes = new long[4];
+        bool levelDone = false;
         // TRAPVILLA_BENCH_PASSES=1 waits for the GPU after every pass, so each frame's shadow, opaque, sky and
         // transparent passes are charged their own time (the frames get slower, as nothing overlaps).
         renderer.Sync = times != null && Environment.GetEnvironmentVariable("TRAPVILLA_BENCH_PASSES") == "1";
         void OnLog(LogLevel level, string message)
         {
             const string started = "LevelStarted: ";
-            if (message.StartsWith(started, StringComparison.Ordinal)) stage = message[started.Length..].Trim();
+            if (!message.StartsWith(started, StringComparison.Ordinal)) return;
+            stage = message[started.Length..].Trim();
+            // A benchmark of one level's autoplay ends when the next level starts, so levels can be measured one by one.
+            if (times != null && _options.Autoplay && _options.Game.Level > 0 && int.TryParse(stage, out int id) && id / 1000 != _options.Game.Level)
+                levelDone = true;
         }
         runner.StepFrame = engine =>
         {
@@ -131,17 +136,20 @@ internal sealed class GameWindow
             Array.Copy(_phase, phases, 4);
             Array.Copy(renderer.Timing, passes, 4);
             long bytes = GC.GetAllocatedBytesForCurrentThread();
+            double cpu = times != null ? ThreadClock.Milliseconds() : 0;
             // A screenshot of a played moment: the script stops once the picture is saved.
             if (DrawFrame(engine, renderer, 1f / 60f, _options.ScreenshotPath != null ? _options.ScreenshotAt : float.NaN))
                 throw new ScreenshotTakenException(SaveScreenshot(_options.ScreenshotPath!));
             long now = Stopwatch.GetTimestamp();
+            if (levelDone) throw new WindowClosedException();
             // The first frames load shader variants and settle the batches; after that, time up to --bench seconds.
             if (times != null && ++frames > 40 && measured < limit)
             {
                 double f = 1000.0 / Stopwatch.Frequency;
                 times.Add(new PlayedFrame(frames, stage, (now - last) * f, (_phase[0] - phases[0]) * f, (_phase[1] - phases[1]) * f,
                     (_phase[2] - phases[2]) * f, (_phase[3] - phases[3]) * f, GC.GetAllocatedBytesForCurrentThread() - bytes, renderer.DrawCalls,
-                    renderer.Sync ? [.. renderer.Timing.Select((t, i) => (t - passes[i]) * f)] : null, renderer.ShadowMapReused));
+                    renderer.Sync ? [.. renderer.Timing.Select((t, i) => (t - passes[i]) * f)] : null, renderer.ShadowMapReused,
+                    ThreadClock.Milliseconds() - cpu));
                 measured += now - last;
             }
             // The autoplay would go on through every level: a benchmark of it ends with its time.
