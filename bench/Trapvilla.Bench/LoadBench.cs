@@ -20,13 +20,14 @@ internal static class LoadBench
 
     private sealed class Sample
     {
-        public double CallMs, NextMs;
+        public double CallMs, NextMs, CallCpuMs;
         public long CallBytes, NextBytes;
         public BuildProfile Profile = new();
     }
 
     private static void Run(string[] args)
     {
+        if (args.Length > 1 && args[0] == "script") { Script(args[1], args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 20); return; }
         int levels = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2;
         int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 6;
         int top = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 14;
@@ -80,7 +81,7 @@ internal static class LoadBench
             }
         }
 
-        Console.WriteLine("load: cold call ms / KB, next frame ms / KB | warm (median of later rounds) call ms / KB, next frame ms / KB");
+        Console.WriteLine("load: cold call ms / KB, next frame ms / KB | warm (median of later rounds) call ms / KB, next frame ms / KB | call CPU ms of this thread, cold / warm");
         foreach (var (name, samples) in loads)
         {
             if (name == "1.1 (level)") samples.Insert(0, new Sample()); // its cold build is frame 0's
@@ -88,8 +89,9 @@ internal static class LoadBench
             var warm = samples.Skip(1).ToList();
             string w = warm.Count == 0 ? "-" : string.Create(CultureInfo.InvariantCulture,
                 $"{Median(warm, x => x.CallMs),6:F2} {Median(warm, x => x.CallBytes) / 1024,6:F0} {Median(warm, x => x.NextMs),6:F2} {Median(warm, x => x.NextBytes) / 1024,6:F0}");
+            string cpu = warm.Count == 0 ? "-" : string.Create(CultureInfo.InvariantCulture, $"{Median(warm, x => x.CallCpuMs),6:F2}");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {name,-12} {cold.CallMs,7:F2} {cold.CallBytes / 1024,6} {cold.NextMs,6:F2} {cold.NextBytes / 1024,6} | {w}"));
+                $"  {name,-12} {cold.CallMs,7:F2} {cold.CallBytes / 1024,6} {cold.NextMs,6:F2} {cold.NextBytes / 1024,6} | {w} | {cold.CallCpuMs,6:F2} {cpu}"));
         }
         foreach (var (name, samples) in loads)
         {
@@ -99,9 +101,68 @@ internal static class LoadBench
             Console.WriteLine($"where {name} goes, warm (last round):");
             PrintProfile(samples[^1].Profile, top);
         }
+        MapSwitches(engine, lm, profiled, top);
         engine.Shutdown();
         Log.CloseFile();
         try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>The house's areas switched back and forth as stages in different places do (the bulk of a warm load).</summary>
+    private static void MapSwitches(Engine engine, LevelManager lm, bool profiled, int top)
+    {
+        var cpu = new List<double>();
+        var bytes = new List<long>();
+        var profile = new BuildProfile();
+        for (int i = 0; i < 20; i++)
+        {
+            engine.Scene.Profile = profiled && i == 19 ? profile : null;
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            double c = ThreadCpuMs();
+            lm.ShowMap(i % 2 == 0 ? StageMap.Inside : StageMap.OutSide2);
+            cpu.Add(ThreadCpuMs() - c);
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - b);
+            engine.Scene.Profile = null;
+            engine.Tick();
+        }
+        cpu.Sort();
+        bytes.Sort();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"map switch (inside <-> back yard), median of 20: {cpu[10]:F2} ms CPU, {bytes[10] / 1024} KB") + " (all: " + string.Join(" ", cpu.Select(x => x.ToString("F1", CultureInfo.InvariantCulture))) + ")");
+        if (profiled) PrintProfile(profile, top);
+    }
+
+    /// <summary>The lifecycle work of a whole played script, frame by frame: what is built, switched and removed while
+    /// the game plays (steady frames should do none of it).</summary>
+    private static void Script(string path, int top)
+    {
+        Log.ToConsole = false;
+        string dir = Path.Combine(Path.GetTempPath(), $"trapvilla-load-{Environment.ProcessId}");
+        var options = new GameStartOptions { DataDir = dir };
+        var profile = new BuildProfile();
+        var perFrame = new List<(int frame, int calls)>();
+        int frame = 0;
+        var runner = new trapvilla.scenario.ScenarioRunner(input =>
+        {
+            var engine = new Engine(options.Seed, input: input);
+            GameServices.Install(engine, options).Ads.SimulatedViewer = true;
+            GameEntry.Start(options);
+            engine.Scene.Profile = profile;
+            return engine;
+        }, engine => { engine.Shutdown(); Log.CloseFile(); }, TextWriter.Null);
+        runner.StepFrame = engine =>
+        {
+            var before = profile.Entries.ToDictionary(e => e.Key, e => e.Value.Count);
+            engine.Tick(trapvilla.scenario.ScenarioRunner.FrameDelta);
+            int calls = profile.Entries.Sum(e => e.Value.Count - before.GetValueOrDefault(e.Key));
+            if (calls > 0 && calls < 1000 && Environment.GetEnvironmentVariable("TRAPVILLA_LOAD_FRAMES") != null)
+                Console.WriteLine($"#{frame}: " + string.Join(", ", profile.Entries.Select(e => (e.Key, n: e.Value.Count - before.GetValueOrDefault(e.Key))).Where(e => e.n > 0).OrderByDescending(e => e.n).Take(6).Select(e => $"{e.Key.Item1} {(e.Key.Item2 is Type t ? t.Name : e.Key.Item2)} {e.n}")));
+            perFrame.Add((frame++, calls));
+        };
+        int code = runner.Run(File.ReadAllLines(path));
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        Console.WriteLine($"exit {code}, {frame} frames; frames with lifecycle work: {perFrame.Count(f => f.calls > 0)}");
+        Console.WriteLine("  busiest: " + string.Join(", ", perFrame.OrderByDescending(f => f.calls).Take(12).Select(f => $"#{f.frame} {f.calls}")));
+        PrintProfile(profile, top);
     }
 
     private static Sample Measure(Engine engine, Action load, bool profiled)
@@ -109,7 +170,9 @@ internal static class LoadBench
         var s = new Sample();
         engine.Scene.Profile = profiled ? s.Profile : null;
         long t = Stopwatch.GetTimestamp(), b = GC.GetAllocatedBytesForCurrentThread();
+        double cpu = ThreadCpuMs();
         load();
+        s.CallCpuMs = ThreadCpuMs() - cpu;
         s.CallMs = Ms(t);
         s.CallBytes = GC.GetAllocatedBytesForCurrentThread() - b;
         t = Stopwatch.GetTimestamp(); b = GC.GetAllocatedBytesForCurrentThread();
@@ -126,6 +189,20 @@ internal static class LoadBench
             .Select(w => string.Create(CultureInfo.InvariantCulture, $"{w.work} {w.ms:F2} ms {w.bytes / 1024} KB"))));
         foreach (var (name, e) in p.Top(top))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {name,-48} {e.Milliseconds,7:F2} {e.Bytes / 1024,6} {e.Count,5}"));
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct Timespec { public long Seconds, Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out Timespec time);
+
+    // This thread's own CPU time: on a machine shared with other builds the wall time of a call says little.
+    private static double ThreadCpuMs()
+    {
+        const int ThreadCpuClock = 3;
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var ts) != 0) return double.NaN;
+        return ts.Seconds * 1000.0 + ts.Nanoseconds / 1e6;
     }
 
     private static double Ms(long since) => (Stopwatch.GetTimestamp() - since) * 1000.0 / Stopwatch.Frequency;

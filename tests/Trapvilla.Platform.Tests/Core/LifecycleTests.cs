@@ -238,4 +238,51 @@ public class LifecycleTests
         Assert.Equal(new[] { "w.OnDisable", "x.OnDisable", "w.OnDestroy", "x.OnDestroy" }, Calls);
         Assert.All(new[] { a1, a2, a3 }, t => Assert.Equal(t != a3, t.gameObject.isDestroyed));
     }
+
+    private sealed class Configured : Behaviour
+    {
+        public string setting = "";
+        public string seenInAwake = "";
+        protected override void Awake() => seenInAwake = setting;
+    }
+
+    [Fact]
+    public void A_component_added_with_a_setup_is_set_up_before_its_creation_calls_and_a_failed_setup_adds_nothing()
+    {
+        var go = new GameObject("Live");
+        var c = go.AddComponent<Configured>(x => x.setting = "ready");
+        Assert.Equal("ready", c.seenInAwake);
+        Assert.True(c.isActiveAndEnabled);
+        Assert.Throws<InvalidOperationException>(() => go.AddComponent<Probe>(_ => throw new InvalidOperationException("bad setup")));
+        Assert.Null(go.GetComponent<Probe>());
+        Assert.Empty(Calls);
+    }
+
+    private class Base : Behaviour { protected override void Update() { } protected internal override void OnPointerDown() { } }
+    private sealed class Derived : Base { protected override void Start() { } protected internal override void OnTriggerEnter(Trapvilla.Platform.Physics.Collider other) { } }
+    private sealed class Hiding : Behaviour { public new void Update() { } public void FixedUpdate(int step) { _ = step; } }
+    private sealed class Sealed : Base { protected sealed override void Update() { } }
+
+    public static TheoryData<Type, string[]> OverriddenCalls => new()
+    {
+        { typeof(Base), ["Update", "OnPointerDown"] },
+        { typeof(Derived), ["Start", "Update", "OnPointerDown", "OnTriggerEnter"] },
+        { typeof(Hiding), [] },
+        { typeof(Sealed), ["Update", "OnPointerDown"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverriddenCalls))]
+    public void The_calls_a_behaviour_type_gets_are_the_ones_it_or_a_base_overrides(Type type, string[] expected)
+    {
+        var c = BehaviourCalls.For(type);
+        var found = new (string name, bool on)[]
+        {
+            ("Awake", c.Awake), ("OnEnable", c.OnEnable), ("Start", c.Start), ("Update", c.Update), ("FixedUpdate", c.FixedUpdate),
+            ("LateUpdate", c.LateUpdate), ("OnDisable", c.OnDisable), ("OnDestroy", c.OnDestroy), ("OnPointerDown", c.PointerDown),
+            ("OnPointerDrag", c.PointerDrag), ("OnPointerUp", c.PointerUp), ("OnCollisionEnter", c.CollisionEnter),
+            ("OnTriggerEnter", c.TriggerEnter), ("OnParticleCollision", c.ParticleCollision),
+        }.Where(f => f.on).Select(f => f.name).Order();
+        Assert.Equal(expected.Order(), found);
+    }
 }
