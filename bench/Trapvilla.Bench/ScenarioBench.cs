@@ -45,18 +45,27 @@ internal static class ScenarioBench
         return string.Create(CultureInfo.InvariantCulture, $"{count}:{hash:x16}");
     }
 
+    /// <summary>A frame allocating less than this is steady play (not a game build, a stage load or a level's end).</summary>
+    private const long SteadyBytes = 4096;
+
     private static void Run(string[] args)
     {
         string path = args.Length > 0 ? args[0] : "scenarios/first-level.txt";
         int runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 4;
         var lines = File.ReadAllLines(path);
         Log.ToConsole = false;
+        // Each frame is profiled on its own, then added to the run's figures and, when it was steady, to those of the
+        // steady frames: the heavy frames (loads) would otherwise hide where a steady frame's time goes.
+        var frameProfile = new FrameProfile();
         var profile = new FrameProfile();
+        var steady = new FrameProfile();
         using var sampler = new AllocationSampler();
         List<FrameRecord> last = new();
+        var speeds = new List<(double wall, double frames)>();
         for (int run = 1; run <= runs; run++)
         {
             profile.Clear();
+            steady.Clear();
             var frames = new List<FrameRecord>(1 << 14);
             string stage = "";
             void OnLog(LogLevel level, string message)
@@ -76,7 +85,7 @@ internal static class ScenarioBench
                 var services = GameServices.Install(engine, options);
                 services.Ads.SimulatedViewer = true;
                 GameEntry.Start(options);
-                engine.Profile = profile;
+                engine.Profile = frameProfile;
                 buildTicks += Stopwatch.GetTimestamp() - t0;
                 return engine;
             }, engine =>
@@ -88,15 +97,19 @@ internal static class ScenarioBench
             int runNumber = run;
             runner.StepFrame = engine =>
             {
-                // Steady frames only (game builds and stage loads excluded: a frame after one that allocated little),
-                // and past the first run's one-off work.
-                sampler.Recording = runNumber > 1 && frames.Count > 0 && frames[^1].Bytes < 4096;
+                // Past the first run's one-off work (compilation, first use of content).
+                sampler.Recording = runNumber > 1;
+                frameProfile.Clear();
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 engine.Tick(ScenarioRunner.FrameDelta);
                 long t1 = Stopwatch.GetTimestamp();
-                frames.Add(new FrameRecord(frames.Count, stage, (t1 - t0) * 1000.0 / Stopwatch.Frequency, GC.GetAllocatedBytesForCurrentThread() - bytes));
+                bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 sampler.Recording = false;
+                frames.Add(new FrameRecord(frames.Count, stage, (t1 - t0) * 1000.0 / Stopwatch.Frequency, bytes));
+                profile.Add(frameProfile);
+                if (bytes < SteadyBytes) { steady.Add(frameProfile); sampler.Keep(); }
+                else sampler.Drop();
             };
             int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
             long wall0 = Stopwatch.GetTimestamp();
@@ -108,17 +121,32 @@ internal static class ScenarioBench
             double build = buildTicks / (double)Stopwatch.Frequency;
             double frameSeconds = frames.Sum(f => f.Ms) / 1000;
             double game = frames.Count * ScenarioRunner.FrameDelta;
+            var steadyFrames = frames.Where(f => f.Bytes < SteadyBytes).ToList();
+            if (run > 1) speeds.Add((game / (wall - build), game / frameSeconds));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"run {run}: exit {code}, {frames.Count} frames ({game:F1} game s) in {wall * 1000:F0} ms: {game / wall:F0}x real time ({game / frameSeconds:F0}x counting frames only); game builds {build * 1000:F0} ms, frames {frameSeconds * 1000:F0} ms, {frames.Average(f => f.Ms) * 1000:F0} us a frame, {frames.Average(f => f.Bytes) / 1024:F1} KB allocated a frame, GCs gen0 {GC.CollectionCount(0) - gen0} gen2 {GC.CollectionCount(2) - gen2}; state {string.Join(" ", hashes)}"));
+                $"run {run}: exit {code}, {frames.Count} frames ({game:F1} game s) in {wall * 1000:F0} ms: {game / wall:F0}x real time, {game / (wall - build):F0}x without the game builds ({game / frameSeconds:F0}x counting frames only); game builds {build * 1000:F0} ms, frames {frameSeconds * 1000:F0} ms, {frames.Average(f => f.Ms) * 1000:F0} us a frame ({steadyFrames.Count} steady frames {steadyFrames.Average(f => f.Ms) * 1000:F0} us, {steadyFrames.Average(f => f.Bytes):F0} bytes), {frames.Average(f => f.Bytes) / 1024:F1} KB allocated a frame, GCs gen0 {GC.CollectionCount(0) - gen0} gen2 {GC.CollectionCount(2) - gen2}; state {string.Join(" ", hashes)}"));
             last = frames;
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+        if (speeds.Count > 0)
+        {
+            static double Median(IEnumerable<double> v) { var o = v.Order().ToList(); return o[o.Count / 2]; }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"median of the runs after the first: {Median(speeds.Select(s => s.wall)):F0}x real time without the game builds, {Median(speeds.Select(s => s.frames)):F0}x counting frames only"));
+        }
 
-        Console.WriteLine("where a frame's time goes (last run, us a frame):");
-        foreach (var (part, ms) in profile.Report().Take(14))
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {part,-32} {ms * 1000,8:F1}"));
+        void Parts(string title, FrameProfile of)
+        {
+            Console.WriteLine(title);
+            foreach (var (part, ms) in of.Report().Take(14))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {part,-32} {ms * 1000,8:F1}"));
+        }
+        Parts("where a frame's time goes (last run, us a frame):", profile);
+        Parts($"where a steady frame's time goes (last run, frames allocating under {SteadyBytes} bytes, us a frame):", steady);
         Console.WriteLine("what a frame allocates (last run, bytes a frame): " + string.Join(", ", profile.AllocationReport().Take(10)
             .Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.part} {p.bytesPerFrame:F0}"))));
+        Console.WriteLine("what a steady frame allocates (last run, bytes a frame): " + string.Join(", ", steady.AllocationReport().Take(10)
+            .Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.part} {p.bytesPerFrame:F1}"))));
         Console.WriteLine("what steady frames allocate, by type (sampled over the runs after the first): " + string.Join(", ", sampler.Top(12)
             .Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.type} {t.bytes / 1024} KB"))));
         Console.WriteLine("per stage (last run): frames, median us, p99 us, max us, KB allocated a frame");

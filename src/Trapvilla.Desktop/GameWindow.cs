@@ -26,15 +26,38 @@ internal sealed class GameWindow
 
     /// <summary>Opens the window, runs until it closes or the run's goal is reached, and returns the exit code.</summary>
     /// <param name="wrapInput">Sees the device input before the engine does (a recorder writes it down).</param>
-    public int Run(Engine engine, Action buildScene, Func<IInputSource, IInputSource>? wrapInput = null) => Open(renderer =>
+    public int Run(Engine engine, Action buildScene, Func<IInputSource, IInputSource>? wrapInput = null)
     {
-        IInputSource device = new DeviceInput();
-        engine.InputSource = wrapInput != null ? wrapInput(device) : device;
-        UpdateScreenSize(engine);
-        buildScene();
-        StartupReport.Mark("game built");
-        return _options.BenchSeconds > 0 ? RunBench(engine, renderer) : Loop(engine, renderer);
-    });
+        // The game is built on a worker while this thread opens the window and compiles the shaders: the build
+        // touches no window or OpenGL state, and it sees the asked size until the window reports its own.
+        engine.ScreenWidth = _options.Width;
+        engine.ScreenHeight = _options.Height;
+        var built = Task.Factory.StartNew(() =>
+        {
+            buildScene();
+            StartupReport.Mark("game built (while the window opened)");
+            // Pictures made in code are painted by workers from now on, so the first frame mostly finds them ready.
+            PaintInBackground(Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        try
+        {
+            return Open(renderer =>
+            {
+                built.GetAwaiter().GetResult();
+                StartupReport.Mark("window and game ready");
+                IInputSource device = new DeviceInput();
+                engine.InputSource = wrapInput != null ? wrapInput(device) : device;
+                UpdateScreenSize(engine);
+                return _options.BenchSeconds > 0 ? RunBench(engine, renderer) : Loop(engine, renderer);
+            });
+        }
+        finally
+        {
+            // A window that failed to open still lets the build finish before the engine is shut down.
+            try { built.Wait(); }
+            catch (AggregateException) when (!built.IsCompletedSuccessfully) { }
+        }
+    }
 
     /// <summary>
     /// Plays a scenario script in the window: the script's input drives the game and every frame it steps is drawn.
@@ -94,13 +117,18 @@ internal sealed class GameWindow
         long last = Stopwatch.GetTimestamp(), measured = 0, limit = (long)(_options.BenchSeconds * Stopwatch.Frequency);
         var phases = new long[4];
         var passes = new long[4];
+        bool levelDone = false;
         // TRAPVILLA_BENCH_PASSES=1 waits for the GPU after every pass, so each frame's shadow, opaque, sky and
         // transparent passes are charged their own time (the frames get slower, as nothing overlaps).
         renderer.Sync = times != null && Environment.GetEnvironmentVariable("TRAPVILLA_BENCH_PASSES") == "1";
         void OnLog(LogLevel level, string message)
         {
             const string started = "LevelStarted: ";
-            if (message.StartsWith(started, StringComparison.Ordinal)) stage = message[started.Length..].Trim();
+            if (!message.StartsWith(started, StringComparison.Ordinal)) return;
+            stage = message[started.Length..].Trim();
+            // A benchmark of one level's autoplay ends when the next level starts, so levels can be measured one by one.
+            if (times != null && _options.Autoplay && _options.Game.Level > 0 && int.TryParse(stage, out int id) && id / 1000 != _options.Game.Level)
+                levelDone = true;
         }
         runner.StepFrame = engine =>
         {
@@ -108,17 +136,20 @@ internal sealed class GameWindow
             Array.Copy(_phase, phases, 4);
             Array.Copy(renderer.Timing, passes, 4);
             long bytes = GC.GetAllocatedBytesForCurrentThread();
+            double cpu = times != null ? ThreadClock.Milliseconds() : 0;
             // A screenshot of a played moment: the script stops once the picture is saved.
             if (DrawFrame(engine, renderer, 1f / 60f, _options.ScreenshotPath != null ? _options.ScreenshotAt : float.NaN))
                 throw new ScreenshotTakenException(SaveScreenshot(_options.ScreenshotPath!));
             long now = Stopwatch.GetTimestamp();
+            if (levelDone) throw new WindowClosedException();
             // The first frames load shader variants and settle the batches; after that, time up to --bench seconds.
             if (times != null && ++frames > 40 && measured < limit)
             {
                 double f = 1000.0 / Stopwatch.Frequency;
                 times.Add(new PlayedFrame(frames, stage, (now - last) * f, (_phase[0] - phases[0]) * f, (_phase[1] - phases[1]) * f,
                     (_phase[2] - phases[2]) * f, (_phase[3] - phases[3]) * f, GC.GetAllocatedBytesForCurrentThread() - bytes, renderer.DrawCalls,
-                    renderer.Sync ? [.. renderer.Timing.Select((t, i) => (t - passes[i]) * f)] : null, renderer.ShadowMapReused));
+                    renderer.Sync ? [.. renderer.Timing.Select((t, i) => (t - passes[i]) * f)] : null, renderer.ShadowMapReused,
+                    ThreadClock.Milliseconds() - cpu));
                 measured += now - last;
             }
             // The autoplay would go on through every level: a benchmark of it ends with its time.
@@ -200,20 +231,38 @@ internal sealed class GameWindow
     private int Loop(Engine engine, SceneRenderer renderer)
     {
         var o = _options;
-        int frames = 0;
+        int frames = 0, tappable = 0;
+        var phases = new long[4];
+        long last = Stopwatch.GetTimestamp();
         while (!RL.Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
             if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) ToggleFullscreen();
             float dt = o.FixedStep ? 1f / 60f : RL.Raylib.GetFrameTime();
+            Array.Copy(_phase, phases, 4);
             bool shotDue = DrawFrame(engine, renderer, dt, o.ScreenshotPath != null ? o.ScreenshotAt : float.NaN);
             frames++;
             if (o.Startup)
             {
-                if (frames == 1) StartupReport.Mark("first frame drawn");
-                trapvilla.scenario.UiLocator.ButtonCentre(engine, "StartButton", out string? notYet);
-                if (notYet == null)
+                long now = Stopwatch.GetTimestamp();
+                double f = 1000.0 / Stopwatch.Frequency;
+                StartupReport.Frame(new StartupReport.FrameTime(frames, (now - last) * f, (_phase[0] - phases[0]) * f,
+                    (_phase[1] - phases[1]) * f, (_phase[2] - phases[2]) * f, (_phase[3] - phases[3]) * f));
+                last = now;
+                if (frames == 1)
+                    StartupReport.Mark(string.Create(CultureInfo.InvariantCulture,
+                        $"first frame drawn (engine step {(_phase[0] - phases[0]) * f:F0}, 3D {(_phase[1] - phases[1]) * f:F0}, interface {(_phase[2] - phases[2]) * f:F0}, present {(_phase[3] - phases[3]) * f:F0})"));
+                if (tappable == 0)
                 {
-                    StartupReport.Mark($"start button tappable (frame {frames})");
+                    trapvilla.scenario.UiLocator.ButtonCentre(engine, "StartButton", out string? notYet);
+                    if (notYet == null)
+                    {
+                        tappable = frames;
+                        StartupReport.Mark($"start button tappable (frame {frames})");
+                    }
+                }
+                // The frames after the button shows are watched too, for hitches, before the report.
+                if (tappable > 0 && frames > StartupReport.WatchedFrames)
+                {
                     StartupReport.Print();
                     break;
                 }
@@ -250,12 +299,8 @@ internal sealed class GameWindow
         RL.Raylib.EndDrawing();
         long t4 = Stopwatch.GetTimestamp();
         engine.EndFrame();
-        // Once the first frames are out, pictures made in code that are not drawn yet are painted on a worker thread.
-        if (++_framesDrawn % 30 == 0 && !_painting && Trapvilla.Platform.Rendering.Texture2D.AnyUnpainted)
-        {
-            _painting = true;
-            Task.Run(() => { try { Trapvilla.Platform.Rendering.Texture2D.PaintUnpainted(); } finally { _painting = false; } });
-        }
+        // Pictures made in code since are painted on a worker thread too.
+        if (++_framesDrawn % 30 == 0) PaintInBackground(1);
         _phase[0] += t1 - t0; _phase[1] += t2 - t1; _phase[2] += t3 - t2; _phase[3] += t4 - t3;
         return due;
     }
@@ -269,7 +314,19 @@ internal sealed class GameWindow
     }
 
     private int _framesDrawn;
-    private volatile bool _painting;
+    private int _painters;
+
+    /// <summary>Paints the pictures still waiting for their first use on worker threads (painters only compute
+    /// pixels; a picture drawn while a worker paints it waits for that worker).</summary>
+    private void PaintInBackground(int workers)
+    {
+        if (!Trapvilla.Platform.Rendering.Texture2D.AnyUnpainted) return;
+        while (workers-- > 0)
+        {
+            if (Interlocked.Increment(ref _painters) > 4) { Interlocked.Decrement(ref _painters); return; }
+            Task.Run(() => { try { Trapvilla.Platform.Rendering.Texture2D.PaintUnpainted(); } finally { Interlocked.Decrement(ref _painters); } });
+        }
+    }
 
     // Accumulated ticks of the frame's phases: engine step, 3D pass, interface pass, present (waits for the GPU).
     private readonly long[] _phase = new long[4];

@@ -49,6 +49,8 @@ internal static class Program
         }
 
         if (options.Headless) return Headless.Run(options);
+        // The sounds are synthesised on workers while the services, the window and the game come up.
+        GameSounds.Prepare();
         string[]? script = null;
         if (options.Autoplay) script = ScriptedGame.AutoplayScript;
         else if (options.ScriptPath != null && (script = ScriptedGame.Read(options.ScriptPath)) == null) return 2;

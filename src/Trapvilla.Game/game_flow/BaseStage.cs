@@ -31,9 +31,12 @@ public class BaseStage : Behaviour
 
     protected override void Awake()
     {
-        levelManager = FindObjectOfType<LevelManager>();
+        // A stage is built under its level, under the level manager: looking up the parents is enough there, and a
+        // search of the whole scene (two of them, every stage load) only where a stage stands on its own.
+        var owner = GetComponentInParent<LevelManager>();
+        levelManager = owner != null && owner.gameObject.activeInHierarchy ? owner : FindObjectOfType<LevelManager>();
         levelManager?.ShowMap(stageMap);
-        HudTimer = FindObjectOfType<StageTimer>(true);
+        HudTimer = levelManager != null ? levelManager.HudTimer : FindObjectOfType<StageTimer>(true);
     }
 
     /// <summary>Shows the HUD's bar emptying over <paramref name="seconds"/> (the stage keeps its own clock).</summary>

@@ -10,6 +10,8 @@ public static class GameWorld
 {
     public static LevelManager Build(GameStartOptions options, List<Template<BaseLevel>>? levels = null)
     {
+        // The intruders' clips are made by a worker while the game is built, not by the first stage that plays them.
+        IntruderClips.WarmInBackground();
         MoneyManager.ResetSubscribers();
         GameSounds.Install(Engine.Current);
         // Views are framed on a phone's portrait screen; a narrower window widens them rather than cut their sides.

@@ -33,6 +33,18 @@ public sealed class LevelManager : Behaviour
     public int startStageNumber;
 
     private BaseStage? _wiredStage;
+    private StageTimer? _hudTimer;
+
+    /// <summary>The HUD's timer bar (inactive included), found once and again only after it was destroyed; null
+    /// where there is no HUD.</summary>
+    public StageTimer? HudTimer
+    {
+        get
+        {
+            if (_hudTimer == null || _hudTimer.isDestroyed) _hudTimer = FindObjectOfType<StageTimer>(true);
+            return _hudTimer;
+        }
+    }
 
     protected override void Awake() => LoadLevelAndStageIndex();
 

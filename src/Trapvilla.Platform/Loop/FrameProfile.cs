@@ -70,6 +70,26 @@ public sealed class FrameProfile
         return parts.OrderByDescending(p => p.Item2);
     }
 
+    /// <summary>Adds another profile's figures to this one (a benchmark profiles each frame on its own, then sorts
+    /// the frames into kinds).</summary>
+    public void Add(FrameProfile other)
+    {
+        for (int i = 0; i < Steps.Length; i++) Steps[i] += other.Steps[i];
+        for (int i = 0; i < StepBytes.Length; i++) StepBytes[i] += other.StepBytes[i];
+        AddTable(Modules, other.Modules);
+        AddTable(ModuleBytes, other.ModuleBytes);
+        Frames += other.Frames;
+    }
+
+    private static void AddTable(Dictionary<Type, long[]> into, Dictionary<Type, long[]> from)
+    {
+        foreach (var (type, values) in from)
+        {
+            if (!into.TryGetValue(type, out var slot)) into[type] = slot = new long[PhaseNames.Length];
+            for (int p = 0; p < values.Length; p++) slot[p] += values[p];
+        }
+    }
+
     public void Clear()
     {
         Array.Clear(Steps);

@@ -48,6 +48,8 @@ internal sealed class BodyLink
     /// </summary>
     public ulong restingSince;
     public int index = -1;
+    /// <summary>Counted among the module's dynamic bodies.</summary>
+    public bool countedDynamic;
     public bool warnedNonFinite;
     /// <summary>Hierarchy depth of the owner, for writing nested bodies parents first.</summary>
     public int depth;

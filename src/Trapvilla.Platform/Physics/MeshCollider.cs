@@ -9,7 +9,9 @@ namespace Trapvilla.Platform.Physics;
 /// <summary>
 /// The convex hull of a mesh (any run-time mesh, such as the pieces of a shattered prop). Without a mesh of its own it
 /// takes the object's <see cref="MeshFilter"/> mesh when it goes live. Concave meshes are wrapped by their hull too:
-/// the game only needs convex props and flat level pieces.
+/// the game only needs convex props and flat level pieces. A collider added to a live object builds its shape at once,
+/// from its object's mesh: give it another mesh (a small hull) with <c>AddComponent&lt;MeshCollider&gt;(c =&gt; c.sharedMesh = hull)</c>,
+/// which sets it before the collider goes live, or the whole mesh's hull is built first and thrown away.
 /// </summary>
 public sealed class MeshCollider : Collider
 {

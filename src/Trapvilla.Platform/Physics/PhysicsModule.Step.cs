@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Trapvilla.Platform.SceneGraph;
@@ -18,6 +19,7 @@ public sealed partial class PhysicsModule
     private const float RotationTolerance = 5e-5f;
 
     private uint _syncedStamp = uint.MaxValue;
+    private int _dynamicBodies;
 
     /// <summary>Number of steps taken so far.</summary>
     public int StepCount { get; private set; }
@@ -42,12 +44,15 @@ public sealed partial class PhysicsModule
 
     private void PrepareBodies(float dt)
     {
-        for (int i = 0; i < _links.Count; i++)
+        // Nothing in this loop adds or removes a link, so the slots stay where they are.
+        var slots = CollectionsMarshal.AsSpan(_slots);
+        for (int i = 0; i < slots.Length; i++)
         {
-            var link = _links[i];
             // Most of a house is still colliders: skip them until something of theirs moves.
+            if (Resting(ref slots[i])) continue;
+            var link = _links[i];
             if (link.StillResting) continue;
-            link.restingSince = 0;
+            Unrest(link);
             if (!PoseIsFinite(link)) continue;
             if (ScaleChanged(link)) RebuildLink(link);
             if (link.FollowsTransform)
@@ -55,11 +60,16 @@ public sealed partial class PhysicsModule
                 FollowTransform(link, dt);
                 if (!link.sweepPending && link.rigidbody is not { hasMovePosition: true } and not { hasMoveRotation: true }
                     && (Vector3)link.body.Velocity == Vector3.Zero && (Vector3)link.body.AngularVelocity == Vector3.Zero)
+                {
                     link.restingSince = Transform.PoseClock;
+                    if (slots[i].plain) slots[i].since = link.restingSince;
+                }
             }
             else PrepareDynamic(link, dt);
         }
     }
+
+    private static bool Resting(ref LinkSlot slot) => slot.since != 0 && slot.owner.poseChangedAt <= slot.since;
 
     /// <summary>A transform broken by a script (NaN or infinity) leaves its body where it was, with one log line,
     /// instead of poisoning the whole world.</summary>
@@ -218,7 +228,7 @@ public sealed partial class PhysicsModule
         // Bodies nested in each other's hierarchy (the bones of a ragdoll) are written parents first, or writing a
         // parent would drag its already placed children.
         _writeOrder.Clear();
-        for (int i = 0; i < _links.Count; i++)
+        for (int i = 0; i < _links.Count && _dynamicBodies > 0; i++)
         {
             var link = _links[i];
             if (!link.IsDynamic || !link.body.IsActive) continue;
@@ -246,8 +256,10 @@ public sealed partial class PhysicsModule
         }
         _writeOrder.Clear();
 
-        for (int i = 0; i < _links.Count; i++)
+        var slots = CollectionsMarshal.AsSpan(_slots);
+        for (int i = 0; i < slots.Length; i++)
         {
+            if (slots[i].plain) continue;
             var link = _links[i];
             var rb = link.rigidbody;
             if (rb == null || link.IsDynamic) continue;
@@ -286,6 +298,7 @@ public sealed partial class PhysicsModule
         if (Transform.ChangeStamp == _syncedStamp) return;
         for (int i = 0; i < _links.Count; i++)
         {
+            if (Resting(ref CollectionsMarshal.AsSpan(_slots)[i])) continue;
             var link = _links[i];
             if (link.StillResting) continue;
             if (!PoseIsFinite(link)) continue;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -23,6 +24,19 @@ public sealed partial class PhysicsModule : EngineModule
     internal World World { get; } = new();
 
     private readonly List<BodyLink> _links = new();
+    // Beside each link (same index): what a step needs to pass over a still collider without reading the link itself.
+    private readonly List<LinkSlot> _slots = new();
+
+    /// <summary>
+    /// A collider without a rigidbody (most of a house) that was found resting: the steps and queries skip it while its
+    /// transform's <see cref="Transform.poseChangedAt"/> is not past <see cref="since"/>, reading nothing else.
+    /// </summary>
+    private struct LinkSlot
+    {
+        public Transform owner;
+        public ulong since;
+        public bool plain;
+    }
     private readonly Dictionary<ulong, Collider> _byShapeId = new();
     private readonly List<Collider> _triggers = new();
 
@@ -40,6 +54,7 @@ public sealed partial class PhysicsModule : EngineModule
     {
         World.Clear();
         _links.Clear();
+        _slots.Clear();
         _joints.Clear();
         _jointPairs.Clear();
         _byShapeId.Clear();
@@ -168,12 +183,15 @@ public sealed partial class PhysicsModule : EngineModule
     {
         link.index = _links.Count;
         _links.Add(link);
+        // A link without a rigidbody has one collider, on its owner: its own transform says whether it moved.
+        _slots.Add(new LinkSlot { owner = link.owner, plain = link.rigidbody == null });
         link.stepPosition = link.owner.position;
         link.stepRotation = link.owner.rotation;
     }
 
     private void RemoveLink(BodyLink link)
     {
+        CountDynamic(link, false);
         _interpolated.Remove(link);
         WakeTouching(link.body);
         JointsOnRemove(link);
@@ -184,6 +202,8 @@ public sealed partial class PhysicsModule : EngineModule
             _links[i] = _links[last];
             _links[i].index = i;
             _links.RemoveAt(last);
+            _slots[i] = _slots[last];
+            _slots.RemoveAt(last);
         }
         link.index = -1;
         World.Remove(link.body);
@@ -230,7 +250,7 @@ public sealed partial class PhysicsModule : EngineModule
     internal void RebuildLink(BodyLink link)
     {
         var body = link.body;
-        link.restingSince = 0;
+        Unrest(link);
         foreach (var c in link.colliders) if (c.shape != null) _byShapeId.Remove(c.shape.ShapeId);
         if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
 
@@ -298,6 +318,13 @@ public sealed partial class PhysicsModule : EngineModule
         if (link.rigidbody != null && _joints.Count > 0 && Vector3.DistanceSquared(com, oldCom) > 1e-10f) JointsOnRebuild(link);
     }
 
+    /// <summary>The link must be looked at by the next step and query.</summary>
+    private void Unrest(BodyLink link)
+    {
+        link.restingSince = 0;
+        if (link.index >= 0) CollectionsMarshal.AsSpan(_slots)[link.index].since = 0;
+    }
+
     private static bool IsIdentity(Quaternion q) => MathF.Abs(q.W) > 1f - 1e-7f;
 
     internal void UpdateMass(BodyLink link)
@@ -348,8 +375,9 @@ public sealed partial class PhysicsModule : EngineModule
     internal void UpdateMotionType(BodyLink link)
     {
         var body = link.body;
-        link.restingSince = 0;
+        Unrest(link);
         var rb = link.rigidbody;
+        CountDynamic(link, rb is { isKinematic: false });
         if (rb == null)
         {
             body.MotionType = link.promoted ? MotionType.Kinematic : MotionType.Static;
@@ -371,6 +399,14 @@ public sealed partial class PhysicsModule : EngineModule
         Teleport(link);
     }
 
+    /// <summary>Keeps <see cref="_dynamicBodies"/> in step with the links whose bodies are dynamic.</summary>
+    private void CountDynamic(BodyLink link, bool dynamic)
+    {
+        if (link.countedDynamic == dynamic) return;
+        link.countedDynamic = dynamic;
+        _dynamicBodies += dynamic ? 1 : -1;
+    }
+
     internal void UpdateConstraints(BodyLink link)
     {
         if (link.rigidbody == null) return;
@@ -383,7 +419,7 @@ public sealed partial class PhysicsModule : EngineModule
     {
         Vector3 p = link.owner.position;
         Quaternion r = link.owner.rotation;
-        link.restingSince = 0;
+        Unrest(link);
         link.body.Orientation = r;
         link.body.Position = link.BodyPositionFor(p, r);
         link.stepPosition = link.prevPosition = p;

@@ -113,35 +113,32 @@ internal sealed class BehaviourCalls
         lock (Cache)
         {
             if (Cache.TryGetValue(t, out var c)) return c;
+            // One look at each class's own methods (a new behaviour type is met in the frame that builds its stage).
+            var o = new HashSet<string>();
+            for (Type? k = t; k != null && k != typeof(Behaviour); k = k.BaseType)
+            {
+                foreach (var m in k.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) o.Add(m.Name);
+            }
             c = new BehaviourCalls
             {
-                Awake = Overrides(t, "Awake"),
-                OnEnable = Overrides(t, "OnEnable"),
-                Start = Overrides(t, "Start"),
-                Update = Overrides(t, "Update"),
-                FixedUpdate = Overrides(t, "FixedUpdate"),
-                LateUpdate = Overrides(t, "LateUpdate"),
-                OnDisable = Overrides(t, "OnDisable"),
-                OnDestroy = Overrides(t, "OnDestroy"),
-                PointerDown = Overrides(t, "OnPointerDown"),
-                PointerDrag = Overrides(t, "OnPointerDrag"),
-                PointerUp = Overrides(t, "OnPointerUp"),
-                CollisionEnter = Overrides(t, "OnCollisionEnter"),
-                TriggerEnter = Overrides(t, "OnTriggerEnter"),
-                ParticleCollision = Overrides(t, "OnParticleCollision"),
+                Awake = o.Contains("Awake"),
+                OnEnable = o.Contains("OnEnable"),
+                Start = o.Contains("Start"),
+                Update = o.Contains("Update"),
+                FixedUpdate = o.Contains("FixedUpdate"),
+                LateUpdate = o.Contains("LateUpdate"),
+                OnDisable = o.Contains("OnDisable"),
+                OnDestroy = o.Contains("OnDestroy"),
+                PointerDown = o.Contains("OnPointerDown"),
+                PointerDrag = o.Contains("OnPointerDrag"),
+                PointerUp = o.Contains("OnPointerUp"),
+                CollisionEnter = o.Contains("OnCollisionEnter"),
+                TriggerEnter = o.Contains("OnTriggerEnter"),
+                ParticleCollision = o.Contains("OnParticleCollision"),
             };
             Cache[t] = c;
             return c;
         }
-    }
-
-    private static bool Overrides(Type t, string name)
-    {
-        for (Type? k = t; k != null && k != typeof(Behaviour); k = k.BaseType)
-        {
-            foreach (var m in k.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
-        }
-        return false;
     }
 }

@@ -64,13 +64,38 @@ public sealed class GameObject
 
     public T AddComponent<T>() where T : Component, new()
     {
+        var c = Attach<T>();
+        scene.OnComponentAdded(c);
+        return c;
+    }
+
+    /// <summary>
+    /// Adds a component and lets <paramref name="setup"/> set it up before its creation calls (Awake, OnEnable, and for
+    /// a collider its shape), as a template's builder does for every component. On a live object this is the way to
+    /// give a component what it needs from the start: a mesh collider given its hull here builds its shape once, from
+    /// the hull, instead of first fitting itself to the whole mesh of its object.
+    /// </summary>
+    public T AddComponent<T>(Action<T> setup) where T : Component, new()
+    {
+        var c = Attach<T>();
+        try { setup(c); }
+        catch
+        {
+            components.Remove(c);
+            throw;
+        }
+        scene.OnComponentAdded(c);
+        return c;
+    }
+
+    private T Attach<T>() where T : Component, new()
+    {
         if (isDestroyed || destroying) throw new InvalidOperationException($"Cannot add {typeof(T).Name} to destroyed '{name}'.");
         if (typeof(T) == typeof(Transform)) throw new InvalidOperationException("Every object already has a transform.");
         var c = new T();
         c.Attach(this);
         components.Add(c);
         if (c is Behaviour b) b.calls = BehaviourCalls.For(b.GetType());
-        scene.OnComponentAdded(c);
         return c;
     }
 

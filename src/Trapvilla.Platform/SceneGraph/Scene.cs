@@ -29,6 +29,9 @@ public sealed class Scene
     internal Scene(Engine engine) => _engine = engine;
 
     public IReadOnlyList<GameObject> RootObjects => roots;
+
+    /// <summary>Set by a benchmark to time builds and lifecycle calls; null (the default) times nothing.</summary>
+    public BuildProfile? Profile { get; set; }
     public bool IsBuilding => _buildDepth > 0;
 
     internal void AddRoot(GameObject go) => roots.Add(go);
@@ -117,26 +120,47 @@ public sealed class Scene
         }
         // Components may add components during their calls: iterate by index over a growing list.
         for (int i = 0; i < go.components.Count; i++) RefreshComponent(go.components[i], now);
-        // Children may reparent during calls; take a snapshot.
-        if (t.children.Count == 0) return;
-        var kids = t.children.ToArray();
-        foreach (var k in kids) if (k.parent == t) RefreshRecursive(k);
+        // Children may reparent during calls; take a snapshot (on a shared stack: a large subtree switched on or off
+        // would otherwise allocate an array per object).
+        int count = t.children.Count;
+        if (count == 0) return;
+        int start = _snapshot.Count;
+        _snapshot.AddRange(t.children);
+        try
+        {
+            for (int i = start; i < start + count; i++)
+            {
+                var k = _snapshot[i];
+                if (k.parent == t) RefreshRecursive(k);
+            }
+        }
+        finally
+        {
+            _snapshot.RemoveRange(start, _snapshot.Count - start);
+        }
     }
+
+    // Snapshots of child lists taken while a hierarchy is refreshed or removed, innermost last.
+    private readonly List<Transform> _snapshot = new();
 
     private void RefreshComponent(Component c, bool objectActive)
     {
         if (c.isDestroyed) return;
+        var profile = Profile;
         if (objectActive && !c.awoken)
         {
             c.awoken = true;
+            profile?.Begin();
             c.InternalAwake();
             if (c is Behaviour ab && ab.calls.Awake) ab.CallAwake();
+            profile?.End(BuildWork.Awake, c.GetType());
             // Awake may have deactivated or destroyed the object.
             objectActive = c.gameObject.activeInHierarchyFlag && !c.isDestroyed;
         }
         bool shouldLive = objectActive && c.EnabledFlag && !c.isDestroyed;
         if (shouldLive == c.live) return;
         c.live = shouldLive;
+        profile?.Begin();
         if (shouldLive)
         {
             if (c is Behaviour b)
@@ -162,6 +186,7 @@ public sealed class Scene
             c.InternalDisable();
             LiveChanged?.Invoke(c, false);
         }
+        profile?.End(shouldLive ? BuildWork.Enable : BuildWork.Disable, c.GetType());
     }
 
     // ---- frame phases -------------------------------------------------------------------------
@@ -174,7 +199,11 @@ public sealed class Scene
             b.startQueued = false;
             if (b.started || !b.live) continue;
             b.started = true;
-            if (b.calls.Start) Guard(b, static x => x.CallStart());
+            if (!b.calls.Start) continue;
+            var profile = Profile;
+            profile?.Begin();
+            Guard(b, static x => x.CallStart());
+            profile?.End(BuildWork.Start, b.GetType());
         }
         _pendingStart.Clear();
     }
@@ -251,8 +280,11 @@ public sealed class Scene
         {
             var c = _componentDestroyQueue[i];
             c.gameObject.components.Remove(c);
+            var profile = Profile;
+            profile?.Begin();
             if (c.awoken && c is Behaviour b && b.calls.OnDestroy) Guard(b, static x => x.CallDestroy());
             c.InternalDestroy();
+            profile?.End(BuildWork.Destroy, c.GetType());
         }
         _componentDestroyQueue.Clear();
         for (int i = 0; i < _destroyQueue.Count; i++)
@@ -266,19 +298,33 @@ public sealed class Scene
         _destroyQueue.Clear();
     }
 
-    private static void FinishDestroy(Transform t)
+    private void FinishDestroy(Transform t)
     {
         var go = t.gameObject;
         go.isDestroyed = true;
+        var profile = Profile;
         for (int i = 0; i < go.components.Count; i++)
         {
             var c = go.components[i];
             if (c.isDestroyed) continue;
             c.isDestroyed = true;
+            profile?.Begin();
             if (c.awoken && c is Behaviour b && b.calls.OnDestroy) Guard(b, static x => x.CallDestroy());
             c.InternalDestroy();
+            profile?.End(BuildWork.Destroy, c.GetType());
         }
-        foreach (var k in t.children.ToArray()) FinishDestroy(k);
+        int count = t.children.Count;
+        if (count == 0) return;
+        int start = _snapshot.Count;
+        _snapshot.AddRange(t.children);
+        try
+        {
+            for (int i = start; i < start + count; i++) FinishDestroy(_snapshot[i]);
+        }
+        finally
+        {
+            _snapshot.RemoveRange(start, _snapshot.Count - start);
+        }
     }
 
     // ---- finding ------------------------------------------------------------------------------

@@ -35,12 +35,17 @@ public sealed class Template<T> where T : Component
         GameObject root = new(Name + "(Clone)", parent);
         T result;
         List<string> problems;
+        var profile = scene.Profile;
         try
         {
-            result = _build(root);
+            profile?.Begin();
+            try { result = _build(root); }
+            finally { profile?.End(BuildWork.Builder, Name); }
             if (position.HasValue) root.transform.position = position.Value;
             if (rotation.HasValue) root.transform.rotation = rotation.Value;
-            problems = RequiredReferences.Problems(root, Name);
+            profile?.Begin();
+            try { problems = RequiredReferences.Problems(root, Name); }
+            finally { profile?.End(BuildWork.Check, Name); }
             // A broken build gets no creation calls: it is taken down before anything in it runs.
             if (problems.Count > 0) root.SetActive(false);
         }

@@ -15,6 +15,7 @@ public class FramingTests
     public static TheoryData<int, int, string> Moments => new()
     {
         { 4, 1, "start" }, { 24, 1, "start" }, { 24, 3, "start under a bar" }, { 4, 3, "break" }, { 12, 3, "early" }, { 18, 2, "drift end" }, { 18, 1, "time-out" },
+        { 10, 1, "cut view" },
     };
 
     [Theory]
@@ -33,6 +34,7 @@ public class FramingTests
             case "early": h.Seconds(0.5f); top = TimerBottom; break;
             case "drift end": h.Seconds(2.3f); break;
             case "time-out": Assert.False(h.WaitForStageEnd(s, 20f), "left alone, the stage is lost"); break;
+            case "cut view": h.Play(h.G.WaitUntil(() => s is Level10Stage1 { canCutRope: true }, 12f, "the cut view")); h.Seconds(0.5f); break;
         }
         foreach (var rig in s.GetComponentsInChildren<IntruderRig>())
         {

@@ -1,5 +1,6 @@
 using Trapvilla.Game.Tests.Harness;
 using Trapvilla.Platform.Cameras;
+using Trapvilla.Platform.Rendering;
 using Trapvilla.Platform.Timeline;
 
 namespace Trapvilla.Game.Tests.Stages;
@@ -33,12 +34,19 @@ public class Level06Tests
         Assert.False(s.tutorialHand.gameObject.activeSelf);
         // The water leaves the bowl down the steps.
         Assert.Equal(PlayState.Playing, s.playableDirector!.state);
-        h.Seconds(Level6Stage1.SuccessDelay + 0.3f);
-        Assert.True(Live(s.successCam) || CameraBrain.main!.isBlending, "the view turns to the stair's side");
-        // More strokes after the tip change nothing.
+        // More strokes on the tipped bowl, while the stair view still shows it, change nothing.
         float x = s.stairsBowl.currentRotation.X;
         h.Drag(Level06Autoplay.BowlPoint(h.G, s), Level06Autoplay.BowlPoint(h.G, s) + new Vector2(0f, 500f));
         Assert.Equal(x, s.stairsBowl.currentRotation.X);
+        h.Seconds(Level6Stage1.SuccessDelay + 0.3f);
+        Assert.True(Live(s.successCam) || CameraBrain.main!.isBlending, "the view turns to the stair's foot");
+        h.Seconds(1.5f);
+        foreach (var e in new[] { s.enemyShortman, s.enemyLongman })
+        {
+            var p = Camera.main!.WorldToScreenPoint(e.transform.position);
+            Assert.True(p.X > 0 && p.X < h.Engine.ScreenWidth && p.Y > 0 && p.Y < h.Engine.ScreenHeight,
+                $"{e.name} lands inside the picture (at {p.X:0}, {p.Y:0})");
+        }
         Assert.True(h.WaitForStageEnd(s, 8f));
         Assert.Equal(1, overthrows);
     }

@@ -157,4 +157,26 @@ public class Level25Tests
         s.DestroyStage();
         Assert.True(door.localEulerAngles.Y < 0.5f || door.localEulerAngles.Y > 359.5f);
     }
+
+    [Fact]
+    public void Stage3_the_picture_of_his_climb_shows_only_while_he_can_be_stopped_and_keeps_his_head_in_it()
+    {
+        var h = new StageHarness(level: 25, stage: 3);
+        var s = h.StageAs<Level25Stage3>();
+        Assert.False(s.climbInset.gameObject.activeInHierarchy || s.climbInsetFrame.activeInHierarchy, "no picture before the start");
+        h.PressStart();
+        Assert.True(s.climbInset.isActiveAndEnabled && s.climbInsetFrame.activeInHierarchy, "the picture shows while he climbs");
+        var head = s.longMan.transform.FindDeep("Head")!;
+        var r = s.climbInset.rect;
+        float w = h.Engine.ScreenWidth, hgt = h.Engine.ScreenHeight;
+        for (int second = 0; second < 11; second++)
+        {
+            var p = s.climbInset.WorldToScreenPoint(head.position);
+            Assert.True(p.Z > 0f && p.X > r.X * w && p.X < (r.X + r.Z) * w && p.Y > r.Y * hgt && p.Y < (r.Y + r.W) * hgt,
+                $"his head at {p} is outside the picture after {second} s");
+            h.Seconds(1f);
+        }
+        h.WaitUntil(() => s.isStageFinished, 2f, "the time-out");
+        Assert.False(s.climbInset.gameObject.activeInHierarchy || s.climbInsetFrame.activeInHierarchy, "the picture goes with the time-out");
+    }
 }

@@ -196,4 +196,93 @@ public class LifecycleTests
         c.transform.SetParent(a.transform, worldPositionStays: false);
         Maths.EulerTests.AssertVec(new(12, 0, 0), c.transform.position);
     }
+
+    /// <summary>Moves another object under a new parent when it is enabled, in the middle of an activation pass.</summary>
+    private sealed class Mover : Behaviour
+    {
+        public Transform? move, to;
+        protected override void OnEnable() { Calls.Add($"{name}.OnEnable"); move?.SetParent(to); move = null; }
+    }
+
+    [Fact]
+    public void A_nested_tree_switches_in_hierarchy_order_while_a_call_moves_a_pending_sibling_away()
+    {
+        // a: a1 (a11, a12), a2 (a21), a3; a1's call moves a3 out to the other root, which is inactive.
+        var other = new GameObject("other");
+        other.SetActive(false);
+        var a = new GameObject("a");
+        a.SetActive(false);
+        Transform Node(string n, Transform parent) { var go = new GameObject(n, parent); go.AddComponent<Mover>(); return go.transform; }
+        var a1 = Node("a1", a.transform);
+        Node("a11", a1); Node("a12", a1);
+        var a2 = Node("a2", a.transform);
+        Node("a21", a2);
+        var a3 = Node("a3", a.transform);
+        var mover = a1.GetComponent<Mover>()!;
+        mover.move = a3;
+        mover.to = other.transform;
+        a.SetActive(true);
+        Assert.Equal(new[] { "a1.OnEnable", "a11.OnEnable", "a12.OnEnable", "a2.OnEnable", "a21.OnEnable" }, Calls);
+        Assert.False(a3.gameObject.activeInHierarchy);
+        Calls.Clear();
+        a.SetActive(false);
+        a.SetActive(true);
+        Assert.Equal(new[] { "a1.OnEnable", "a11.OnEnable", "a12.OnEnable", "a2.OnEnable", "a21.OnEnable" }, Calls);
+        Calls.Clear();
+        Probe Leaf(string id, Transform parent) { var p = new GameObject(id, parent).AddComponent<Probe>(); p.id = id; return p; }
+        Leaf("x", Leaf("w", a2).transform);
+        Engine.Current.Tick();
+        Calls.Clear();
+        GameObject.Destroy(a);
+        Engine.Current.Tick();
+        Assert.Equal(new[] { "w.OnDisable", "x.OnDisable", "w.OnDestroy", "x.OnDestroy" }, Calls);
+        Assert.All(new[] { a1, a2, a3 }, t => Assert.Equal(t != a3, t.gameObject.isDestroyed));
+    }
+
+    private sealed class Configured : Behaviour
+    {
+        public string setting = "";
+        public string seenInAwake = "";
+        protected override void Awake() => seenInAwake = setting;
+    }
+
+    [Fact]
+    public void A_component_added_with_a_setup_is_set_up_before_its_creation_calls_and_a_failed_setup_adds_nothing()
+    {
+        var go = new GameObject("Live");
+        var c = go.AddComponent<Configured>(x => x.setting = "ready");
+        Assert.Equal("ready", c.seenInAwake);
+        Assert.True(c.isActiveAndEnabled);
+        Assert.Throws<InvalidOperationException>(() => go.AddComponent<Probe>(_ => throw new InvalidOperationException("bad setup")));
+        Assert.Null(go.GetComponent<Probe>());
+        Assert.Empty(Calls);
+    }
+
+    private class Base : Behaviour { protected override void Update() { } protected internal override void OnPointerDown() { } }
+    private sealed class Derived : Base { protected override void Start() { } protected internal override void OnTriggerEnter(Trapvilla.Platform.Physics.Collider other) { } }
+    private sealed class Hiding : Behaviour { public new void Update() { } public void FixedUpdate(int step) { _ = step; } }
+    private sealed class Sealed : Base { protected sealed override void Update() { } }
+
+    public static TheoryData<Type, string[]> OverriddenCalls => new()
+    {
+        { typeof(Base), ["Update", "OnPointerDown"] },
+        { typeof(Derived), ["Start", "Update", "OnPointerDown", "OnTriggerEnter"] },
+        { typeof(Hiding), [] },
+        { typeof(Sealed), ["Update", "OnPointerDown"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverriddenCalls))]
+    public void The_calls_a_behaviour_type_gets_are_the_ones_it_or_a_base_overrides(Type type, string[] expected)
+    {
+        var c = BehaviourCalls.For(type);
+        var found = new (string name, bool on)[]
+        {
+            ("Awake", c.Awake), ("OnEnable", c.OnEnable), ("Start", c.Start), ("Update", c.Update), ("FixedUpdate", c.FixedUpdate),
+            ("LateUpdate", c.LateUpdate), ("OnDisable", c.OnDisable), ("OnDestroy", c.OnDestroy), ("OnPointerDown", c.PointerDown),
+            ("OnPointerDrag", c.PointerDrag), ("OnPointerUp", c.PointerUp), ("OnCollisionEnter", c.CollisionEnter),
+            ("OnTriggerEnter", c.TriggerEnter), ("OnParticleCollision", c.ParticleCollision),
+        }.Where(f => f.on).Select(f => f.name).Order();
+        Assert.Equal(expected.Order(), found);
+    }
 }

@@ -43,6 +43,29 @@ namespace Trapvilla.Platform.Tests.Physics
             Assert.Equal(0.5f + go.transform.position.Y, hit.point.Y, 2);
         }
 
+        [Theory]
+        [InlineData(true)]
+        [InlineData(false)]
+        public void A_mesh_collider_set_up_as_it_is_added_to_a_live_object_builds_only_the_hull_it_is_given(bool setUpFirst)
+        {
+            // The object's own mesh is flat: building a shape from it logs that it has no volume.
+            var go = new GameObject("Piece");
+            var flat = new Mesh { name = "Flat", vertices = new[] { new Vector3(-1f, 0f, -1f), new Vector3(1f, 0f, -1f), new Vector3(1f, 0f, 1f), new Vector3(-1f, 0f, 1f) } };
+            go.AddComponent<MeshFilter>().sharedMesh = flat;
+            var warnings = new List<string>();
+            void OnLog(Trapvilla.Platform.Services.LogLevel level, string message) { if (message.Contains("no volume", StringComparison.Ordinal)) warnings.Add(message); }
+            Trapvilla.Platform.Services.Log.Written += OnLog;
+            try
+            {
+                if (setUpFirst) go.AddComponent<MeshCollider>(c => c.sharedMesh = Pyramid());
+                else go.AddComponent<MeshCollider>().sharedMesh = Pyramid();
+            }
+            finally { Trapvilla.Platform.Services.Log.Written -= OnLog; }
+            Assert.Equal(setUpFirst ? 0 : 1, warnings.Count);
+            Assert.True(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit));
+            Assert.Equal(1f, hit.point.Y, 2);
+        }
+
         [Fact]
         public void Box_collider_without_a_size_fits_the_mesh_and_follows_the_scale()
         {

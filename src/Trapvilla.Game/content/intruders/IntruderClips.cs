@@ -42,6 +42,28 @@ public static class IntruderClips
         }
     }
 
+    private static int _warming;
+
+    /// <summary>
+    /// Makes the whole library on a worker thread, once per process, so the stage that first plays a clip finds it made
+    /// instead of making it in its load frame. Clips are pure data and come out the same on any thread; a caller that
+    /// asks for one still being made waits for it.
+    /// </summary>
+    public static void WarmInBackground()
+    {
+        if (Interlocked.Exchange(ref _warming, 1) != 0) return;
+        Task.Run(() =>
+        {
+            foreach (var kind in Enum.GetValues<IntruderKind>())
+            foreach (var clip in Enum.GetValues<IntruderClip>())
+            {
+                // A clip that cannot be made fails again, loudly, for the stage that asks for it.
+                try { Get(kind, clip); }
+                catch (Exception) { }
+            }
+        });
+    }
+
     public static IEnumerable<AnimationClip> All(IntruderKind kind) => Enum.GetValues<IntruderClip>().Select(c => Get(kind, c));
 
     /// <summary>A copy of a clip that also calls the given events (normalized times 0..1 along the clip).</summary>

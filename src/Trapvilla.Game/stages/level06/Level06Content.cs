@@ -30,7 +30,9 @@ public static class Level06Content
         var director = StageSignals.Wire(stage, t.Node("Timeline").gameObject);
 
         stage.gameCam = StageCameras.View(t, "gameCam", Stage1CameraPosition, Stage1CameraTarget, 55f, 1);
-        stage.successCam = StageCameras.View(t, "successCam", new Vector3(-15.5f, 3.4f, 2.2f), new Vector3(-6.9f, 1.7f, 3.0f), 50f, 0);
+        // High over the front garden, looking up the flight: the tipped bowl at the top and the foot, where the pair
+        // land, in the middle of the picture.
+        stage.successCam = StageCameras.View(t, "successCam", new Vector3(-11.5f, 9.0f, -3.0f), new Vector3(-6.3f, 1.5f, 2.1f), 55f, 0);
 
         stage.stairsBowl = Level06Props.StairsBowl(t, BowlRim, BowlDiameter, out var water);
 

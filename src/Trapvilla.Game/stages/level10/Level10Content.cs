@@ -34,7 +34,8 @@ public static class Level10Content
         Vector3 cut = Vector3.Lerp(RopeTop, Grip, (TearingPoint + 0.5f) / RopeElements);
 
         StageCameras.View(t, "StageView", new Vector3(-3.4f, 3.0f, 17.0f), new Vector3(-4.7f, 3.4f, 9.8f), 52f, -1).priority = 10;
-        stage.cutRopeCam = StageCameras.View(t, "cutRopeCam", new Vector3(-4.0f, 4.6f, 13.6f), cut + new Vector3(0f, -0.5f, 0f), 48f, -1);
+        // Far enough back for the whole of him under the scissors, the caption below his feet.
+        stage.cutRopeCam = StageCameras.View(t, "cutRopeCam", new Vector3(-4.0f, 4.1f, 16.1f), new Vector3(Grip.X, 3.85f, Grip.Z), 48f, -1);
         stage.shortManFallCam = StageCameras.View(t, "shortManFallCam", new Vector3(-3.5f, 4.2f, 14.2f), new Vector3(-4.7f, 0.6f, 9.8f), 50f, -1);
         stage.failCam = StageCameras.View(t, "failCam", new Vector3(-2.5f, 2.0f, 15f), new Vector3(-4.7f, 2f, 9.8f), 50f, -1);
         foreach (var cam in new[] { stage.cutRopeCam, stage.shortManFallCam, stage.failCam }) cam.priority = 9;
@@ -92,9 +93,9 @@ public static class Level10Content
         }).ToArray();
 
         var canvas = UiKit.Canvas("Level10CutCanvas", 0, t);
-        UiKit.Caption(canvas.transform, "HOLD TO CUT!", 84, Anchors.Top, new Vector2(0f, -520f), new Vector2(900f, 130f), "tutorialText");
+        UiKit.Caption(canvas.transform, "HOLD TO CUT!", 84, Anchors.Bottom, new Vector2(0f, 200f), new Vector2(900f, 130f), "tutorialText");
         var handHint = UiKit.TutorialHand(canvas.transform, 220f);
-        handHint.rectTransform.Anchor(Anchors.Centre, new Vector2(120f, -260f), new Vector2(220f, 220f));
+        handHint.rectTransform.Anchor(Anchors.Centre, new Vector2(200f, 300f), new Vector2(220f, 220f));
         stage.gameDragCanvas = canvas;
         return stage;
     });

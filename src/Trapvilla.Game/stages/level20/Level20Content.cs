@@ -17,8 +17,8 @@ public static class Level20Content
     public static readonly Vector3 TallAt = PathSpot + new Vector3(-0.38f, 0f, 0f), ShortAt = PathSpot + new Vector3(0.38f, 0f, 0.05f);
     public const float RingDiameter = 1.55f, CaughtScale = 0.74f;
     public static readonly Vector3 RingCaught = PathSpot + new Vector3(0f, 0.86f, 0f);
-    public static readonly Vector3 PorchView = new(0.7f, 2.7f, -1.7f);
-    public static readonly Vector3 PorchTarget = new(0.05f, 0.55f, -6.2f);
+    public static readonly Vector3 PorchView = new(0.7f, 2.8f, -1.1f);
+    public static readonly Vector3 PorchTarget = new(0.05f, 0.95f, -6.2f);
 
     // ---- stage 1 ------------------------------------------------------------------------------
 

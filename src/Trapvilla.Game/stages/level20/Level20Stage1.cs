@@ -71,6 +71,8 @@ public sealed class Level20Stage1 : BaseStage
     {
         isSimitReady = false;
         tutorialHand.Disable();
+        // The instruction has been followed: it would only sit over the catch.
+        myCanvas.SetActive(false);
         var state = simitAnim[SimitClip];
         if (state != null) state.speed = SimitSpeed;
         simitAnim.Play(SimitClip);
@@ -78,7 +80,6 @@ public sealed class Level20Stage1 : BaseStage
         shortmanAnim.SetTrigger(UseRopeTrigger);
         DelayedCall(SuccessDelay, () =>
         {
-            myCanvas.SetActive(false);
             stageTimer?.Close();
             FinishStage(true);
         });

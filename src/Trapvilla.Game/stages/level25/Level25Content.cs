@@ -1,5 +1,6 @@
 using Trapvilla.Platform.Animation;
 using Trapvilla.Platform.Effects;
+using Trapvilla.Platform.UI;
 
 namespace trapvilla;
 
@@ -157,8 +158,52 @@ public static class Level25Content
             .Start("Climb", climb).State("AtDoor", IntruderClip.Idle).Then("Climb", "AtDoor").Build();
         stage.longMan = rig.animator;
         stage.controlPanel = DecorationPanelModel.Template.Instantiate(t);
+
+        // The panel fills the view while he climbs: a picture low in the corner keeps him on the stair in sight, so the
+        // race is seen while it is played. A plain camera on a viewport of its own; it draws only what it frames.
+        var inset = rig.transform.Node("ClimbInsetCam", InsetOffset).gameObject.AddComponent<Camera>();
+        inset.transform.LookAt(rig.transform.position + InsetLook);
+        inset.fieldOfView = 50f;
+        inset.depth = 1f;
+        inset.rect = InsetRect;
+        inset.backgroundColor = Palette.Sky;
+        stage.climbInset = inset;
+        stage.climbInsetFrame = InsetFrame(t, InsetRect);
         return stage;
     });
+
+    /// <summary>Where the picture of his climb sits on the screen (x, y, width, height, from the bottom left).</summary>
+    public static readonly Vector4 InsetRect = new(0.05f, 0.035f, 0.44f, 0.27f);
+    /// <summary>The picture's camera rides with him (he climbs by root motion and never turns): from beside the
+    /// stair, ahead of him, so the landing and the open door come into it above him as he nears them.</summary>
+    public static readonly Vector3 InsetOffset = new(-4.2f, 2.4f, 2.6f), InsetLook = new(0f, 1.1f, 0.9f);
+
+    /// <summary>A white edge round the picture and a caption over it, anchored to the same fractions of the screen.</summary>
+    private static GameObject InsetFrame(Transform t, Vector4 r)
+    {
+        var canvas = UiKit.Canvas("ClimbInsetCanvas", 3, t);
+        const float edge = 10f;
+        Vector2 min = new(r.X, r.Y), max = new(r.X + r.Z, r.Y + r.W);
+        void Edge(string name, Vector2 aMin, Vector2 aMax, Vector2 oMin, Vector2 oMax)
+        {
+            var img = UiFactory.Image(name, canvas.transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, UiColors.White);
+            var rt = img.rectTransform;
+            rt.anchorMin = aMin;
+            rt.anchorMax = aMax;
+            rt.offsetMin = oMin;
+            rt.offsetMax = oMax;
+        }
+        Edge("Bottom", min, new Vector2(max.X, min.Y), new Vector2(-edge, -edge), new Vector2(edge, 0f));
+        Edge("Top", new Vector2(min.X, max.Y), max, new Vector2(-edge, 0f), new Vector2(edge, edge));
+        Edge("Left", min, new Vector2(min.X, max.Y), new Vector2(-edge, 0f), Vector2.Zero);
+        Edge("Right", new Vector2(max.X, min.Y), max, Vector2.Zero, new Vector2(edge, 0f));
+        var caption = UiKit.Caption(canvas.transform, "HE'S CLIMBING!", 52, Vector2.Zero, Vector2.Zero, new Vector2(520f, 70f), "ClimbCaption");
+        var crt = caption.rectTransform;
+        crt.anchorMin = crt.anchorMax = new Vector2(r.X + r.Z * 0.5f, r.Y + r.W);
+        crt.pivot = new Vector2(0.5f, 0f);
+        crt.anchoredPosition = new Vector2(0f, edge + 6f);
+        return canvas.gameObject;
+    }
 
     // Declared after its stages: static fields are set in the order they are written.
     public static readonly Template<BaseLevel> Level = new("Level25", root =>

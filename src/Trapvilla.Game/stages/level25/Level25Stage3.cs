@@ -19,6 +19,9 @@ public sealed class Level25Stage3 : BaseStage
     [Required] public VirtualCamera introCam = null!, gameCam = null!;
     [Required] public Animator longMan = null!;
     [Required] public DecorationControlPanel controlPanel = null!;
+    /// <summary>The picture of his climb in the corner, shown only while the panel is played.</summary>
+    [Required] public Camera climbInset = null!;
+    [Required] public GameObject climbInsetFrame = null!;
     public StageTimer? stageTimer;
     public Transform? door;
     public bool isStageFinished;
@@ -41,6 +44,7 @@ public sealed class Level25Stage3 : BaseStage
             door.localEulerAngles = new Vector3(0f, DoorOpenY, 0f);
         }
         longMan.speed = 0f;
+        ShowClimb(false);
         // A fresh panel of this stage's own, shown by the door; it goes with the stage.
         var slot = FindObjectOfType<HouseArea>()?.decorationPanelSlot;
         if (slot != null) DecorationPanelModel.PlaceOn(controlPanel, slot, shown: true, owner: transform);
@@ -56,6 +60,13 @@ public sealed class Level25Stage3 : BaseStage
         stageTimer?.Init(failTime);
         failCoroutine = StartCoroutine(FailAfterTime());
         controlPanel.InitializeWithoutMove();
+        ShowClimb(true);
+    }
+
+    private void ShowClimb(bool shown)
+    {
+        climbInset.gameObject.SetActive(shown);
+        climbInsetFrame.SetActive(shown);
     }
 
     private IEnumerator FailAfterTime()
@@ -65,6 +76,7 @@ public sealed class Level25Stage3 : BaseStage
         isStageFinished = true;
         introCam.priority = StageCameras.Priority(1);
         gameCam.priority = StageCameras.Priority(0);
+        ShowClimb(false);
         yield return new WaitForSeconds(FailDelay);
         FinishStage(false);
     }
@@ -76,6 +88,7 @@ public sealed class Level25Stage3 : BaseStage
         introCam.priority = StageCameras.Priority(1);
         gameCam.priority = StageCameras.Priority(0);
         longMan.speed = 0f;
+        ShowClimb(false);
         stageTimer?.Close();
         if (failCoroutine != null) StopCoroutine(failCoroutine);
         DelayedCall(DoorDelay, () =>

@@ -170,9 +170,9 @@ public static class Level26Content
     public static readonly Vector3 Stage3CameraPosition = new(2.05f, 6.45f, -3.6f);
     public static readonly Vector3 Stage3CameraTarget = new(1.95f, 5.95f, -0.3f);
     /// <summary>How far under the line the rider's eyes hang, and how far along it the ride goes.</summary>
-    public const float RiderHang = 0.75f, RideShare = 0.93f, RideSeconds = 3.0f;
+    public const float RiderHang = 0.62f, RideShare = 0.93f, RideSeconds = 3.0f;
     /// <summary>Metres down the line the ride starts (clear of the ledge and the wall), and the trolley's lead on the eyes.</summary>
-    public const float RideStartAlong = 2.2f, TrolleyLead = 1.1f;
+    public const float RideStartAlong = 2.2f, TrolleyLead = 1.5f;
 
     public static readonly Template<BaseStage> Stage3 = new("Level26Stage3", root =>
     {
@@ -227,7 +227,8 @@ public static class Level26Content
         Vector3 rideStart = Hook + along * RideStartAlong - new Vector3(0f, RiderHang, 0f);
         Vector3 rideEnd = Vector3.Lerp(Hook, SlideAt, RideShare) - new Vector3(0f, RiderHang, 0f);
         var slide = StageCameras.ViewAt(t, "slideCamera", rideStart, Quat.ToEuler(rideRotation), 62f, -5);
-        // Ahead of the eyes and up, where the line runs: the trolley shows at the top of the ride's view.
+        // Ahead of the eyes and up, where the line runs: the trolley shows in the upper third of the ride's view, under
+        // the level's label and dots rather than on them.
         var trolley = Level26Props.Trolley(slide.transform, "Trolley");
         trolley.position = Hook + along * (RideStartAlong + TrolleyLead) + new Vector3(0f, -0.05f, 0f);
         trolley.rotation = Quat.LookRotation(along with { Y = 0f }, Vector3.UnitY);

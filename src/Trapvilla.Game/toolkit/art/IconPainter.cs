@@ -5,17 +5,22 @@ namespace trapvilla;
 /// <summary>
 /// Paints small flat pictures in code (button icons, the tutorial hand, rounded cards) with soft edges. Coordinates
 /// are pixels of a square canvas with the origin at the bottom left; shapes are painted over each other in call order.
+/// The shapes are kept and painted only when pixels are first wanted: a sprite made here is painted when it is first
+/// drawn (or on the window's painting thread before that), not in the frame that builds the stage showing it.
+/// Distance functions must therefore be pure: they run later, possibly on another thread.
 /// </summary>
 public sealed class IconPainter
 {
     private readonly int _size;
-    private readonly Color[] _px;
+    private readonly List<(Color color, Func<Vector2, float> distance)> _shapes = new();
+    // Pixels of the shapes up to _painted, made on the first read.
+    private Color[]? _px;
+    private int _painted;
 
     public IconPainter(int size = 128)
     {
         if (size < 2) throw new ArgumentOutOfRangeException(nameof(size));
         _size = size;
-        _px = new Color[size * size];
     }
 
     public int Size => _size;
@@ -62,43 +67,75 @@ public sealed class IconPainter
             return inside ? -d : d;
         });
 
-    /// <summary>Paints a shape given as a signed distance (negative inside), with a one-pixel soft edge.</summary>
+    /// <summary>Adds a shape given as a signed distance (negative inside), with a one-pixel soft edge.</summary>
     public IconPainter Shape(Color color, Func<Vector2, float> distance)
     {
-        for (int y = 0; y < _size; y++)
-        for (int x = 0; x < _size; x++)
-        {
-            float d = distance(new Vector2(x + 0.5f, y + 0.5f));
-            float cover = Math.Clamp(0.5f - d, 0f, 1f) * color.a;
-            if (cover <= 0f) continue;
-            ref var dst = ref _px[y * _size + x];
-            float outA = cover + dst.a * (1f - cover);
-            if (outA <= 0f) continue;
-            dst = new Color(
-                (color.r * cover + dst.r * dst.a * (1f - cover)) / outA,
-                (color.g * cover + dst.g * dst.a * (1f - cover)) / outA,
-                (color.b * cover + dst.b * dst.a * (1f - cover)) / outA,
-                outA);
-        }
+        ArgumentNullException.ThrowIfNull(distance);
+        _shapes.Add((color, distance));
         return this;
     }
 
     /// <summary>Alpha of a pixel (for tests and hit checks).</summary>
-    public float AlphaAt(int x, int y) => _px[y * _size + x].a;
+    public float AlphaAt(int x, int y) => Pixels()[y * _size + x].a;
 
-    public Texture2D ToTexture()
+    /// <summary>The picture as it stands now, painted at once.</summary>
+    public Texture2D ToTexture() => ToTexture(Pixels(), _size);
+
+    /// <summary>A sprite of the picture as it stands now (shapes added later do not change it), painted when first read.</summary>
+    public Sprite ToSprite(string name, Vector4 border = default)
     {
-        var tex = new Texture2D(_size, _size);
-        for (int i = 0; i < _px.Length; i++)
+        var shapes = _shapes.ToArray();
+        int size = _size;
+        return new Sprite(name, Texture2D.Painted(size, size, () => ToTexture(Paint(new Color[size * size], size, shapes, 0), size)), border);
+    }
+
+    private Color[] Pixels()
+    {
+        _px ??= new Color[_size * _size];
+        if (_painted < _shapes.Count)
         {
-            var c = _px[i];
-            tex.pixels[i] = new Color32(B(c.r), B(c.g), B(c.b), B(c.a));
+            Paint(_px, _size, _shapes, _painted);
+            _painted = _shapes.Count;
+        }
+        return _px;
+    }
+
+    private static Color[] Paint(Color[] px, int size, IReadOnlyList<(Color color, Func<Vector2, float> distance)> shapes, int from)
+    {
+        for (int i = from; i < shapes.Count; i++)
+        {
+            var (color, distance) = shapes[i];
+            for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = distance(new Vector2(x + 0.5f, y + 0.5f));
+                float cover = Math.Clamp(0.5f - d, 0f, 1f) * color.a;
+                if (cover <= 0f) continue;
+                ref var dst = ref px[y * size + x];
+                float outA = cover + dst.a * (1f - cover);
+                if (outA <= 0f) continue;
+                dst = new Color(
+                    (color.r * cover + dst.r * dst.a * (1f - cover)) / outA,
+                    (color.g * cover + dst.g * dst.a * (1f - cover)) / outA,
+                    (color.b * cover + dst.b * dst.a * (1f - cover)) / outA,
+                    outA);
+            }
+        }
+        return px;
+    }
+
+    private static Texture2D ToTexture(Color[] px, int size)
+    {
+        var tex = new Texture2D(size, size);
+        var dst = tex.pixels;
+        for (int i = 0; i < px.Length; i++)
+        {
+            var c = px[i];
+            dst[i] = new Color32(B(c.r), B(c.g), B(c.b), B(c.a));
         }
         tex.Apply();
         return tex;
     }
-
-    public Sprite ToSprite(string name, Vector4 border = default) => new(name, ToTexture(), border);
 
     private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }
