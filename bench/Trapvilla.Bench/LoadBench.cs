@@ -28,10 +28,12 @@ internal static class LoadBench
     private static void Run(string[] args)
     {
         if (args.Length > 1 && args[0] == "script") { Script(args[1], args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 20); return; }
-        int levels = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2;
-        int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 6;
-        int top = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 14;
-        // "plain" times the loads without the lifecycle profile (which costs a little per call).
+        // Numbers in order: levels, rounds, profile rows; "plain" times the loads without the lifecycle profile (which
+        // costs a little per call).
+        var numbers = args.Where(a => a != "plain").Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
+        int levels = numbers.Length > 0 ? numbers[0] : 2;
+        int rounds = numbers.Length > 1 ? numbers[1] : 6;
+        int top = numbers.Length > 2 ? numbers[2] : 14;
         bool profiled = !args.Contains("plain");
         Log.ToConsole = false;
         string dir = Path.Combine(Path.GetTempPath(), $"trapvilla-load-{Environment.ProcessId}");
@@ -93,7 +95,7 @@ internal static class LoadBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {name,-12} {cold.CallMs,7:F2} {cold.CallBytes / 1024,6} {cold.NextMs,6:F2} {cold.NextBytes / 1024,6} | {w} | {cold.CallCpuMs,6:F2} {cpu}"));
         }
-        foreach (var (name, samples) in loads)
+        foreach (var (name, samples) in profiled ? loads : [])
         {
             Console.WriteLine($"where {name} goes, cold (ms, KB, calls):");
             PrintProfile(samples[0].Profile, top);
