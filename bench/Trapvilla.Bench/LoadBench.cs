@@ -48,12 +48,12 @@ internal static class LoadBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"game build {Ms(t0):F1} ms {(GC.GetAllocatedBytesForCurrentThread() - b0) / 1024} KB"));
         var first = new BuildProfile();
-        engine.Scene.Profile = first;
+        engine.Scene.Profile = profiled ? first : null;
         t0 = Stopwatch.GetTimestamp(); b0 = GC.GetAllocatedBytesForCurrentThread();
         engine.Tick();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame 0 (first level and stage) {Ms(t0):F1} ms {(GC.GetAllocatedBytesForCurrentThread() - b0) / 1024} KB"));
-        PrintProfile(first, top);
+        if (profiled) PrintProfile(first, top);
         engine.Scene.Profile = null;
         for (int i = 0; i < 60; i++) engine.Tick();
 
