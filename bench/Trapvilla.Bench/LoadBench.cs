@@ -117,11 +117,14 @@ internal static class LoadBench
         var profile = new BuildProfile();
         for (int i = 0; i < 20; i++)
         {
-            engine.Scene.Profile = profiled && i == 19 ? profile : null;
+            if (profiled) profile.Clear();
+            engine.Scene.Profile = profiled ? profile : null;
             long b = GC.GetAllocatedBytesForCurrentThread();
             double c = ThreadCpuMs();
             lm.ShowMap(i % 2 == 0 ? StageMap.Inside : StageMap.OutSide2);
             cpu.Add(ThreadCpuMs() - c);
+            if (profiled && Environment.GetEnvironmentVariable("TRAPVILLA_LOAD_FRAMES") != null)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  switch {i}: {cpu[^1]:F2} ms CPU, sections {profile.ByWork().Sum(w => w.ms):F2} ms"));
             bytes.Add(GC.GetAllocatedBytesForCurrentThread() - b);
             engine.Scene.Profile = null;
             engine.Tick();
