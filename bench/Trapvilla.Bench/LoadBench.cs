@@ -104,10 +104,31 @@ internal static class LoadBench
             PrintProfile(samples[^1].Profile, top);
         }
         MapSwitches(engine, lm, profiled, top);
+        Finds(engine);
         engine.Shutdown();
         Log.CloseFile();
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
+
+    /// <summary>Whole-scene searches as stages make them when they wake (the HUD timer, the map objects).</summary>
+    private static void Finds(Engine engine)
+    {
+        var scene = engine.Scene;
+        int objects = 0;
+        void Count(Transform t) { objects++; foreach (var c in t.Children) Count(c); }
+        foreach (var r in scene.RootObjects) Count(r.transform);
+        double Time(Action find)
+        {
+            find();
+            double c = ThreadCpuMs();
+            for (int i = 0; i < 100; i++) find();
+            return (ThreadCpuMs() - c) * 10;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"whole-scene searches over {objects} objects, us CPU each: timer (inactive included) {Time(() => scene.FindObjectOfType<StageTimer>(true)):F0}, map objects {Time(() => scene.FindObjectOfType<MapObjects>()):F0}, level manager {Time(() => scene.FindObjectOfType<LevelManager>()):F0}, none such {Time(() => scene.FindObjectOfType<LoadBenchMissing>(true)):F0}"));
+    }
+
+    private sealed class LoadBenchMissing : Behaviour { }
 
     /// <summary>The house's areas switched back and forth as stages in different places do (the bulk of a warm load).</summary>
     private static void MapSwitches(Engine engine, LevelManager lm, bool profiled, int top)
