@@ -369,12 +369,12 @@ public sealed class Scene
         return _matching[t] = found.ToArray();
     }
 
-    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    /// <summary>How many components of the type count for a search (0, 1 or 2 meaning more), and the one when there is one.</summary>
+    private int Qualifying(Type t, bool includeInactive, out Component? only)
     {
-        // The one component that qualifies, when there is one; with several, the first in hierarchy order (below).
-        Component? only = null;
+        only = null;
         int qualifying = 0;
-        foreach (var list in ListsOf(typeof(T)))
+        foreach (var list in ListsOf(t))
         {
             for (int i = 0; i < list.Count && qualifying < 2; i++)
             {
@@ -384,8 +384,17 @@ public sealed class Scene
                 qualifying++;
             }
         }
-        if (qualifying == 0) return null;
-        if (qualifying == 1) return only as T;
+        return qualifying;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        // The one component that qualifies, when there is one; with several, the first in hierarchy order (below).
+        switch (Qualifying(typeof(T), includeInactive, out var only))
+        {
+            case 0: return null;
+            case 1: return only as T;
+        }
         foreach (var r in roots)
         {
             if (r.destroying) continue;
@@ -397,6 +406,12 @@ public sealed class Scene
 
     public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
+        // Several are listed in hierarchy order, by a walk of the scene.
+        switch (Qualifying(typeof(T), includeInactive, out var only))
+        {
+            case 0: return [];
+            case 1: return [(T)(object)only!];
+        }
         var list = new List<T>();
         foreach (var r in roots) if (!r.destroying) r.CollectInChildren(list, includeInactive);
         return list.ToArray();

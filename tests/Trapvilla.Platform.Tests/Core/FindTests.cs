@@ -89,6 +89,9 @@ public sealed class FindTests
         }
         Assert.Equal(expected, _engine.Scene.FindObjectOfType<Marker>(includeInactive)?.id);
         Assert.Equal(expected, (_engine.Scene.FindObjectOfType<IMarked>(includeInactive) as Marker)?.id);
+        var all = _engine.Scene.FindObjectsOfType<Marker>(includeInactive);
+        Assert.Equal(expected, all.FirstOrDefault()?.id);
+        Assert.Equal(all.Select(m => m.id), _engine.Scene.FindObjectsOfType<IMarked>(includeInactive).Cast<Marker>().Select(m => m.id));
         // After the end of the frame, what was destroyed is gone for good and the rest is found as before.
         _engine.Tick();
         Assert.Equal(expected, _engine.Scene.FindObjectOfType<Marker>(includeInactive)?.id);
@@ -109,4 +112,19 @@ public sealed class FindTests
         Assert.Same(fresh, _engine.Scene.FindObjectOfType<Marker>());
         Assert.Single(_engine.Scene.FindObjectsOfType<Marker>(true));
     }
+
+    [Fact]
+    public void All_components_of_a_type_come_in_hierarchy_order()
+    {
+        var a = new GameObject("A");
+        var b = new GameObject("B");
+        Mark("b1", b.transform);
+        Mark("a2", a.transform, active: false);
+        Mark("a1", a.transform).transform.SetAsFirstSibling();
+        Assert.Equal(new[] { "a1", "b1" }, _engine.Scene.FindObjectsOfType<Marker>().Select(m => m.id));
+        Assert.Equal(new[] { "a1", "a2", "b1" }, _engine.Scene.FindObjectsOfType<Marker>(true).Select(m => m.id));
+        Assert.Empty(_engine.Scene.FindObjectsOfType<FindTests.Unused>(true));
+    }
+
+    private sealed class Unused : Behaviour { }
 }
