@@ -125,7 +125,7 @@ internal static class LoadBench
             return (ThreadCpuMs() - c) * 10;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"whole-scene searches over {objects} objects, us CPU each: timer (inactive included) {Time(() => scene.FindObjectOfType<StageTimer>(true)):F0}, map objects {Time(() => scene.FindObjectOfType<MapObjects>()):F0}, level manager {Time(() => scene.FindObjectOfType<LevelManager>()):F0}, none such {Time(() => scene.FindObjectOfType<LoadBenchMissing>(true)):F0}"));
+            $"whole-scene searches over {objects} objects, us CPU each: timer (inactive included) {Time(() => scene.FindObjectOfType<StageTimer>(true)):F0}, map objects {Time(() => scene.FindObjectOfType<MapObjects>()):F0}, level manager {Time(() => scene.FindObjectOfType<LevelManager>()):F0}, none such {Time(() => scene.FindObjectOfType<LoadBenchMissing>(true)):F0}; by tag: main camera {Time(() => scene.FindWithTag("MainCamera")):F0}, none such {Time(() => scene.FindWithTag("LoadBenchMissing")):F0}"));
     }
 
     private sealed class LoadBenchMissing : Behaviour { }
