@@ -47,8 +47,8 @@ public class StaticBatcherTests
         Assert.True(_batcher.IsBatched(a.GetComponent<MeshRenderer>()!) && _batcher.IsBatched(c.GetComponent<MeshRenderer>()!));
         var red = BatchOf(_red);
         int cubeCorners = Primitives.Get(PrimitiveType.Cube).triangles.Length;
-        Assert.Equal(2 * cubeCorners, red.mesh.triangles.Length);
-        Assert.Equal(cubeCorners, BatchOf(_blue).mesh.triangles.Length);
+        Assert.Equal(2 * cubeCorners, red.LiveIndices);
+        Assert.Equal(cubeCorners, BatchOf(_blue).LiveIndices);
         // Both cubes' corners, moved to where the objects stand.
         Assert.Equal(new Vector3(4.5f, -0.5f, 4.5f), red.bounds.min);
         Assert.Equal(new Vector3(7.5f, 2.5f, 5.5f), red.bounds.max);
@@ -75,7 +75,8 @@ public class StaticBatcherTests
         Assert.False(_batcher.IsBatched(recoloured.GetComponent<MeshRenderer>()!), "a new material starts a new settling");
         var red = BatchOf(_red);
         Assert.Equal(new[] { "stays" }, red.members.Select(e => e.renderer.gameObject.name));
-        Assert.Equal(Primitives.Get(PrimitiveType.Cube).triangles.Length, red.mesh.triangles.Length);
+        Assert.Equal(Primitives.Get(PrimitiveType.Cube).triangles.Length, red.LiveIndices);
+        Assert.Equal(red.LiveIndices / 3, red.Triangles().Count());
         Assert.True(_batcher.Version > version, "a rebuild must be visible to the shadow map's cache");
 
         Frames(StaticBatcher.SettleFrames + 1);
@@ -125,15 +126,84 @@ public class StaticBatcherTests
         var go = Box("mirrored", new Vector3(0, 5, 0), _red);
         go.transform.localScale = new Vector3(-1f, 1f, 1f);
         Frames(StaticBatcher.SettleFrames + 1);
-        var mesh = BatchOf(_red).mesh;
-        var v = mesh.vertices;
-        var t = mesh.triangles;
         Vector3 centre = new(0, 5, 0);
-        for (int i = 0; i < t.Length; i += 3)
+        int i = 0;
+        foreach (var (a, b, c) in BatchOf(_red).Triangles())
         {
-            Vector3 a = v[t[i]], b = v[t[i + 1]], c = v[t[i + 2]];
             Vector3 outward = Vector3.Cross(b - a, c - a);
-            Assert.True(Vector3.Dot(outward, (a + b + c) / 3f - centre) > 0f, $"triangle {i / 3} faces inwards");
+            Assert.True(Vector3.Dot(outward, (a + b + c) / 3f - centre) > 0f, $"triangle {i} faces inwards");
+            i++;
+        }
+        Assert.Equal(Primitives.Get(PrimitiveType.Cube).triangles.Length / 3, i);
+    }
+
+    [Fact]
+    public void Joining_appends_and_leaving_collapses_only_that_object_until_holes_are_half_of_the_chunk()
+    {
+        var boxes = Enumerable.Range(0, 4).Select(i => Box("b" + i, new Vector3(i * 2, 0, 0), _red)).ToList();
+        Frames(StaticBatcher.SettleFrames + 1);
+        var chunk = Assert.Single(BatchOf(_red).chunks);
+        int before = chunk.vertexCount, indices = chunk.indexCount;
+        var kept = chunk.pos[..before];
+        chunk.Clean();
+
+        var late = Box("late", new Vector3(0, 4, 0), _red);
+        Frames(StaticBatcher.SettleFrames + 1);
+        Assert.Same(chunk, Assert.Single(BatchOf(_red).chunks));
+        Assert.Equal((before, chunk.vertexCount), chunk.DirtyVertices);
+        Assert.Equal((indices, chunk.indexCount), chunk.DirtyIndices);
+        Assert.Equal(kept, chunk.pos[..before]);
+        Assert.Contains(BatchOf(_red).Triangles(), t => t.a.Y > 3f);
+        chunk.Clean();
+
+        // One leaves: only its own indices change, and its triangles are gone.
+        int cube = Primitives.Get(PrimitiveType.Cube).triangles.Length;
+        late.transform.position += Vector3.UnitX;
+        Frames(1);
+        Assert.Equal((indices, indices + cube), chunk.DirtyIndices);
+        Assert.Equal((int.MaxValue, 0), chunk.DirtyVertices);
+        Assert.DoesNotContain(BatchOf(_red).Triangles(), t => t.a.Y > 3f);
+        Assert.Equal(0, _batcher.Repacks);
+
+        // Three of the five leave: holes pass half the chunk and it is packed with the two that stay.
+        foreach (var b in boxes.Take(2)) b.transform.position += Vector3.UnitZ;
+        Frames(1);
+        Assert.Equal(1, _batcher.Repacks);
+        var red = BatchOf(_red);
+        Assert.Equal(2 * cube, red.LiveIndices);
+        Assert.Equal(2 * cube, Assert.Single(red.chunks).indexCount);
+        Assert.Equal(0, red.chunks[0].holes);
+        Assert.All(red.Triangles(), t => Assert.True(t.a.X > 3f, "only the boxes at x = 4 and 6 stay"));
+        Assert.Equal((0, red.chunks[0].vertexCount), red.chunks[0].DirtyVertices);
+    }
+
+    [Fact]
+    public void A_batch_past_sixteen_bit_indices_goes_on_in_a_new_chunk()
+    {
+        // A strip of 20,000 distinct vertices: four of them pass 65,536.
+        var strip = new Mesh();
+        var v = new Vector3[20000];
+        for (int i = 0; i < v.Length; i++) v[i] = new Vector3(i % 2, i / 2 * 0.001f, 0);
+        strip.vertices = v;
+        var t = new List<int>();
+        for (int i = 0; i + 2 < v.Length; i += 2) t.AddRange([i, i + 1, i + 2]);
+        strip.triangles = [.. t];
+        for (int k = 0; k < 4; k++)
+        {
+            var go = new GameObject("strip" + k);
+            go.AddComponent<MeshFilter>().sharedMesh = strip;
+            go.AddComponent<MeshRenderer>().sharedMaterial = _red;
+            go.transform.position = new Vector3(k, 0, 0);
+        }
+        Frames(StaticBatcher.SettleFrames + 1);
+
+        var red = BatchOf(_red);
+        Assert.Equal(2, red.chunks.Count);
+        Assert.Equal(4 * t.Count, red.LiveIndices);
+        foreach (var ch in red.chunks)
+        {
+            Assert.InRange(ch.vertexCount, 1, StaticBatcher.ChunkVertices);
+            Assert.All(ch.idx[..ch.indexCount], i => Assert.InRange(i, 0, ch.vertexCount - 1));
         }
     }
 

@@ -112,6 +112,7 @@ internal sealed class SceneRenderer : IDisposable
         var world = RenderWorld.Of(engine);
         var settings = world.settings;
         if (Batching) _batcher.Update(world);
+        MergeSmallMovers(world);
 
         _cameras.Clear();
         foreach (var c in Listed.Of(world.Cameras))
@@ -166,6 +167,49 @@ internal sealed class SceneRenderer : IDisposable
         RL.Rlgl.Viewport(0, 0, width, height);
         RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, width, height, 0, 0f, 1f)));
         RL.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+    }
+
+    // ---- small moving meshes merged per material ---------------------------------------------------
+
+    private readonly DynamicBatch _dynamic = new();
+    private readonly HashSet<MeshRenderer> _merged = new();
+    /// <summary>Merge small moving meshes of one material into one draw (on by default; off to compare).</summary>
+    public bool MergeMovers { get; set; } = true;
+
+    private void MergeSmallMovers(RenderWorld world)
+    {
+        _dynamic.Begin();
+        _merged.Clear();
+        if (MergeMovers)
+            foreach (var r in Listed.Of(world.Renderers))
+            {
+                if (!r.isVisible || (Batching && _batcher.IsBatched(r))) continue;
+                if (r.gameObject.GetComponent<MeshFilter>()?.sharedMesh is not { } mesh || mesh.vertices.Length == 0) continue;
+                var mats = r.sharedMaterials;
+                if (mats.Length == 0) continue;
+                var gpu = _gpu.Get(mesh);
+                int parts = Math.Min(gpu.parts.Length, mats.Length), vertices = 0;
+                bool small = parts > 0;
+                for (int s = 0; s < parts && small; s++)
+                {
+                    small = mats[s] is { blendMode: BlendMode.Opaque };
+                    vertices += gpu.parts[s].VertexCount;
+                }
+                if (!small || vertices > DynamicBatch.SmallVertices) continue;
+                Matrix4x4 m = r.transform.localToWorldMatrix;
+                int layer = r.gameObject.layer;
+                for (int s = 0; s < parts; s++) AddPart(new DynamicBatch.Key(mats[s], layer, r.receiveShadows, r.castShadows), m, gpu.parts[s]);
+                _merged.Add(r);
+            }
+        _dynamic.End();
+    }
+
+    private unsafe void AddPart(DynamicBatch.Key key, in Matrix4x4 m, RL.Mesh part)
+    {
+        if (part.VertexCount == 0) return;
+        ReadOnlySpan<ushort> idx = part.Indices != null ? part.IndicesAs<ushort>() : default;
+        _dynamic.Add(key, m, part.VerticesAs<Vector3>(), part.NormalsAs<Vector3>(), part.TexCoordsAs<Vector2>(),
+            part.ColorsAs<Trapvilla.Platform.Rendering.Color32>(), idx);
     }
 
     private void SetFrameUniforms(RenderSettings s, Vector3 sunDir, Color sun, bool shadows)
@@ -322,10 +366,12 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var b in _batcher.LiveBatches)
         {
             if (!b.key.castShadows || !Projection.BoxVisible(_planes, b.bounds.center, b.bounds.extents)) continue;
-            var gpuBatch = _gpu.Get(b.mesh);
-            if (gpuBatch.parts.Length == 0 || gpuBatch.parts[0].VertexCount == 0) continue;
-            RL.Raylib.DrawMesh(gpuBatch.parts[0], _depthMaterial, Matrix4x4.Identity);
-            DrawCalls++;
+            foreach (var ch in b.chunks)
+            {
+                if (ch.indexCount == 0 || (b.chunks.Count > 1 && !Projection.BoxVisible(_planes, ch.bounds.center, ch.bounds.extents))) continue;
+                RL.Raylib.DrawMesh(ChunkMesh.Sync(ch), _depthMaterial, Matrix4x4.Identity);
+                DrawCalls++;
+            }
         }
     }
 
@@ -336,6 +382,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (!r.castShadows || !r.isVisible) continue;
             if (Batching && _batcher.IsBatched(r)) continue;
+            if (_merged.Contains(r)) continue;
             if (r.gameObject.GetComponent<MeshFilter>()?.sharedMesh is not { } mesh || mesh.vertices.Length == 0) continue;
             Matrix4x4 m = r.transform.localToWorldMatrix;
             var (c, e) = Projection.TransformBounds(mesh.bounds.center, mesh.bounds.extents, m);
@@ -367,6 +414,18 @@ internal sealed class SceneRenderer : IDisposable
             _groups[gi].worlds.Add(item.world);
         }
         _casters.Clear();
+        for (int d = 0; d < _dynamic.Count; d++)
+        {
+            var dg = _dynamic[d];
+            if (!dg.key.castShadows || !Projection.BoxVisible(_planes, dg.bounds.center, dg.bounds.extents)) continue;
+            for (int k = 0; k < dg.used; k++)
+            {
+                var ch = dg.chunks[k];
+                if (ch.indexCount == 0 || (dg.used > 1 && !Projection.BoxVisible(_planes, ch.bounds.center, ch.bounds.extents))) continue;
+                RL.Raylib.DrawMesh(ChunkMesh.Sync(ch), _depthMaterial, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+        }
         for (int g = 0; g < _groupCount; g++)
         {
             var group = _groups[g];
@@ -491,19 +550,37 @@ internal sealed class SceneRenderer : IDisposable
             foreach (var b in _batcher.LiveBatches)
             {
                 if ((mask & (1 << b.key.layer)) == 0 || !Projection.BoxVisible(_planes, b.bounds.center, b.bounds.extents)) continue;
-                var gpuBatch = _gpu.Get(b.mesh);
-                if (gpuBatch.parts.Length == 0 || gpuBatch.parts[0].VertexCount == 0) continue;
+                foreach (var ch in b.chunks)
+                {
+                    if (ch.indexCount == 0 || (b.chunks.Count > 1 && !Projection.BoxVisible(_planes, ch.bounds.center, ch.bounds.extents))) continue;
+                    _opaque.Add(new DrawItem
+                    {
+                        mesh = ChunkMesh.Sync(ch), material = b.key.material, world = Matrix4x4.Identity, receiveShadows = b.key.receiveShadows,
+                        depth = Vector3.Dot(ch.bounds.center - camPos, camFwd),
+                    });
+                }
+            }
+        for (int d = 0; d < _dynamic.Count; d++)
+        {
+            var dg = _dynamic[d];
+            if ((mask & (1 << dg.key.layer)) == 0 || !Projection.BoxVisible(_planes, dg.bounds.center, dg.bounds.extents)) continue;
+            for (int k = 0; k < dg.used; k++)
+            {
+                var ch = dg.chunks[k];
+                if (ch.indexCount == 0 || (dg.used > 1 && !Projection.BoxVisible(_planes, ch.bounds.center, ch.bounds.extents))) continue;
                 _opaque.Add(new DrawItem
                 {
-                    mesh = gpuBatch.parts[0], material = b.key.material, world = Matrix4x4.Identity, receiveShadows = b.key.receiveShadows,
-                    depth = Vector3.Dot(b.bounds.center - camPos, camFwd),
+                    mesh = ChunkMesh.Sync(ch), material = dg.key.material, world = Matrix4x4.Identity, receiveShadows = dg.key.receiveShadows,
+                    depth = Vector3.Dot(ch.bounds.center - camPos, camFwd),
                 });
             }
+        }
         foreach (var r in Listed.Of(world.Renderers))
         {
             if (!r.isVisible) continue;
             if ((mask & (1 << r.gameObject.layer)) == 0) continue;
             if (Batching && _batcher.IsBatched(r)) continue;
+            if (_merged.Contains(r)) continue;
             if (r.gameObject.GetComponent<MeshFilter>()?.sharedMesh is not { } mesh || mesh.vertices.Length == 0) continue;
             var mats = r.sharedMaterials;
             if (mats.Length == 0) continue;
@@ -686,6 +763,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _batcher.Clear();
+        _dynamic.Clear();
         _gpu.Dispose();
         _shadow?.Dispose();
         _msaa?.Dispose();
