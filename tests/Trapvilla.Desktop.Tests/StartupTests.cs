@@ -13,11 +13,14 @@ public class StartupTests
         var (code, output) = ProgramRun.Run("--startup", "--hidden", "--data-dir", Path.Combine(dir, "data"));
         Assert.True(code == 0, $"exit {code}: {output}");
 
-        // The game is built on a worker while the window opens: its step only has to come before both are ready.
-        string[] steps = ["Main entered", "services installed", "window open", "renderer ready", "window and game ready", "first frame drawn", "start button tappable"];
+        // The services and the game are made on a worker while the window opens: they only have to come, in their
+        // order, before both are ready.
+        string[] steps = ["Main entered", "display checked", "window open", "renderer ready", "window and game ready", "first frame drawn", "start button tappable"];
         var times = steps.Select(step => StepTime(output, step)).ToList();
         Assert.Equal(times.OrderBy(t => t), times);
-        Assert.InRange(StepTime(output, "game built"), times[1], times[4]);
+        double services = StepTime(output, "services installed"), built = StepTime(output, "game built");
+        Assert.InRange(services, times[1], built);
+        Assert.InRange(built, services, times[4]);
         Assert.Matches(@"first frame drawn \(engine step \d+, 3D \d+, interface \d+, present \d+\)", output);
 
         // The watch goes on past the button to frame 61 and names the slowest frames, slowest first.

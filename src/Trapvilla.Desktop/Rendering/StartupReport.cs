@@ -31,6 +31,20 @@ internal static class StartupReport
 
     public static void Frame(FrameTime f) => Frames.Add(f);
 
+    private static string _firstStep = "";
+
+    /// <summary>Notes where the first frame's engine step went: its largest parts.</summary>
+    public static void FirstStep(Trapvilla.Platform.Loop.FrameProfile p)
+    {
+        double f = 1000.0 / Stopwatch.Frequency;
+        var parts = new List<(string part, double ms)>();
+        for (int i = 0; i < p.Steps.Length; i++) parts.Add((Trapvilla.Platform.Loop.FrameProfile.StepNames[i], p.Steps[i] * f));
+        foreach (var (type, ticks) in p.Modules)
+            for (int i = 0; i < ticks.Length; i++)
+                if (ticks[i] > 0) parts.Add(($"{type.Name} {Trapvilla.Platform.Loop.FrameProfile.PhaseNames[i]}", ticks[i] * f));
+        _firstStep = string.Join(", ", parts.OrderByDescending(x => x.ms).Take(6).Select(x => string.Create(CultureInfo.InvariantCulture, $"{x.part} {x.ms:F0}")));
+    }
+
     public static void Print()
     {
         Console.WriteLine("start-up, ms since launch (time since the line before), methods the JIT compiled since the line before (their time), resident memory:");
@@ -46,6 +60,7 @@ internal static class StartupReport
             lastCount = jitted;
             lastJit = jitMs;
         }
+        if (_firstStep.Length > 0) Console.WriteLine($"first frame's engine step, largest parts (ms): {_firstStep}");
         var later = Frames.Where(f => f.frame > 1).ToList();
         if (later.Count == 0) return;
         var times = later.Select(f => f.total).OrderBy(t => t).ToList();
