@@ -26,17 +26,49 @@ internal sealed class GameWindow
 
     /// <summary>Opens the window, runs until it closes or the run's goal is reached, and returns the exit code.</summary>
     /// <param name="wrapInput">Sees the device input before the engine does (a recorder writes it down).</param>
-    public int Run(Engine engine, Action buildScene, Func<IInputSource, IInputSource>? wrapInput = null) => Open(renderer =>
+    /// <param name="installServices">Makes the data folder, log file, settings store, ads and analytics.</param>
+    /// <param name="wrapInput">Sees the device input before the engine does (a recorder writes it down).</param>
+    public int Run(Engine engine, Action installServices, Action buildScene, Func<IInputSource, IInputSource>? wrapInput = null)
     {
-        IInputSource device = new DeviceInput();
-        engine.InputSource = wrapInput != null ? wrapInput(device) : device;
-        UpdateScreenSize(engine);
-        buildScene();
-        StartupReport.Mark("game built");
-        // Pictures made in code are painted by workers from now on, so the first frame mostly finds them ready.
-        PaintInBackground(Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
-        return _options.BenchSeconds > 0 ? RunBench(engine, renderer) : Loop(engine, renderer);
-    });
+        // The services and the game are made on a worker while this thread opens the window and compiles the
+        // shaders: neither touches the window or OpenGL, and the game sees the asked size until the window reports
+        // its own. The window logs nothing before the log file is open.
+        engine.ScreenWidth = _options.Width;
+        engine.ScreenHeight = _options.Height;
+        using var servicesReady = new ManualResetEventSlim();
+        var built = Task.Factory.StartNew(() =>
+        {
+            try { installServices(); }
+            finally { servicesReady.Set(); }
+            StartupReport.Mark("services installed");
+            buildScene();
+            StartupReport.Mark("game built");
+            // Pictures made in code are painted by workers from now on, so the first frame mostly finds them ready.
+            PaintInBackground(Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        _beforeLogging = servicesReady;
+        try
+        {
+            return Open(renderer =>
+            {
+                built.GetAwaiter().GetResult();
+                StartupReport.Mark("window and game ready");
+                IInputSource device = new DeviceInput();
+                engine.InputSource = wrapInput != null ? wrapInput(device) : device;
+                UpdateScreenSize(engine);
+                return _options.BenchSeconds > 0 ? RunBench(engine, renderer) : Loop(engine, renderer);
+            });
+        }
+        finally
+        {
+            _beforeLogging = null;
+            // A window that failed to open still lets the build finish before the engine is shut down.
+            try { built.Wait(); }
+            catch (AggregateException) when (!built.IsCompletedSuccessfully) { }
+        }
+    }
+
+    private ManualResetEventSlim? _beforeLogging;
 
     /// <summary>
     /// Plays a scenario script in the window: the script's input drives the game and every frame it steps is drawn.
@@ -164,6 +196,7 @@ internal sealed class GameWindow
         RL.Raylib.SetConfigFlags(flags);
         RL.Raylib.InitWindow(o.Width, o.Height, trapvilla.GameInfo.Title);
         StartupReport.Mark("window open");
+        _beforeLogging?.Wait();
         if (!RL.Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("trapvilla: the window could not be opened (no OpenGL 3.3 context).");
@@ -218,10 +251,17 @@ internal sealed class GameWindow
             if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) ToggleFullscreen();
             float dt = o.FixedStep ? 1f / 60f : RL.Raylib.GetFrameTime();
             Array.Copy(_phase, phases, 4);
+            // The first frame's engine step is split into its parts for the start-up report.
+            if (o.Startup && frames == 0) engine.Profile = new FrameProfile();
             bool shotDue = DrawFrame(engine, renderer, dt, o.ScreenshotPath != null ? o.ScreenshotAt : float.NaN);
             frames++;
             if (o.Startup)
             {
+                if (frames == 1 && engine.Profile is { } profile)
+                {
+                    StartupReport.FirstStep(profile);
+                    engine.Profile = null;
+                }
                 long now = Stopwatch.GetTimestamp();
                 double f = 1000.0 / Stopwatch.Frequency;
                 StartupReport.Frame(new StartupReport.FrameTime(frames, (now - last) * f, (_phase[0] - phases[0]) * f,
