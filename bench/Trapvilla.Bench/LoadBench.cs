@@ -20,7 +20,7 @@ internal static class LoadBench
 
     private sealed class Sample
     {
-        public double CallMs, NextMs;
+        public double CallMs, NextMs, CallCpuMs;
         public long CallBytes, NextBytes;
         public BuildProfile Profile = new();
     }
@@ -28,10 +28,12 @@ internal static class LoadBench
     private static void Run(string[] args)
     {
         if (args.Length > 1 && args[0] == "script") { Script(args[1], args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 20); return; }
-        int levels = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2;
-        int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 6;
-        int top = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 14;
-        // "plain" times the loads without the lifecycle profile (which costs a little per call).
+        // Numbers in order: levels, rounds, profile rows; "plain" times the loads without the lifecycle profile (which
+        // costs a little per call).
+        var numbers = args.Where(a => a != "plain").Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
+        int levels = numbers.Length > 0 ? numbers[0] : 2;
+        int rounds = numbers.Length > 1 ? numbers[1] : 6;
+        int top = numbers.Length > 2 ? numbers[2] : 14;
         bool profiled = !args.Contains("plain");
         Log.ToConsole = false;
         string dir = Path.Combine(Path.GetTempPath(), $"trapvilla-load-{Environment.ProcessId}");
@@ -46,12 +48,12 @@ internal static class LoadBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"game build {Ms(t0):F1} ms {(GC.GetAllocatedBytesForCurrentThread() - b0) / 1024} KB"));
         var first = new BuildProfile();
-        engine.Scene.Profile = first;
+        engine.Scene.Profile = profiled ? first : null;
         t0 = Stopwatch.GetTimestamp(); b0 = GC.GetAllocatedBytesForCurrentThread();
         engine.Tick();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame 0 (first level and stage) {Ms(t0):F1} ms {(GC.GetAllocatedBytesForCurrentThread() - b0) / 1024} KB"));
-        PrintProfile(first, top);
+        if (profiled) PrintProfile(first, top);
         engine.Scene.Profile = null;
         for (int i = 0; i < 60; i++) engine.Tick();
 
@@ -81,7 +83,7 @@ internal static class LoadBench
             }
         }
 
-        Console.WriteLine("load: cold call ms / KB, next frame ms / KB | warm (median of later rounds) call ms / KB, next frame ms / KB");
+        Console.WriteLine("load: cold call ms / KB, next frame ms / KB | warm (median of later rounds) call ms / KB, next frame ms / KB | call CPU ms of this thread, cold / warm");
         foreach (var (name, samples) in loads)
         {
             if (name == "1.1 (level)") samples.Insert(0, new Sample()); // its cold build is frame 0's
@@ -89,10 +91,11 @@ internal static class LoadBench
             var warm = samples.Skip(1).ToList();
             string w = warm.Count == 0 ? "-" : string.Create(CultureInfo.InvariantCulture,
                 $"{Median(warm, x => x.CallMs),6:F2} {Median(warm, x => x.CallBytes) / 1024,6:F0} {Median(warm, x => x.NextMs),6:F2} {Median(warm, x => x.NextBytes) / 1024,6:F0}");
+            string cpu = warm.Count == 0 ? "-" : string.Create(CultureInfo.InvariantCulture, $"{Median(warm, x => x.CallCpuMs),6:F2}");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {name,-12} {cold.CallMs,7:F2} {cold.CallBytes / 1024,6} {cold.NextMs,6:F2} {cold.NextBytes / 1024,6} | {w}"));
+                $"  {name,-12} {cold.CallMs,7:F2} {cold.CallBytes / 1024,6} {cold.NextMs,6:F2} {cold.NextBytes / 1024,6} | {w} | {cold.CallCpuMs,6:F2} {cpu}"));
         }
-        foreach (var (name, samples) in loads)
+        foreach (var (name, samples) in profiled ? loads : [])
         {
             Console.WriteLine($"where {name} goes, cold (ms, KB, calls):");
             PrintProfile(samples[0].Profile, top);
@@ -100,9 +103,58 @@ internal static class LoadBench
             Console.WriteLine($"where {name} goes, warm (last round):");
             PrintProfile(samples[^1].Profile, top);
         }
+        MapSwitches(engine, lm, profiled, top);
+        Finds(engine);
         engine.Shutdown();
         Log.CloseFile();
         try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>Whole-scene searches as stages make them when they wake (the HUD timer, the map objects).</summary>
+    private static void Finds(Engine engine)
+    {
+        var scene = engine.Scene;
+        int objects = 0;
+        void Count(Transform t) { objects++; foreach (var c in t.Children) Count(c); }
+        foreach (var r in scene.RootObjects) Count(r.transform);
+        double Time(Action find)
+        {
+            find();
+            double c = ThreadCpuMs();
+            for (int i = 0; i < 100; i++) find();
+            return (ThreadCpuMs() - c) * 10;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"whole-scene searches over {objects} objects, us CPU each: timer (inactive included) {Time(() => scene.FindObjectOfType<StageTimer>(true)):F0}, map objects {Time(() => scene.FindObjectOfType<MapObjects>()):F0}, level manager {Time(() => scene.FindObjectOfType<LevelManager>()):F0}, none such {Time(() => scene.FindObjectOfType<LoadBenchMissing>(true)):F0}; by tag: main camera {Time(() => scene.FindWithTag("MainCamera")):F0}, none such {Time(() => scene.FindWithTag("LoadBenchMissing")):F0}"));
+    }
+
+    private sealed class LoadBenchMissing : Behaviour { }
+
+    /// <summary>The house's areas switched back and forth as stages in different places do (the bulk of a warm load).</summary>
+    private static void MapSwitches(Engine engine, LevelManager lm, bool profiled, int top)
+    {
+        var cpu = new List<double>();
+        var bytes = new List<long>();
+        var profile = new BuildProfile();
+        for (int i = 0; i < 20; i++)
+        {
+            if (profiled) profile.Clear();
+            engine.Scene.Profile = profiled ? profile : null;
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            double c = ThreadCpuMs();
+            lm.ShowMap(i % 2 == 0 ? StageMap.Inside : StageMap.OutSide2);
+            cpu.Add(ThreadCpuMs() - c);
+            if (profiled && Environment.GetEnvironmentVariable("TRAPVILLA_LOAD_FRAMES") != null)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  switch {i}: {cpu[^1]:F2} ms CPU, sections {profile.ByWork().Sum(w => w.ms):F2} ms"));
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - b);
+            engine.Scene.Profile = null;
+            engine.Tick();
+        }
+        cpu.Sort();
+        bytes.Sort();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"map switch (inside <-> back yard), median of 20: {cpu[10]:F2} ms CPU, {bytes[10] / 1024} KB") + " (all: " + string.Join(" ", cpu.Select(x => x.ToString("F1", CultureInfo.InvariantCulture))) + ")");
+        if (profiled) PrintProfile(profile, top);
     }
 
     /// <summary>The lifecycle work of a whole played script, frame by frame: what is built, switched and removed while
@@ -144,7 +196,9 @@ internal static class LoadBench
         var s = new Sample();
         engine.Scene.Profile = profiled ? s.Profile : null;
         long t = Stopwatch.GetTimestamp(), b = GC.GetAllocatedBytesForCurrentThread();
+        double cpu = ThreadCpuMs();
         load();
+        s.CallCpuMs = ThreadCpuMs() - cpu;
         s.CallMs = Ms(t);
         s.CallBytes = GC.GetAllocatedBytesForCurrentThread() - b;
         t = Stopwatch.GetTimestamp(); b = GC.GetAllocatedBytesForCurrentThread();
@@ -161,6 +215,20 @@ internal static class LoadBench
             .Select(w => string.Create(CultureInfo.InvariantCulture, $"{w.work} {w.ms:F2} ms {w.bytes / 1024} KB"))));
         foreach (var (name, e) in p.Top(top))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {name,-48} {e.Milliseconds,7:F2} {e.Bytes / 1024,6} {e.Count,5}"));
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct Timespec { public long Seconds, Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out Timespec time);
+
+    // This thread's own CPU time: on a machine shared with other builds the wall time of a call says little.
+    private static double ThreadCpuMs()
+    {
+        const int ThreadCpuClock = 3;
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var ts) != 0) return double.NaN;
+        return ts.Seconds * 1000.0 + ts.Nanoseconds / 1e6;
     }
 
     private static double Ms(long since) => (Stopwatch.GetTimestamp() - since) * 1000.0 / Stopwatch.Frequency;

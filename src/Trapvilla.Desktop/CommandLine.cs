@@ -76,6 +76,7 @@ public static class CommandLine
                                 --bench times its frames and --screenshot takes a picture, or without one with --headless
           --autoplay            the game plays itself with every level's autoplay, from the start screen (or --level)
                                 to the end of level 30; with --bench it times each stage while it is played
+                                (with --level, until that level ends)
           --record FILE         write what you do in the window as a scenario script that replays with
                                 --headless --script FILE (the window then steps exactly 1/60 s per frame)
           --startup             print the time of each start-up step until the start button can be tapped

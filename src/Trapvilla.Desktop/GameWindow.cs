@@ -26,17 +26,49 @@ internal sealed class GameWindow
 
     /// <summary>Opens the window, runs until it closes or the run's goal is reached, and returns the exit code.</summary>
     /// <param name="wrapInput">Sees the device input before the engine does (a recorder writes it down).</param>
-    public int Run(Engine engine, Action buildScene, Func<IInputSource, IInputSource>? wrapInput = null) => Open(renderer =>
+    /// <param name="installServices">Makes the data folder, log file, settings store, ads and analytics.</param>
+    /// <param name="wrapInput">Sees the device input before the engine does (a recorder writes it down).</param>
+    public int Run(Engine engine, Action installServices, Action buildScene, Func<IInputSource, IInputSource>? wrapInput = null)
     {
-        IInputSource device = new DeviceInput();
-        engine.InputSource = wrapInput != null ? wrapInput(device) : device;
-        UpdateScreenSize(engine);
-        buildScene();
-        StartupReport.Mark("game built");
-        // Pictures made in code are painted by workers from now on, so the first frame mostly finds them ready.
-        PaintInBackground(Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
-        return _options.BenchSeconds > 0 ? RunBench(engine, renderer) : Loop(engine, renderer);
-    });
+        // The services and the game are made on a worker while this thread opens the window and compiles the
+        // shaders: neither touches the window or OpenGL, and the game sees the asked size until the window reports
+        // its own. The window logs nothing before the log file is open.
+        engine.ScreenWidth = _options.Width;
+        engine.ScreenHeight = _options.Height;
+        using var servicesReady = new ManualResetEventSlim();
+        var built = Task.Factory.StartNew(() =>
+        {
+            try { installServices(); }
+            finally { servicesReady.Set(); }
+            StartupReport.Mark("services installed");
+            buildScene();
+            StartupReport.Mark("game built");
+            // Pictures made in code are painted by workers from now on, so the first frame mostly finds them ready.
+            PaintInBackground(Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        _beforeLogging = servicesReady;
+        try
+        {
+            return Open(renderer =>
+            {
+                built.GetAwaiter().GetResult();
+                StartupReport.Mark("window and game ready");
+                IInputSource device = new DeviceInput();
+                engine.InputSource = wrapInput != null ? wrapInput(device) : device;
+                UpdateScreenSize(engine);
+                return _options.BenchSeconds > 0 ? RunBench(engine, renderer) : Loop(engine, renderer);
+            });
+        }
+        finally
+        {
+            _beforeLogging = null;
+            // A window that failed to open still lets the build finish before the engine is shut down.
+            try { built.Wait(); }
+            catch (AggregateException) when (!built.IsCompletedSuccessfully) { }
+        }
+    }
+
+    private ManualResetEventSlim? _beforeLogging;
 
     /// <summary>
     /// Plays a scenario script in the window: the script's input drives the game and every frame it steps is drawn.
@@ -96,13 +128,18 @@ internal sealed class GameWindow
         long last = Stopwatch.GetTimestamp(), measured = 0, limit = (long)(_options.BenchSeconds * Stopwatch.Frequency);
         var phases = new long[4];
         var passes = new long[4];
+        bool levelDone = false;
         // TRAPVILLA_BENCH_PASSES=1 waits for the GPU after every pass, so each frame's shadow, opaque, sky and
         // transparent passes are charged their own time (the frames get slower, as nothing overlaps).
         renderer.Sync = times != null && Environment.GetEnvironmentVariable("TRAPVILLA_BENCH_PASSES") == "1";
         void OnLog(LogLevel level, string message)
         {
             const string started = "LevelStarted: ";
-            if (message.StartsWith(started, StringComparison.Ordinal)) stage = message[started.Length..].Trim();
+            if (!message.StartsWith(started, StringComparison.Ordinal)) return;
+            stage = message[started.Length..].Trim();
+            // A benchmark of one level's autoplay ends when the next level starts, so levels can be measured one by one.
+            if (times != null && _options.Autoplay && _options.Game.Level > 0 && int.TryParse(stage, out int id) && id / 1000 != _options.Game.Level)
+                levelDone = true;
         }
         runner.StepFrame = engine =>
         {
@@ -110,17 +147,20 @@ internal sealed class GameWindow
             Array.Copy(_phase, phases, 4);
             Array.Copy(renderer.Timing, passes, 4);
             long bytes = GC.GetAllocatedBytesForCurrentThread();
+            double cpu = times != null ? ThreadClock.Milliseconds() : 0;
             // A screenshot of a played moment: the script stops once the picture is saved.
             if (DrawFrame(engine, renderer, 1f / 60f, _options.ScreenshotPath != null ? _options.ScreenshotAt : float.NaN))
                 throw new ScreenshotTakenException(SaveScreenshot(_options.ScreenshotPath!));
             long now = Stopwatch.GetTimestamp();
+            if (levelDone) throw new WindowClosedException();
             // The first frames load shader variants and settle the batches; after that, time up to --bench seconds.
             if (times != null && ++frames > 40 && measured < limit)
             {
                 double f = 1000.0 / Stopwatch.Frequency;
                 times.Add(new PlayedFrame(frames, stage, (now - last) * f, (_phase[0] - phases[0]) * f, (_phase[1] - phases[1]) * f,
                     (_phase[2] - phases[2]) * f, (_phase[3] - phases[3]) * f, GC.GetAllocatedBytesForCurrentThread() - bytes, renderer.DrawCalls,
-                    renderer.Sync ? [.. renderer.Timing.Select((t, i) => (t - passes[i]) * f)] : null, renderer.ShadowMapReused));
+                    renderer.Sync ? [.. renderer.Timing.Select((t, i) => (t - passes[i]) * f)] : null, renderer.ShadowMapReused,
+                    ThreadClock.Milliseconds() - cpu));
                 measured += now - last;
             }
             // The autoplay would go on through every level: a benchmark of it ends with its time.
@@ -156,6 +196,7 @@ internal sealed class GameWindow
         RL.Raylib.SetConfigFlags(flags);
         RL.Raylib.InitWindow(o.Width, o.Height, trapvilla.GameInfo.Title);
         StartupReport.Mark("window open");
+        _beforeLogging?.Wait();
         if (!RL.Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("trapvilla: the window could not be opened (no OpenGL 3.3 context).");
@@ -210,10 +251,17 @@ internal sealed class GameWindow
             if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) ToggleFullscreen();
             float dt = o.FixedStep ? 1f / 60f : RL.Raylib.GetFrameTime();
             Array.Copy(_phase, phases, 4);
+            // The first frame's engine step is split into its parts for the start-up report.
+            if (o.Startup && frames == 0) engine.Profile = new FrameProfile();
             bool shotDue = DrawFrame(engine, renderer, dt, o.ScreenshotPath != null ? o.ScreenshotAt : float.NaN);
             frames++;
             if (o.Startup)
             {
+                if (frames == 1 && engine.Profile is { } profile)
+                {
+                    StartupReport.FirstStep(profile);
+                    engine.Profile = null;
+                }
                 long now = Stopwatch.GetTimestamp();
                 double f = 1000.0 / Stopwatch.Frequency;
                 StartupReport.Frame(new StartupReport.FrameTime(frames, (now - last) * f, (_phase[0] - phases[0]) * f,

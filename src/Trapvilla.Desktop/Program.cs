@@ -49,6 +49,8 @@ internal static class Program
         }
 
         if (options.Headless) return Headless.Run(options);
+        // The sounds are synthesised on workers while the services, the window and the game come up.
+        GameSounds.Prepare();
         string[]? script = null;
         if (options.Autoplay) script = ScriptedGame.AutoplayScript;
         else if (options.ScriptPath != null && (script = ScriptedGame.Read(options.ScriptPath)) == null) return 2;
@@ -68,12 +70,7 @@ internal static class Program
         }
 
         var engine = new Engine(options.Game.Seed);
-        // Data folder, log file, settings store, ads and analytics.
-        var services = GameServices.Install(engine, options.Game, options.AdSeconds);
-        options.Game.DataDir = services.DataPath;
-        Rendering.StartupReport.Mark("display checked, services installed");
-        // Nobody clicks through an ad in a scripted screenshot or frame-count run.
-        if (options.FixedStep) services.Ads.SimulatedViewer = true;
+        Rendering.StartupReport.Mark("display checked");
         int code;
         StreamWriter? recordFile = null;
         InputRecorder? recorder = null;
@@ -98,7 +95,15 @@ internal static class Program
         using var onTerminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Quit);
         try
         {
+            // The services and the game are made on a worker while the window opens.
             code = new GameWindow(options).Run(engine, () =>
+            {
+                // Data folder, log file, settings store, ads and analytics.
+                var services = GameServices.Install(engine, options.Game, options.AdSeconds);
+                options.Game.DataDir = services.DataPath;
+                // Nobody clicks through an ad in a scripted screenshot or frame-count run.
+                if (options.FixedStep) services.Ads.SimulatedViewer = true;
+            }, () =>
             {
                 if (sample != null) trapvilla.samples.Samples.Find(sample)!.Build();
                 else if (options.BenchSeconds > 0 && options.Game.Level == 0) Rendering.BenchScene.Build();

@@ -90,7 +90,39 @@ internal sealed class GpuResources : IDisposable
         return g;
     }
 
-    private readonly Dictionary<(Vector3, Vector2, Color32), int> _weld = new();
+    private readonly Dictionary<WeldKey, int> _weld = new();
+    private Vector3[] _welded = [];
+
+    /// <summary>
+    /// What makes two corners one vertex: the same position, UV and colour, compared by their bits (a negative zero
+    /// taken as zero), with a cheap hash: merged meshes of tens of thousands of corners are welded in one frame.
+    /// </summary>
+    internal readonly struct WeldKey : IEquatable<WeldKey>
+    {
+        private readonly uint _x, _y, _z, _u, _v, _c;
+
+        public WeldKey(Vector3 p, Vector2 uv, Color32 c)
+        {
+            _x = Bits(p.X); _y = Bits(p.Y); _z = Bits(p.Z); _u = Bits(uv.X); _v = Bits(uv.Y);
+            _c = (uint)(c.r | c.g << 8 | c.b << 16 | c.a << 24);
+        }
+
+        private static uint Bits(float f) => BitConverter.SingleToUInt32Bits(f + 0f);
+
+        public bool Equals(WeldKey o) => _x == o._x && _y == o._y && _z == o._z && _u == o._u && _v == o._v && _c == o._c;
+        public override bool Equals(object? obj) => obj is WeldKey k && Equals(k);
+
+        public override int GetHashCode()
+        {
+            uint h = _x * 0x9E3779B1u;
+            h = (h ^ (h >> 15) ^ _y) * 0x85EBCA77u;
+            h = (h ^ (h >> 13) ^ _z) * 0xC2B2AE3Du;
+            h = (h ^ (h >> 16) ^ _u) * 0x27D4EB2Fu;
+            h = (h ^ (h >> 15) ^ _v) * 0x165667B1u;
+            h = (h ^ (h >> 13) ^ _c) * 0x9E3779B1u;
+            return (int)(h ^ (h >> 16));
+        }
+    }
     private int[] _remap = [];
     private int[] _canonical = [];
     private readonly List<int> _order = new();
@@ -126,11 +158,14 @@ internal sealed class GpuResources : IDisposable
         if (!live)
         {
             _weld.Clear();
-            welded = new Vector3[v.Length];
+            if (_welded.Length < v.Length) _welded = new Vector3[v.Length];
+            welded = _welded;
+            Array.Clear(welded, 0, v.Length);
             for (int i = 0; i < v.Length; i++)
             {
-                var key = (v[i], i < uv.Length ? uv[i] : default, c != null && i < c.Length ? c[i] : new Color32(255, 255, 255));
-                if (!_weld.TryGetValue(key, out int first)) _weld[key] = first = i;
+                var key = new WeldKey(v[i], i < uv.Length ? uv[i] : default, c != null && i < c.Length ? c[i] : new Color32(255, 255, 255));
+                ref int first = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_weld, key, out bool seen);
+                if (!seen) first = i;
                 _canonical[i] = first;
                 welded[first] += i < n.Length ? n[i] : Vector3.UnitY;
             }

@@ -5,7 +5,7 @@ namespace Trapvilla.Desktop.Rendering;
 
 /// <summary>One frame of a scenario played in the window under --bench: its time, split by phase, and what it cost.</summary>
 internal sealed record PlayedFrame(int Index, string Stage, double Ms, double EngineMs, double SceneMs, double InterfaceMs,
-    double PresentMs, long Bytes, int DrawCalls, double[]? PassMs, bool ShadowReused = false)
+    double PresentMs, long Bytes, int DrawCalls, double[]? PassMs, bool ShadowReused = false, double CpuMs = double.NaN)
 {
     /// <summary>Prints the whole play's figures, each stage's, and the slowest frames with where their time went.</summary>
     public static void Report(string script, List<PlayedFrame> frames)
@@ -18,13 +18,23 @@ internal sealed record PlayedFrame(int Index, string Stage, double Ms, double En
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  memory: peak resident {proc.PeakWorkingSet64 / 1048576.0:F0} MiB, now {proc.WorkingSet64 / 1048576.0:F0} MiB, of which the managed heap {gc.HeapSizeBytes / 1048576.0:F0} MiB ({gc.TotalCommittedBytes / 1048576.0:F0} MiB committed)"));
         Console.WriteLine("  slowest frames (engine step / 3D / interface / present ms, allocated):");
-        foreach (var f in frames.OrderByDescending(f => f.Ms).Take(8))
+        Slowest(frames.OrderByDescending(f => f.Ms).Take(8));
+        if (frames.Any(f => double.IsFinite(f.CpuMs)))
+        {
+            Console.WriteLine("  frames with the most main-thread CPU:");
+            Slowest(frames.Where(f => double.IsFinite(f.CpuMs)).OrderByDescending(f => f.CpuMs).Take(8));
+        }
+    }
+
+    private static void Slowest(IEnumerable<PlayedFrame> frames)
+    {
+        foreach (var f in frames)
         {
             string passes = f.PassMs is { } p
                 ? string.Create(CultureInfo.InvariantCulture, $"; shadows {p[0]:F1}, opaque {p[1]:F1}, sky {p[2]:F1}, transparent {p[3]:F1}")
                 : "";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"    #{f.Index} stage {f.Stage}: {f.Ms:F1} ms = {f.EngineMs:F1} / {f.SceneMs:F1} / {f.InterfaceMs:F1} / {f.PresentMs:F1}, {f.Bytes / 1024} KB, {f.DrawCalls} draws{passes}"));
+                $"    #{f.Index} stage {f.Stage}: {f.Ms:F1} ms = {f.EngineMs:F1} / {f.SceneMs:F1} / {f.InterfaceMs:F1} / {f.PresentMs:F1}, CPU {f.CpuMs:F1}, {f.Bytes / 1024} KB, {f.DrawCalls} draws{passes}"));
         }
     }
 
@@ -34,7 +44,11 @@ internal sealed record PlayedFrame(int Index, string Stage, double Ms, double En
         var ms = frames.Select(f => f.Ms).Order().ToList();
         double median = ms[ms.Count / 2];
         double p99 = ms[Math.Min(ms.Count - 1, (int)(ms.Count * 0.99))];
+        var cpu = frames.Select(f => f.CpuMs).Where(double.IsFinite).Order().ToList();
+        // The main thread's CPU time per frame, which a busy machine disturbs far less than the wall time.
+        string work = cpu.Count == 0 ? "" : string.Create(CultureInfo.InvariantCulture,
+            $", main-thread CPU median {cpu[cpu.Count / 2]:F2} ms, p99 {cpu[Math.Min(cpu.Count - 1, (int)(cpu.Count * 0.99))]:F2} ms");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench {what}: {frames.Count} frames at {RL.Raylib.GetScreenWidth()}x{RL.Raylib.GetScreenHeight()}, median {median:F2} ms, p99 {p99:F2} ms, max {ms[^1]:F1} ms, {1000.0 / ms.Average():F1} fps, {frames.Average(f => f.DrawCalls):F0} draw calls and {frames.Average(f => f.Bytes) / 1024:F1} KB allocated per frame, shadow maps kept in {100.0 * frames.Count(f => f.ShadowReused) / frames.Count:F0}% of frames"));
+            $"bench {what}: {frames.Count} frames at {RL.Raylib.GetScreenWidth()}x{RL.Raylib.GetScreenHeight()}, median {median:F2} ms, p99 {p99:F2} ms, max {ms[^1]:F1} ms, {1000.0 / ms.Average():F1} fps, {frames.Average(f => f.DrawCalls):F0} draw calls and {frames.Average(f => f.Bytes) / 1024:F1} KB allocated per frame, shadow maps kept in {100.0 * frames.Count(f => f.ShadowReused) / frames.Count:F0}% of frames{work}"));
     }
 }

@@ -112,6 +112,7 @@ internal sealed class SceneRenderer : IDisposable
         var world = RenderWorld.Of(engine);
         var settings = world.settings;
         if (Batching) _batcher.Update(world);
+        MergeSmallMovers(world);
 
         _cameras.Clear();
         foreach (var c in Listed.Of(world.Cameras))
@@ -166,6 +167,53 @@ internal sealed class SceneRenderer : IDisposable
         RL.Rlgl.Viewport(0, 0, width, height);
         RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, width, height, 0, 0f, 1f)));
         RL.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+    }
+
+    // ---- small moving meshes merged per material ---------------------------------------------------
+
+    private readonly DynamicBatch _dynamic = new();
+    private readonly HashSet<MeshRenderer> _merged = new();
+    /// <summary>Merge small moving meshes of one material into one draw (on by default; off to compare).</summary>
+    public bool MergeMovers { get; set; } = true;
+
+    private void MergeSmallMovers(RenderWorld world)
+    {
+        _dynamic.Begin();
+        _merged.Clear();
+        if (MergeMovers)
+            foreach (var r in Listed.Of(world.Renderers))
+            {
+                if (!r.isVisible || (Batching && _batcher.IsBatched(r))) continue;
+                if (r.gameObject.GetComponent<MeshFilter>()?.sharedMesh is not { } mesh || mesh.vertices.Length == 0) continue;
+                var mats = r.sharedMaterials;
+                if (mats.Length == 0) continue;
+                var gpu = _gpu.Get(mesh);
+                int parts = Math.Min(gpu.parts.Length, mats.Length), vertices = 0;
+                bool small = parts > 0;
+                for (int s = 0; s < parts && small; s++)
+                {
+                    small = mats[s] is { blendMode: BlendMode.Opaque };
+                    vertices += gpu.parts[s].VertexCount;
+                }
+                if (!small || vertices > DynamicBatch.SmallVertices) continue;
+                Matrix4x4 m = r.transform.localToWorldMatrix;
+                int layer = r.gameObject.layer;
+                for (int s = 0; s < parts; s++)
+                {
+                    var key = DynamicBatch.Key.Of(mats[s], layer, r.receiveShadows, r.castShadows, out var bake);
+                    AddPart(key, bake, m, gpu.parts[s]);
+                }
+                _merged.Add(r);
+            }
+        _dynamic.End();
+    }
+
+    private unsafe void AddPart(DynamicBatch.Key key, Color bake, in Matrix4x4 m, RL.Mesh part)
+    {
+        if (part.VertexCount == 0) return;
+        ReadOnlySpan<ushort> idx = part.Indices != null ? part.IndicesAs<ushort>() : default;
+        _dynamic.Add(key, bake, m, part.VerticesAs<Vector3>(), part.NormalsAs<Vector3>(), part.TexCoordsAs<Vector2>(),
+            part.ColorsAs<Trapvilla.Platform.Rendering.Color32>(), idx);
     }
 
     private void SetFrameUniforms(RenderSettings s, Vector3 sunDir, Color sun, bool shadows)
@@ -322,10 +370,12 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var b in _batcher.LiveBatches)
         {
             if (!b.key.castShadows || !Projection.BoxVisible(_planes, b.bounds.center, b.bounds.extents)) continue;
-            var gpuBatch = _gpu.Get(b.mesh);
-            if (gpuBatch.parts.Length == 0 || gpuBatch.parts[0].VertexCount == 0) continue;
-            RL.Raylib.DrawMesh(gpuBatch.parts[0], _depthMaterial, Matrix4x4.Identity);
-            DrawCalls++;
+            foreach (var ch in b.chunks)
+            {
+                if (ch.indexCount == 0 || (b.chunks.Count > 1 && !Projection.BoxVisible(_planes, ch.bounds.center, ch.bounds.extents))) continue;
+                RL.Raylib.DrawMesh(ChunkMesh.Sync(ch), _depthMaterial, Matrix4x4.Identity);
+                DrawCalls++;
+            }
         }
     }
 
@@ -336,6 +386,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (!r.castShadows || !r.isVisible) continue;
             if (Batching && _batcher.IsBatched(r)) continue;
+            if (_merged.Contains(r)) continue;
             if (r.gameObject.GetComponent<MeshFilter>()?.sharedMesh is not { } mesh || mesh.vertices.Length == 0) continue;
             Matrix4x4 m = r.transform.localToWorldMatrix;
             var (c, e) = Projection.TransformBounds(mesh.bounds.center, mesh.bounds.extents, m);
@@ -367,6 +418,18 @@ internal sealed class SceneRenderer : IDisposable
             _groups[gi].worlds.Add(item.world);
         }
         _casters.Clear();
+        for (int d = 0; d < _dynamic.Count; d++)
+        {
+            var dg = _dynamic[d];
+            if (!dg.key.castShadows || !Projection.BoxVisible(_planes, dg.bounds.center, dg.bounds.extents)) continue;
+            for (int k = 0; k < dg.used; k++)
+            {
+                var ch = dg.chunks[k];
+                if (ch.indexCount == 0 || (dg.used > 1 && !Projection.BoxVisible(_planes, ch.bounds.center, ch.bounds.extents))) continue;
+                RL.Raylib.DrawMesh(ChunkMesh.Sync(ch), _depthMaterial, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+        }
         for (int g = 0; g < _groupCount; g++)
         {
             var group = _groups[g];
@@ -430,7 +493,8 @@ internal sealed class SceneRenderer : IDisposable
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.EnableDepthMask();
         long q1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        DrawGrouped(_opaque);
+        if (DepthPrepass) DrawOpaqueAfterDepth();
+        else DrawGrouped(_opaque);
         if (Sync) { RL.Rlgl.DrawRenderBatchActive(); GlNative.Finish(); Timing[1] += System.Diagnostics.Stopwatch.GetTimestamp() - q1; }
         long q2 = System.Diagnostics.Stopwatch.GetTimestamp();
 
@@ -491,19 +555,37 @@ internal sealed class SceneRenderer : IDisposable
             foreach (var b in _batcher.LiveBatches)
             {
                 if ((mask & (1 << b.key.layer)) == 0 || !Projection.BoxVisible(_planes, b.bounds.center, b.bounds.extents)) continue;
-                var gpuBatch = _gpu.Get(b.mesh);
-                if (gpuBatch.parts.Length == 0 || gpuBatch.parts[0].VertexCount == 0) continue;
+                foreach (var ch in b.chunks)
+                {
+                    if (ch.indexCount == 0 || (b.chunks.Count > 1 && !Projection.BoxVisible(_planes, ch.bounds.center, ch.bounds.extents))) continue;
+                    _opaque.Add(new DrawItem
+                    {
+                        mesh = ChunkMesh.Sync(ch), material = b.material, world = Matrix4x4.Identity, receiveShadows = b.key.receiveShadows,
+                        depth = Vector3.Dot(ch.bounds.center - camPos, camFwd),
+                    });
+                }
+            }
+        for (int d = 0; d < _dynamic.Count; d++)
+        {
+            var dg = _dynamic[d];
+            if ((mask & (1 << dg.key.layer)) == 0 || !Projection.BoxVisible(_planes, dg.bounds.center, dg.bounds.extents)) continue;
+            for (int k = 0; k < dg.used; k++)
+            {
+                var ch = dg.chunks[k];
+                if (ch.indexCount == 0 || (dg.used > 1 && !Projection.BoxVisible(_planes, ch.bounds.center, ch.bounds.extents))) continue;
                 _opaque.Add(new DrawItem
                 {
-                    mesh = gpuBatch.parts[0], material = b.key.material, world = Matrix4x4.Identity, receiveShadows = b.key.receiveShadows,
-                    depth = Vector3.Dot(b.bounds.center - camPos, camFwd),
+                    mesh = ChunkMesh.Sync(ch), material = dg.material, world = Matrix4x4.Identity, receiveShadows = dg.key.receiveShadows,
+                    depth = Vector3.Dot(ch.bounds.center - camPos, camFwd),
                 });
             }
+        }
         foreach (var r in Listed.Of(world.Renderers))
         {
             if (!r.isVisible) continue;
             if ((mask & (1 << r.gameObject.layer)) == 0) continue;
             if (Batching && _batcher.IsBatched(r)) continue;
+            if (_merged.Contains(r)) continue;
             if (r.gameObject.GetComponent<MeshFilter>()?.sharedMesh is not { } mesh || mesh.vertices.Length == 0) continue;
             var mats = r.sharedMaterials;
             if (mats.Length == 0) continue;
@@ -569,8 +651,33 @@ internal sealed class SceneRenderer : IDisposable
     private int _groupCount;
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[64];
 
+    /// <summary>
+    /// Lay down the depth of the opaque objects first, so the lit shader runs once per pixel however the merged batches
+    /// overlap (on by default; the software rasteriser's main-thread time of a played Level 1 fell by a tenth).
+    /// </summary>
+    public bool DepthPrepass { get; set; } = true;
+    private readonly List<DrawItem> _solid = new(), _burning = new();
+
+    private void DrawOpaqueAfterDepth()
+    {
+        // Burning surfaces cut holes (discard), so they cannot go into the depth pass: they are drawn last, as usual.
+        _solid.Clear();
+        _burning.Clear();
+        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_opaque))
+            (item.material.GetFloat(Material.Burn) > 0f ? _burning : _solid).Add(item);
+        RL.Rlgl.ColorMask(false, false, false, false);
+        DrawGrouped(_solid, depthOnly: true);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.ColorMask(true, true, true, true);
+        RL.Rlgl.DisableDepthMask();
+        DrawGrouped(_solid);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableDepthMask();
+        if (_burning.Count > 0) DrawGrouped(_burning);
+    }
+
     /// <summary>Draws opaque items in their order, with items of the same mesh and material merged into instanced draws.</summary>
-    private void DrawGrouped(List<DrawItem> items)
+    private void DrawGrouped(List<DrawItem> items, bool depthOnly = false)
     {
         _groupIndex.Clear();
         _groupCount = 0;
@@ -590,6 +697,13 @@ internal sealed class SceneRenderer : IDisposable
         for (int g = 0; g < _groupCount; g++)
         {
             var group = _groups[g];
+            if (depthOnly)
+            {
+                RL.Rlgl.SetCullFace(group.first.mirrored ? 1 : 0);
+                if (group.worlds.Count == 1) { RL.Raylib.DrawMesh(group.first.mesh, _depthMaterial, group.first.world); DrawCalls++; }
+                else DrawInstanced(group.first.mesh, _depthInstancedMaterial, group.worlds);
+                continue;
+            }
             if (group.worlds.Count == 1) { Draw(group.first); continue; }
             var p = Prepare(group.first, instanced: true);
             DrawInstanced(group.first.mesh, p.material, group.worlds);
@@ -686,6 +800,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _batcher.Clear();
+        _dynamic.Clear();
         _gpu.Dispose();
         _shadow?.Dispose();
         _msaa?.Dispose();

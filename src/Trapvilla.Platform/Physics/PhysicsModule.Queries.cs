@@ -53,6 +53,51 @@ public sealed partial class PhysicsModule
         return true;
     }
 
+    /// <summary>
+    /// The bounds of the colliders that rays lying inside <paramref name="min"/>..<paramref name="max"/> could hit, into
+    /// <paramref name="into"/> (cleared first). A caller with many short rays (a particle system's step) casts only the
+    /// rays that meet one of them (<see cref="MayHit"/>): the others would hit nothing.
+    /// </summary>
+    internal void RayCandidates(Vector3 min, Vector3 max, int layerMask, QueryTriggerInteraction triggers, List<JBoundingBox> into)
+    {
+        into.Clear();
+        SyncForQuery();
+        _queryMask = layerMask;
+        _queryTriggers = HitsTriggers(triggers);
+        _queryHits.Clear();
+        World.DynamicTree.Query(_queryHits, new JBoundingBox(min, max));
+        foreach (var proxy in _queryHits)
+            if (Accept(proxy) != null) into.Add(proxy.WorldBoundingBox);
+        _queryHits.Clear();
+    }
+
+    /// <summary>Whether a ray of unit <paramref name="direction"/> meets one of the boxes within the distance (with
+    /// a margin, so a hit a cast would find is never ruled out by rounding).</summary>
+    internal static bool MayHit(List<JBoundingBox> boxes, Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        const float margin = 1e-3f;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            Vector3 lo = (Vector3)boxes[i].Min - new Vector3(margin), hi = (Vector3)boxes[i].Max + new Vector3(margin);
+            float enter = 0f, exit = maxDistance + margin;
+            if (Slab(origin.X, direction.X, lo.X, hi.X, ref enter, ref exit)
+                && Slab(origin.Y, direction.Y, lo.Y, hi.Y, ref enter, ref exit)
+                && Slab(origin.Z, direction.Z, lo.Z, hi.Z, ref enter, ref exit))
+                return true;
+        }
+        return false;
+    }
+
+    private static bool Slab(float o, float d, float lo, float hi, ref float enter, ref float exit)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= lo && o <= hi;
+        float t1 = (lo - o) / d, t2 = (hi - o) / d;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        enter = MathF.Max(enter, t1);
+        exit = MathF.Min(exit, t2);
+        return enter <= exit;
+    }
+
     /// <summary>Every hit along a ray, nearest first.</summary>
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {

@@ -59,6 +59,7 @@ public sealed partial class PhysicsModule : EngineModule
         _jointPairs.Clear();
         _byShapeId.Clear();
         _triggers.Clear();
+        _ignoredPairs.Clear();
     }
 
     /// <summary>Number of bodies in the world, static collider bodies included.</summary>
@@ -114,6 +115,7 @@ public sealed partial class PhysicsModule : EngineModule
 
     internal void RemoveCollider(Collider c)
     {
+        DropIgnoredPairsOfDestroyed();
         var link = c.link;
         if (link == null) return;
         DropShape(c);

@@ -3,13 +3,14 @@ using System.Diagnostics;
 namespace Trapvilla.Platform.SceneGraph;
 
 /// <summary>What a scene's lifecycle work was spent on.</summary>
-public enum BuildWork { Builder, Awake, Enable, Disable, Start, Destroy }
+public enum BuildWork { Builder, Check, Awake, Enable, Disable, Start, Destroy }
 
 /// <summary>
-/// Times the scene's lifecycle work while it is set on <see cref="Scene.Profile"/>: each template's builder by template
-/// name, and the creation, start and removal calls by component type (the platform's own registration, such as a
-/// collider making its body, counts with its component). Times are exclusive: a builder that instantiates another
-/// template, or an Awake that builds one, is charged only for its own part. For benchmarks; nothing is timed while unset.
+/// Times the scene's lifecycle work while it is set on <see cref="Scene.Profile"/>: each template's builder and its
+/// check of required references by template name, and the creation, start and removal calls by component type (the
+/// platform's own registration, such as a collider making its body, counts with its component). Times are exclusive:
+/// a builder that instantiates another template, or an Awake that builds one, is charged only for its own part. For
+/// benchmarks; nothing is timed while unset.
 /// </summary>
 public sealed class BuildProfile
 {

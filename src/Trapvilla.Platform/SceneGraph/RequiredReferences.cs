@@ -13,8 +13,18 @@ public static class RequiredReferences
     public static List<string> Problems(GameObject root, string templateName)
     {
         var problems = new List<string>();
-        foreach (var c in root.GetComponentsInChildren<Component>(true))
+        Visit(root.transform, templateName, problems);
+        return problems;
+    }
+
+    // Every template build runs this over its whole hierarchy: walk it in place rather than collect its components.
+    private static void Visit(Transform t, string templateName, List<string> problems)
+    {
+        var components = t.gameObject.components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
+            if (c.isDestroyed) continue;
             foreach (var f in FieldsOf(c.GetType()))
             {
                 string? why = Check(f.GetValue(c));
@@ -22,7 +32,8 @@ public static class RequiredReferences
                     problems.Add($"template '{templateName}': {c.GetType().Name}.{f.Name} on '{c.gameObject.name}' {why}");
             }
         }
-        return problems;
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i], templateName, problems);
     }
 
     private static FieldInfo[] FieldsOf(Type type) => Fields.GetOrAdd(type, t =>

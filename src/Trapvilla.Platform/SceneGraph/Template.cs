@@ -43,7 +43,9 @@ public sealed class Template<T> where T : Component
             finally { profile?.End(BuildWork.Builder, Name); }
             if (position.HasValue) root.transform.position = position.Value;
             if (rotation.HasValue) root.transform.rotation = rotation.Value;
-            problems = RequiredReferences.Problems(root, Name);
+            profile?.Begin();
+            try { problems = RequiredReferences.Problems(root, Name); }
+            finally { profile?.End(BuildWork.Check, Name); }
             // A broken build gets no creation calls: it is taken down before anything in it runs.
             if (problems.Count > 0) root.SetActive(false);
         }

@@ -90,7 +90,9 @@ public sealed class UiModule : EngineModule
 
     protected internal override bool Pointer(InputState input, bool claimed)
     {
-        Collect();
+        // Layouts are applied every frame (game code reads where elements are); where they are on screen is worked
+        // out only when a press begins or is held, and what to draw only for the window.
+        Collect(input.pointerDown && !claimed || _pressActive ? Pass.Hits : Pass.Layout);
         bool took = RoutePointer(input, claimed);
         var focus = focusedField;
         if (focus != null)
@@ -109,7 +111,7 @@ public sealed class UiModule : EngineModule
     /// <summary>Lays out and lists everything to draw now, in order. The window's renderer calls it after the 3D pass.</summary>
     public IReadOnlyList<UiDrawItem> BuildDrawList()
     {
-        Collect();
+        Collect(Pass.Draw);
         return _draw;
     }
 
@@ -261,7 +263,7 @@ public sealed class UiModule : EngineModule
     /// </summary>
     public Vector2? ScreenCenterOf(RectTransform element)
     {
-        Collect();
+        Collect(Pass.Draw);
         foreach (var h in _hits)
             if (h.obj == element.gameObject) return Vector2.Transform(h.rect.center, h.toScreen);
         foreach (var d in _draw)
@@ -272,7 +274,7 @@ public sealed class UiModule : EngineModule
     /// <summary>The topmost element under a screen point that takes the pointer, if any.</summary>
     public GameObject? Raycast(Vector2 screenPoint)
     {
-        Collect();
+        Collect(Pass.Hits);
         return TopHit(screenPoint)?.obj;
     }
 
@@ -303,7 +305,27 @@ public sealed class UiModule : EngineModule
 
     // ---- traversal ---------------------------------------------------------------------------
 
-    private void Collect()
+    /// <summary>How much of the interface a walk works out: layouts only, also what takes the pointer where, or also
+    /// the draw list.</summary>
+    private enum Pass { Layout, Hits, Draw }
+
+    /// <summary>The first live button named <paramref name="name"/> on an active object, and how many there are
+    /// (tests and scripts look buttons up by name every frame while they wait for one).</summary>
+    public Button? FindLiveButton(string name, out int matches)
+    {
+        Button? first = null;
+        matches = 0;
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            if (b.isDestroyed || b.name != name || !b.gameObject.activeInHierarchy) continue;
+            first ??= b;
+            matches++;
+        }
+        return first;
+    }
+
+    private void Collect(Pass pass)
     {
         _draw.Clear();
         _hits.Clear();
@@ -319,11 +341,11 @@ public sealed class UiModule : EngineModule
                 cam = c.worldCamera is { live: true } wc ? wc : Camera.main;
                 if (cam == null) continue;
             }
-            Visit(c.transform, c, cam, Matrix3x2.Identity, 1f, true, true, null, isLayerRoot: true);
+            Visit(c.transform, c, cam, Matrix3x2.Identity, 1f, true, true, null, isLayerRoot: true, pass);
         }
     }
 
-    private void Visit(Transform t, Canvas layer, Camera? cam, Matrix3x2 press, float alpha, bool interactable, bool blocks, Rect? clip, bool isLayerRoot)
+    private void Visit(Transform t, Canvas layer, Camera? cam, Matrix3x2 press, float alpha, bool interactable, bool blocks, Rect? clip, bool isLayerRoot, Pass pass)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
@@ -358,7 +380,7 @@ public sealed class UiModule : EngineModule
         {
             if (layout is { } lg) lg.Apply();
             Rect r = rt.rect;
-            if (ElementToScreen(rt, r, cam, out var m))
+            if (pass != Pass.Layout && ElementToScreen(rt, r, cam, out var m))
             {
                 Color tint = Color.white;
                 if (button != null)
@@ -385,6 +407,8 @@ public sealed class UiModule : EngineModule
                     if (comp.isDestroyed) continue;
                     if (comp is Graphic gr)
                     {
+                        if (gr.raycastTarget) takes = true;
+                        if (pass != Pass.Draw) continue;
                         Color gt = tint;
                         for (int bi = 0; bi < comps.Count; bi++)
                             if (comps[bi] is Button b && !b.isDestroyed && ReferenceEquals(b.Target, gr)) gt = ButtonTint(b);
@@ -392,7 +416,6 @@ public sealed class UiModule : EngineModule
                         _draw.Add(new UiDrawItem(kind, gr, final, gt, alpha, clip));
                         if (_focus != null && ReferenceEquals(_focus.textComponent, gr) && _focus.caretVisible)
                             _draw.Add(new UiDrawItem(UiDrawKind.Solid, gr, final, _focus.textComponent!.color, alpha, clip, _focus.CaretRect()));
-                        if (gr.raycastTarget) takes = true;
                     }
                     else if (comp is IPointerTarget) takes = true;
                 }
@@ -401,7 +424,7 @@ public sealed class UiModule : EngineModule
         }
 
         for (int i = 0; i < t.childCount; i++)
-            Visit(t.GetChild(i), layer, cam, press, alpha, interactable, blocks, clip, false);
+            Visit(t.GetChild(i), layer, cam, press, alpha, interactable, blocks, clip, false, pass);
     }
 
     private static Color ButtonTint(Button b)

@@ -128,4 +128,52 @@ public class ParticleCollisionTests
             Assert.True(q.velocity.Length() < 0.5f, $"still bouncing at {q.velocity}");
         });
     }
+
+    [Theory]
+    [InlineData(ParticleSimulationSpace.World)]
+    [InlineData(ParticleSimulationSpace.Local)]
+    public void A_wall_slid_into_a_turned_jet_is_hit_on_its_face_only_once_it_is_there(ParticleSimulationSpace space)
+    {
+        // The jet sits off the origin and aims along +X; a kinematic wall slides across its path from the side.
+        var (jet, counter) = Jet(new Vector3(1, 1, 2), Vector3.UnitX);
+        jet.main.simulationSpace = space;
+        var wall = Box("Wall", new Vector3(4.5f, 1, 8), new Vector3(0.5f, 2, 2));
+        var body = wall.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        _engine.RunSeconds(1f);
+        Assert.Empty(counter.points);
+        for (int i = 1; i <= 30; i++)
+        {
+            wall.transform.position = new Vector3(4.5f, 1, 8 - 6f * i / 30f);
+            _engine.Tick();
+        }
+        // Drops caught on its side while it crossed are not the point: those hitting it where it stands are.
+        _engine.Tick();
+        counter.points.Clear();
+        _engine.RunSeconds(0.5f);
+        Assert.True(counter.points.Count > 10, $"{space}: {counter.points.Count} hits");
+        Assert.All(counter.points, p => Assert.Equal(4.25f, p.X, 0.01f));
+    }
+
+    public static TheoryData<string, Vector3, Vector3, float, bool> Rays => new()
+    {
+        // A unit box around (5, 0, 0).
+        { "straight in", Vector3.Zero, Vector3.UnitX, 10f, true },
+        { "stopping short", Vector3.Zero, Vector3.UnitX, 4f, false },
+        { "reaching the face within the margin", Vector3.Zero, Vector3.UnitX, 4.4995f, true },
+        { "pointing away", Vector3.Zero, -Vector3.UnitX, 10f, false },
+        { "along an axis beside the box", new Vector3(0f, 2f, 0f), Vector3.UnitX, 10f, false },
+        { "along an axis through the box", new Vector3(0f, 0.2f, -0.2f), Vector3.UnitX, 10f, true },
+        { "starting inside", new Vector3(5f, 0.1f, 0f), Vector3.UnitY, 0.01f, true },
+        { "slanting past a corner", new Vector3(0f, 1.2f, 0f), Vector3.Normalize(new Vector3(1f, 0.05f, 0f)), 10f, false },
+        { "slanting through", new Vector3(0f, -0.4f, 0f), Vector3.Normalize(new Vector3(1f, 0.1f, 0f)), 10f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rays))]
+    public void A_ray_is_cast_only_when_it_can_reach_a_collider_near_it(string name, Vector3 origin, Vector3 direction, float distance, bool reaches)
+    {
+        var boxes = new List<Jitter2.LinearMath.JBoundingBox> { new(new Vector3(4.5f, -0.5f, -0.5f), new Vector3(5.5f, 0.5f, 0.5f)) };
+        Assert.True(reaches == PhysicsModule.MayHit(boxes, origin, direction, distance), name);
+    }
 }

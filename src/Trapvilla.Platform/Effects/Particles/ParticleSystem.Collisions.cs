@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trapvilla.Platform.Loop;
 using Trapvilla.Platform.Physics;
 using Trapvilla.Platform.SceneGraph;
 
@@ -11,6 +12,8 @@ public sealed partial class ParticleSystem
     // The objects hit this step, each once, in the order they were first hit.
     private readonly List<GameObject> _hitObjects = new();
     private bool _collide;
+    // Bounds of what this step's rays could hit; a ray that meets none of them is not cast.
+    private readonly List<Jitter2.LinearMath.JBoundingBox> _rayTargets = new();
     private Matrix4x4 _simToWorld, _worldToSim;
 
     /// <summary>
@@ -37,6 +40,33 @@ public sealed partial class ParticleSystem
         _worldToSim = world ? Matrix4x4.Identity : transform.worldToLocalMatrix;
     }
 
+    /// <summary>
+    /// Before the particles move: the colliders near this step's rays, found with one query instead of one tree search
+    /// per particle. Mirrors <see cref="Integrate"/> and <see cref="Collide"/> (which particles move, and which of them
+    /// cast), so the physics is asked exactly when a ray would have been cast.
+    /// </summary>
+    private void FindRayTargets(float dt)
+    {
+        _rayTargets.Clear();
+        Vector3 g = GravityInSimulationSpace();
+        Vector3 lo = new(float.PositiveInfinity), hi = new(float.NegativeInfinity);
+        bool any = false;
+        for (int i = 0; i < _count; i++)
+        {
+            ref Particle p = ref _particles[i];
+            if (p.remainingLifetime - dt <= 0f) continue;
+            Vector3 a = Vector3.Transform(p.position, _simToWorld), b = Vector3.Transform(Advanced(p, dt, g).position, _simToWorld);
+            if ((b - a).Length() < 1e-7f) continue;
+            float radius = MathF.Max(0f, p.startSize * collision.radiusScale * 0.5f);
+            lo = Vector3.Min(lo, Vector3.Min(a, b) - new Vector3(radius));
+            hi = Vector3.Max(hi, Vector3.Max(a, b) + new Vector3(radius));
+            any = true;
+        }
+        if (!any) return;
+        var margin = new Vector3(1e-3f);
+        Engine.Current.GetModule<PhysicsModule>().RayCandidates(lo - margin, hi + margin, collision.collidesWith, QueryTriggerInteraction.Ignore, _rayTargets);
+    }
+
     private void Collide(ref Particle p, Vector3 fromSim)
     {
         Vector3 a = Vector3.Transform(fromSim, _simToWorld), b = Vector3.Transform(p.position, _simToWorld);
@@ -45,6 +75,7 @@ public sealed partial class ParticleSystem
         if (len < 1e-7f) return;
         Vector3 dir = d / len;
         float radius = MathF.Max(0f, p.startSize * collision.radiusScale * 0.5f);
+        if (!PhysicsModule.MayHit(_rayTargets, a, dir, len + radius)) return;
         if (!Physics.Physics.Raycast(a, dir, out RaycastHit hit, len + radius, collision.collidesWith, QueryTriggerInteraction.Ignore)) return;
 
         Vector3 n = hit.normal.LengthSquared() > 1e-12f ? Vector3.Normalize(hit.normal) : -dir;

@@ -13,7 +13,7 @@ public sealed partial class ParticleSystem
         if (_paused || dt <= 0f) return;
         _collisionEvents.Clear();
         _collide = collision.enabled;
-        if (_collide) PrepareCollisions();
+        if (_collide) { PrepareCollisions(); FindRayTargets(dt); }
         // Existing particles move first; the ones born during the step are then aged by their own share of it.
         Integrate(dt);
         if (_emitting) EmitOverStep(dt);
@@ -211,11 +211,16 @@ public sealed partial class ParticleSystem
         Collide(ref p, from);
     }
 
-    private void Advance(ref Particle p, float dt, Vector3 g)
+    private void Advance(ref Particle p, float dt, Vector3 g) => p = Advanced(p, dt, g);
+
+    /// <summary>A particle a step later, gravity and drag applied (the collision pre-pass asks it too, so both agree
+    /// to the last bit).</summary>
+    private Particle Advanced(Particle p, float dt, Vector3 g)
     {
         p.velocity += g * dt;
         if (main.drag > 0f) p.velocity *= MathF.Max(0f, 1f - main.drag * dt);
         p.position += p.velocity * dt;
         p.rotation += p.angularVelocity * dt;
+        return p;
     }
 }
