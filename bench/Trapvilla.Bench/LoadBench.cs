@@ -28,10 +28,12 @@ internal static class LoadBench
     private static void Run(string[] args)
     {
         if (args.Length > 1 && args[0] == "script") { Script(args[1], args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 20); return; }
-        int levels = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2;
-        int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 6;
-        int top = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 14;
-        // "plain" times the loads without the lifecycle profile (which costs a little per call).
+        // Numbers in order: levels, rounds, profile rows; "plain" times the loads without the lifecycle profile (which
+        // costs a little per call).
+        var numbers = args.Where(a => a != "plain").Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
+        int levels = numbers.Length > 0 ? numbers[0] : 2;
+        int rounds = numbers.Length > 1 ? numbers[1] : 6;
+        int top = numbers.Length > 2 ? numbers[2] : 14;
         bool profiled = !args.Contains("plain");
         Log.ToConsole = false;
         string dir = Path.Combine(Path.GetTempPath(), $"trapvilla-load-{Environment.ProcessId}");
@@ -46,12 +48,12 @@ internal static class LoadBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"game build {Ms(t0):F1} ms {(GC.GetAllocatedBytesForCurrentThread() - b0) / 1024} KB"));
         var first = new BuildProfile();
-        engine.Scene.Profile = first;
+        engine.Scene.Profile = profiled ? first : null;
         t0 = Stopwatch.GetTimestamp(); b0 = GC.GetAllocatedBytesForCurrentThread();
         engine.Tick();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame 0 (first level and stage) {Ms(t0):F1} ms {(GC.GetAllocatedBytesForCurrentThread() - b0) / 1024} KB"));
-        PrintProfile(first, top);
+        if (profiled) PrintProfile(first, top);
         engine.Scene.Profile = null;
         for (int i = 0; i < 60; i++) engine.Tick();
 
@@ -93,7 +95,7 @@ internal static class LoadBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {name,-12} {cold.CallMs,7:F2} {cold.CallBytes / 1024,6} {cold.NextMs,6:F2} {cold.NextBytes / 1024,6} | {w} | {cold.CallCpuMs,6:F2} {cpu}"));
         }
-        foreach (var (name, samples) in loads)
+        foreach (var (name, samples) in profiled ? loads : [])
         {
             Console.WriteLine($"where {name} goes, cold (ms, KB, calls):");
             PrintProfile(samples[0].Profile, top);
@@ -102,10 +104,31 @@ internal static class LoadBench
             PrintProfile(samples[^1].Profile, top);
         }
         MapSwitches(engine, lm, profiled, top);
+        Finds(engine);
         engine.Shutdown();
         Log.CloseFile();
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
+
+    /// <summary>Whole-scene searches as stages make them when they wake (the HUD timer, the map objects).</summary>
+    private static void Finds(Engine engine)
+    {
+        var scene = engine.Scene;
+        int objects = 0;
+        void Count(Transform t) { objects++; foreach (var c in t.Children) Count(c); }
+        foreach (var r in scene.RootObjects) Count(r.transform);
+        double Time(Action find)
+        {
+            find();
+            double c = ThreadCpuMs();
+            for (int i = 0; i < 100; i++) find();
+            return (ThreadCpuMs() - c) * 10;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"whole-scene searches over {objects} objects, us CPU each: timer (inactive included) {Time(() => scene.FindObjectOfType<StageTimer>(true)):F0}, map objects {Time(() => scene.FindObjectOfType<MapObjects>()):F0}, level manager {Time(() => scene.FindObjectOfType<LevelManager>()):F0}, none such {Time(() => scene.FindObjectOfType<LoadBenchMissing>(true)):F0}; by tag: main camera {Time(() => scene.FindWithTag("MainCamera")):F0}, none such {Time(() => scene.FindWithTag("LoadBenchMissing")):F0}"));
+    }
+
+    private sealed class LoadBenchMissing : Behaviour { }
 
     /// <summary>The house's areas switched back and forth as stages in different places do (the bulk of a warm load).</summary>
     private static void MapSwitches(Engine engine, LevelManager lm, bool profiled, int top)
@@ -115,11 +138,14 @@ internal static class LoadBench
         var profile = new BuildProfile();
         for (int i = 0; i < 20; i++)
         {
-            engine.Scene.Profile = profiled && i == 19 ? profile : null;
+            if (profiled) profile.Clear();
+            engine.Scene.Profile = profiled ? profile : null;
             long b = GC.GetAllocatedBytesForCurrentThread();
             double c = ThreadCpuMs();
             lm.ShowMap(i % 2 == 0 ? StageMap.Inside : StageMap.OutSide2);
             cpu.Add(ThreadCpuMs() - c);
+            if (profiled && Environment.GetEnvironmentVariable("TRAPVILLA_LOAD_FRAMES") != null)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  switch {i}: {cpu[^1]:F2} ms CPU, sections {profile.ByWork().Sum(w => w.ms):F2} ms"));
             bytes.Add(GC.GetAllocatedBytesForCurrentThread() - b);
             engine.Scene.Profile = null;
             engine.Tick();
@@ -154,8 +180,12 @@ internal static class LoadBench
             var before = profile.Entries.ToDictionary(e => e.Key, e => e.Value.Count);
             engine.Tick(trapvilla.scenario.ScenarioRunner.FrameDelta);
             int calls = profile.Entries.Sum(e => e.Value.Count - before.GetValueOrDefault(e.Key));
-            if (calls > 0 && calls < 1000 && Environment.GetEnvironmentVariable("TRAPVILLA_LOAD_FRAMES") != null)
-                Console.WriteLine($"#{frame}: " + string.Join(", ", profile.Entries.Select(e => (e.Key, n: e.Value.Count - before.GetValueOrDefault(e.Key))).Where(e => e.n > 0).OrderByDescending(e => e.n).Take(6).Select(e => $"{e.Key.Item1} {(e.Key.Item2 is Type t ? t.Name : e.Key.Item2)} {e.n}")));
+            if (calls > 0 && Environment.GetEnvironmentVariable("TRAPVILLA_LOAD_FRAMES") != null)
+            {
+                var changed = profile.Entries.Select(e => (e.Key, n: e.Value.Count - before.GetValueOrDefault(e.Key))).Where(e => e.n > 0).ToList();
+                Console.WriteLine($"#{frame}: " + string.Join(", ", changed.OrderByDescending(e => e.n).Take(6).Concat(changed.Where(e => e.Key.Item1 == BuildWork.Builder))
+                    .Select(e => $"{e.Key.Item1} {(e.Key.Item2 is Type t ? t.Name : e.Key.Item2)} {e.n}")));
+            }
             perFrame.Add((frame++, calls));
         };
         int code = runner.Run(File.ReadAllLines(path));

@@ -61,7 +61,7 @@ internal static class ScenarioBench
         var steady = new FrameProfile();
         using var sampler = new AllocationSampler();
         List<FrameRecord> last = new();
-        var speeds = new List<(double wall, double frames)>();
+        var speeds = new List<(double wall, double frames, double cpu)>();
         for (int run = 1; run <= runs; run++)
         {
             profile.Clear();
@@ -77,16 +77,19 @@ internal static class ScenarioBench
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
             var options = new GameStartOptions { DataDir = dir };
             long buildTicks = 0;
+            double buildCpu = 0;
             var hashes = new List<string>();
             var runner = new ScenarioRunner(input =>
             {
                 long t0 = Stopwatch.GetTimestamp();
+                double c0 = ThreadCpu.Seconds();
                 var engine = new Engine(options.Seed, input: input);
                 var services = GameServices.Install(engine, options);
                 services.Ads.SimulatedViewer = true;
                 GameEntry.Start(options);
                 engine.Profile = frameProfile;
                 buildTicks += Stopwatch.GetTimestamp() - t0;
+                buildCpu += ThreadCpu.Seconds() - c0;
                 return engine;
             }, engine =>
             {
@@ -94,37 +97,37 @@ internal static class ScenarioBench
                 engine.Shutdown();
                 Log.CloseFile();
             }, TextWriter.Null);
-            int runNumber = run;
             runner.StepFrame = engine =>
             {
-                // Past the first run's one-off work (compilation, first use of content).
-                sampler.Recording = runNumber > 1;
                 frameProfile.Clear();
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 engine.Tick(ScenarioRunner.FrameDelta);
                 long t1 = Stopwatch.GetTimestamp();
                 bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-                sampler.Recording = false;
                 frames.Add(new FrameRecord(frames.Count, stage, (t1 - t0) * 1000.0 / Stopwatch.Frequency, bytes));
                 profile.Add(frameProfile);
-                if (bytes < SteadyBytes) { steady.Add(frameProfile); sampler.Keep(); }
-                else sampler.Drop();
+                // The runtime reports its allocation samples late, on its own thread: they cannot be sorted by frame.
+                if (bytes < SteadyBytes) steady.Add(frameProfile);
             };
+            // Past the first run's one-off work (compilation, first use of content).
+            sampler.Recording = run > 1;
             int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
+            double cpu0 = ThreadCpu.Seconds();
             long wall0 = Stopwatch.GetTimestamp();
             Log.Written += OnLog;
             int code;
             try { code = runner.Run(lines); }
             finally { Log.Written -= OnLog; }
             double wall = (Stopwatch.GetTimestamp() - wall0) / (double)Stopwatch.Frequency;
+            double cpu = ThreadCpu.Seconds() - cpu0 - buildCpu;
             double build = buildTicks / (double)Stopwatch.Frequency;
             double frameSeconds = frames.Sum(f => f.Ms) / 1000;
             double game = frames.Count * ScenarioRunner.FrameDelta;
             var steadyFrames = frames.Where(f => f.Bytes < SteadyBytes).ToList();
-            if (run > 1) speeds.Add((game / (wall - build), game / frameSeconds));
+            if (run > 1) speeds.Add((game / (wall - build), game / frameSeconds, game / cpu));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"run {run}: exit {code}, {frames.Count} frames ({game:F1} game s) in {wall * 1000:F0} ms: {game / wall:F0}x real time, {game / (wall - build):F0}x without the game builds ({game / frameSeconds:F0}x counting frames only); game builds {build * 1000:F0} ms, frames {frameSeconds * 1000:F0} ms, {frames.Average(f => f.Ms) * 1000:F0} us a frame ({steadyFrames.Count} steady frames {steadyFrames.Average(f => f.Ms) * 1000:F0} us, {steadyFrames.Average(f => f.Bytes):F0} bytes), {frames.Average(f => f.Bytes) / 1024:F1} KB allocated a frame, GCs gen0 {GC.CollectionCount(0) - gen0} gen2 {GC.CollectionCount(2) - gen2}; state {string.Join(" ", hashes)}"));
+                $"run {run}: exit {code}, {frames.Count} frames ({game:F1} game s) in {wall * 1000:F0} ms: {game / wall:F0}x real time, {game / (wall - build):F0}x without the game builds ({game / frameSeconds:F0}x counting frames only; {game / cpu:F0}x of this thread's CPU time without the builds); game builds {build * 1000:F0} ms, frames {frameSeconds * 1000:F0} ms, {frames.Average(f => f.Ms) * 1000:F0} us a frame ({steadyFrames.Count} steady frames {steadyFrames.Average(f => f.Ms) * 1000:F0} us, {steadyFrames.Average(f => f.Bytes):F0} bytes), {frames.Average(f => f.Bytes) / 1024:F1} KB allocated a frame, GCs gen0 {GC.CollectionCount(0) - gen0} gen2 {GC.CollectionCount(2) - gen2}; state {string.Join(" ", hashes)}"));
             last = frames;
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
@@ -132,7 +135,7 @@ internal static class ScenarioBench
         {
             static double Median(IEnumerable<double> v) { var o = v.Order().ToList(); return o[o.Count / 2]; }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"median of the runs after the first: {Median(speeds.Select(s => s.wall)):F0}x real time without the game builds, {Median(speeds.Select(s => s.frames)):F0}x counting frames only"));
+                $"median of the runs after the first: {Median(speeds.Select(s => s.wall)):F0}x real time without the game builds, {Median(speeds.Select(s => s.frames)):F0}x counting frames only, {Median(speeds.Select(s => s.cpu)):F0}x of this thread's CPU time"));
         }
 
         void Parts(string title, FrameProfile of)
@@ -147,7 +150,7 @@ internal static class ScenarioBench
             .Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.part} {p.bytesPerFrame:F0}"))));
         Console.WriteLine("what a steady frame allocates (last run, bytes a frame): " + string.Join(", ", steady.AllocationReport().Take(10)
             .Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.part} {p.bytesPerFrame:F1}"))));
-        Console.WriteLine("what steady frames allocate, by type (sampled over the runs after the first): " + string.Join(", ", sampler.Top(12)
+        Console.WriteLine("what frames allocate, by type (sampled over the runs after the first, all frames: mostly loads): " + string.Join(", ", sampler.Top(12)
             .Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.type} {t.bytes / 1024} KB"))));
         Console.WriteLine("per stage (last run): frames, median us, p99 us, max us, KB allocated a frame");
         foreach (var g in last.GroupBy(f => f.Stage))

@@ -36,6 +36,10 @@ public sealed class GiftBoxManager : Behaviour, IGiftBoxPanel, scenario.IPanelIn
     public Transform? moneyMoveTarget;
     public Button? extraGiftButton;
     public Button? noThanksButton;
+    /// <summary>The leave button's label: it declines while the extra set is on offer and just leaves once nothing is.</summary>
+    public Text? noThanksLabel;
+    public const string NoThanksText = "No thanks";
+    public const string LeaveText = "Continue";
     public GameObject? rewardedIcon;
     public List<GiftBox> giftBoxes = new();
     /// <summary>The 3D field of boxes with its virtual camera (which outranks the stage view), shown only while the panel is open.</summary>
@@ -109,6 +113,7 @@ public sealed class GiftBoxManager : Behaviour, IGiftBoxPanel, scenario.IPanelIn
         openedGiftCount = 0;
         rewardedIcon?.SetActive(true);
         noThanksButton?.gameObject.SetActive(false);
+        if (noThanksLabel != null) noThanksLabel.text = NoThanksText;
         extraGiftButton?.gameObject.SetActive(false);
         foreach (var label in Labels()) label.SetActive(false);
         isBoxOpenning = false;
@@ -264,6 +269,9 @@ public sealed class GiftBoxManager : Behaviour, IGiftBoxPanel, scenario.IPanelIn
         setEnded = true;
         if (isExtraGiftTaken)
         {
+            // Nothing is left to pick or to decline: the prompt goes and the button says what it does.
+            pickGiftText?.SetActive(false);
+            if (noThanksLabel != null) noThanksLabel.text = LeaveText;
             noThanksButton?.gameObject.SetActive(true);
             return;
         }

@@ -10,7 +10,7 @@ namespace trapvilla;
 public sealed class NoVideoNotice : Behaviour
 {
     public const string Message = "No video available right now";
-    public const float ShowSeconds = 1.6f;
+    public const float ShowSeconds = 2.2f;
     private const float FadeSeconds = 0.3f;
     private const int CanvasOrder = 60;
 
@@ -36,7 +36,7 @@ public sealed class NoVideoNotice : Behaviour
         var box = UiFactory.Element("NoVideoNotice", canvas.transform, Anchors.Bottom, new Vector2(0, 760), new Vector2(860, 120));
         var back = UiFactory.Image("Back", box.transform, Anchors.Centre, Vector2.Zero, new Vector2(860, 120), new Color(0.12f, 0.1f, 0.22f, 0.85f), ProceduralSprites.RoundedRect(UiKit.ButtonRadius));
         back.raycastTarget = false;
-        var text = UiKit.Caption(box.transform, Message, 52, Anchors.Centre, Vector2.Zero, new Vector2(840, 110), "NoVideoText");
+        var text = UiKit.Caption(box.transform, Message, 60, Anchors.Centre, Vector2.Zero, new Vector2(840, 110), "NoVideoText");
         text.raycastTarget = false;
         var notice = box.gameObject.AddComponent<NoVideoNotice>();
         notice._group = box.gameObject.AddComponent<CanvasGroup>();

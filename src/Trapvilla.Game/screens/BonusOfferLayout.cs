@@ -44,8 +44,9 @@ public static class BonusOfferLayout
         pulse.clip = new ClipBuilder("Pulse", WrapMode.Loop).Smooth().Scale("", 0f, 1f).Scale("", 0.5f, 1.06f).Scale("", 1f, 1f).Build();
         pulse.playAutomatically = true;
         play.gameObject.AddComponent<RewardedButton>();
-        var skip = UiKit.BigButton(root.transform, "Skip", UiColors.Light, new Vector2(320, 110), Vector2.Zero, null, "SkipItButton");
-        skip.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 150), new Vector2(320, 110));
+        var skip = UiKit.BigButton(root.transform, "Skip", UiColors.Light, ScreensLayout.NoThanksSize, Vector2.Zero, null, "SkipItButton");
+        skip.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 150), ScreensLayout.NoThanksSize);
+        ScreensLayout.ButtonLabel(skip, ScreensLayout.NoThanksText);
         skip.gameObject.SetActive(false);
 
         var panel = root.gameObject.AddComponent<BonusLevelPanel>();

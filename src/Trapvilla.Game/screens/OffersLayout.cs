@@ -23,7 +23,7 @@ public static class OffersLayout
 
     private static readonly Color ShowroomBack = Color.Hex("#3B2C85");
     private static readonly Color RayColour = Color.Hex("#FFE9A8");
-    private static readonly Color LabelGold = Color.Hex("#FFD23F");
+    private static readonly Color LabelGold = ScreensLayout.GiftLabelGold;
 
     // ---- object offer ---------------------------------------------------------------------------
 
@@ -46,9 +46,10 @@ public static class OffersLayout
         getIt.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 330), new Vector2(640, 180));
         AddPulse(getIt.gameObject);
         getIt.gameObject.AddComponent<RewardedButton>();
-        var noThanks = UiKit.BigButton(root.transform, "No thanks", UiColors.Light, new Vector2(400, 120), Vector2.Zero, null, "ObjectNoThanksButton");
+        var noThanks = UiKit.BigButton(root.transform, "No thanks", UiColors.Light, ScreensLayout.NoThanksSize, Vector2.Zero, null, "ObjectNoThanksButton");
+        ScreensLayout.ButtonLabel(noThanks, ScreensLayout.NoThanksText);
         var noThanksRect = noThanks.GetComponent<RectTransform>()!;
-        noThanksRect.Anchor(Anchors.Bottom, new Vector2(0, 150), new Vector2(400, 120));
+        noThanksRect.Anchor(Anchors.Bottom, new Vector2(0, 150), ScreensLayout.NoThanksSize);
         noThanks.gameObject.SetActive(false);
 
         var panel = root.gameObject.AddComponent<ObjectRvPanel>();
@@ -187,8 +188,9 @@ public static class OffersLayout
         extra.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 290), new Vector2(640, 180));
         AddPulse(extra.gameObject);
         extra.gameObject.AddComponent<RewardedButton>();
-        var noThanks = UiKit.BigButton(root.transform, "No thanks", UiColors.Light, new Vector2(400, 120), Vector2.Zero, null, "GiftNoThanksButton");
-        noThanks.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 120), new Vector2(400, 120));
+        var noThanks = UiKit.BigButton(root.transform, "No thanks", UiColors.Light, ScreensLayout.NoThanksSize, Vector2.Zero, null, "GiftNoThanksButton");
+        noThanks.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 110), ScreensLayout.NoThanksSize);
+        var noThanksLabel = ScreensLayout.ButtonLabel(noThanks, ScreensLayout.NoThanksText);
 
         var labels = new List<GameObject>();
         for (int i = 0; i < 4; i++)
@@ -209,6 +211,7 @@ public static class OffersLayout
         manager.nonOpenedGift = nonOpened;
         manager.extraGiftButton = extra;
         manager.noThanksButton = noThanks;
+        manager.noThanksLabel = noThanksLabel;
         manager.moneyMoveTarget = MoneyTarget(screensRoot);
         BuildField(TopOf(screensRoot), manager);
         extra.gameObject.SetActive(false);

@@ -49,13 +49,11 @@ public static class ScreensLayout
 
 
         var buttons = UiKit.Canvas("ButtonsCanvas", 6, root.transform);
-        var start = UiKit.BigButton(buttons.transform, "TAP TO PLAY", UiColors.Green, new Vector2(640, 190), Vector2.Zero, Icon.Play, "StartButton");
-        // Low on the bottom edge: higher up it stood on the first stage's board in several levels.
-        start.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 50), new Vector2(640, 190));
-        AddPulse(start.gameObject, 1.06f);
+        var start = BuildStartButton(buttons.transform);
         // Top right, over the scenery under the level label: at the bottom it stood on the first stage's board.
-        var meta = UiKit.BigButton(buttons.transform, "HOUSE", UiColors.Purple, new Vector2(300, 120), Vector2.Zero, Icon.Home, "MetaGameButton");
-        meta.GetComponent<RectTransform>()!.Anchor(Anchors.TopRight, new Vector2(-190, -440), new Vector2(300, 120));
+        var meta = UiKit.BigButton(buttons.transform, "HOUSE", UiColors.Purple, new Vector2(320, 124), Vector2.Zero, Icon.Home, "MetaGameButton");
+        meta.GetComponent<RectTransform>()!.Anchor(Anchors.TopRight, new Vector2(-180, -440), new Vector2(320, 124));
+        ButtonLabel(meta, MinReadableText);
         start.gameObject.SetActive(false);
         meta.gameObject.SetActive(false);
 
@@ -99,6 +97,52 @@ public static class ScreensLayout
         return ui;
     }
 
+    /// <summary>The smallest text a player must read: 28 px at 540 x 960.</summary>
+    public const int MinReadableText = 56;
+    /// <summary>The decline buttons of the panels ("No thanks"): quiet, but read at a glance.</summary>
+    public static readonly Vector2 NoThanksSize = new(440, 130);
+    public const int NoThanksText = 60;
+    public static readonly Color GiftLabelGold = Color.Hex("#FFD23F");
+
+    /// <summary>Gives a kit button's label its own size (the kit sizes it from the button's height).</summary>
+    public static Text ButtonLabel(Button button, int size)
+    {
+        var label = button.transform.Find("Label")!.GetComponent<Text>()!;
+        label.fontSize = size;
+        label.resizeTextMaxSize = size;
+        return label;
+    }
+
+    public static readonly Vector2 StartButtonSize = new(560, 140);
+    public const float StartButtonBottom = 22f;
+
+    /// <summary>
+    /// The start button waits over the first stage's opening view, and in several levels the props the player is about
+    /// to touch reach the bottom edge (the batteries of Level 1, the detonator of Level 29, the ball of Level 30): no
+    /// place on the screen is clear in every level. So it is compact, sits on the very edge, and its body is glass
+    /// inside a solid rim: what stands behind it still shows, and the rim, the icon and the outlined label keep it a
+    /// button.
+    /// </summary>
+    private static Button BuildStartButton(Transform canvas)
+    {
+        var size = StartButtonSize;
+        var start = UiKit.BigButton(canvas, "TAP TO PLAY", UiColors.Green, size, Vector2.Zero, Icon.Play, "StartButton");
+        start.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, StartButtonBottom), size);
+        var green = UiColors.Green;
+        start.transform.Find("Lip")!.GetComponent<Image>()!.color = green.lip.WithAlpha(0.5f);
+        start.transform.Find("Face")!.GetComponent<Image>()!.color = green.face.WithAlpha(0.5f);
+        start.transform.Find("Shine")!.GetComponent<Image>()!.color = new Color(1, 1, 1, 0.14f);
+        var rim = UiFactory.Image("Rim", start.transform, Anchors.Centre, Vector2.Zero, size, Color.white, ProceduralSprites.RoundedFrame(UiKit.ButtonRadius, 7));
+        rim.transform.SetSiblingIndex(start.transform.Find("Shine")!.GetSiblingIndex() + 1);
+        var label = start.transform.Find("Label")!.GetComponent<Text>()!;
+        label.shadow = false;
+        label.outline = true;
+        label.outlineColor = UiKit.Darker(green.lip, 0.55f);
+        label.outlineWidth = 5f;
+        AddPulse(start.gameObject, 1.05f);
+        return start;
+    }
+
     private static FailPanel BuildFailPanel(Transform canvas)
     {
         var root = UiFactory.Stretched("FailPanel", canvas);
@@ -113,7 +157,8 @@ public static class ScreensLayout
         var rewind = UiKit.BigButton(panel.transform, "REWIND", UiColors.Orange, new Vector2(600, 170), new Vector2(0, -260), Icon.Video, "RewindButton");
         AddPulse(rewind.gameObject, 1.05f);
         rewind.gameObject.AddComponent<RewardedButton>();
-        var noThanks = UiKit.BigButton(panel.transform, "No thanks", UiColors.Light, new Vector2(420, 120), new Vector2(0, -430), null, "NoThanksButton");
+        var noThanks = UiKit.BigButton(panel.transform, "No thanks", UiColors.Light, NoThanksSize, new Vector2(0, -430), null, "NoThanksButton");
+        ButtonLabel(noThanks, NoThanksText);
         var restart = UiKit.BigButton(panel.transform, "RESTART", UiColors.Blue, new Vector2(600, 170), new Vector2(0, -300), Icon.Restart, "RestartButton");
 
         var group = root.gameObject.AddComponent<CanvasGroup>();
@@ -161,11 +206,11 @@ public static class ScreensLayout
         var title = panel.GetComponentsInChildren<Text>(true).First();
         UiKit.Label(panel.transform, "LEVEL COMPLETE!", 70, new Vector2(0, 400), new Vector2(820, 110), UiColors.PanelHeader, "Caption");
 
-        var staticReward = UiKit.Label(panel.transform, "REWARD", 50, new Vector2(0, 300), new Vector2(600, 80), UiColors.InkSoft, "StaticRewardText");
+        var staticReward = UiKit.Label(panel.transform, "REWARD", 64, new Vector2(0, 305), new Vector2(600, 90), UiColors.InkSoft, "StaticRewardText");
         var reward = UiKit.Label(panel.transform, "$ 100", 110, new Vector2(0, 200), new Vector2(700, 140), UiColors.GoldDark, "RewardText");
         // Once paid, the bar and the offer are gone: the paid total stands in the panel's middle, between the caption
         // and CONTINUE, so the panel shows no empty band.
-        var claimStatic = UiKit.Label(panel.transform, "YOU EARNED", 56, new Vector2(0, 130), new Vector2(600, 80), UiColors.InkSoft, "OnRewardClaimStaticText");
+        var claimStatic = UiKit.Label(panel.transform, "YOU EARNED", 64, new Vector2(0, 135), new Vector2(600, 90), UiColors.InkSoft, "OnRewardClaimStaticText");
         var claim = UiKit.Label(panel.transform, "$ 500", 150, new Vector2(0, -10), new Vector2(760, 180), UiColors.GoldDark, "OnRewardClaimText");
         claimStatic.gameObject.SetActive(false);
         claim.gameObject.SetActive(false);
@@ -210,9 +255,10 @@ public static class ScreensLayout
             var colour = amount switch { 500 => UiColors.Gold, 400 => Color.Hex("#FF9F43"), 300 => Color.Hex("#5B8DEF"), _ => Color.Hex("#A3B1CC") };
             var band = UiFactory.Image($"Band{from:0}", bar.transform, Anchors.Centre, new Vector2(x, 0), new Vector2(w - 6, 84), colour, ProceduralSprites.RoundedRect(18));
             band.type = ImageType.Sliced;
-            // 50 reference pixels: the smallest text a player must read, 25 px at 540 x 960.
-            var label = UiKit.Label(band.transform, "x" + (amount / 100).ToString(System.Globalization.CultureInfo.InvariantCulture), 50, Vector2.Zero, new Vector2(w, 84), Color.white, "Value");
+            var label = UiKit.Label(band.transform, "x" + (amount / 100).ToString(System.Globalization.CultureInfo.InvariantCulture), MinReadableText, Vector2.Zero, new Vector2(w, 84), Color.white, "Value");
             label.alignment = TextAnchor.MiddleCenter;
+            label.outline = true;
+            label.outlineColor = new Color(0, 0, 0, 0.25f);
         }
         var pointer = UiFactory.Image("Pointer", bar.transform, Anchors.Centre, new Vector2(-BarWidth / 2, 70), new Vector2(54, 70), UiColors.Ink, ProceduralSprites.For(Icon.ArrowRight));
         pointer.rectTransform.localRotation = Quat.Euler(0, 0, -90);
@@ -233,9 +279,12 @@ public static class ScreensLayout
         var panel = UiFactory.Element("BubblePanel", canvas.transform, Anchors.Centre, new Vector2(-200, 300), new Vector2(230, 230));
         var picture = UiFactory.Image("Bubble", panel.transform, Anchors.Centre, Vector2.Zero, new Vector2(230, 230), new Color(0.55f, 0.85f, 1f, 0.85f), ProceduralSprites.Circle());
         picture.raycastTarget = true;
-        UiFactory.Image("Coin", picture.transform, Anchors.Centre, Vector2.Zero, new Vector2(140, 140), Color.white, ProceduralSprites.For(Icon.Video));
+        UiFactory.Image("Coin", picture.transform, Anchors.Centre, new Vector2(0, 30), new Vector2(120, 120), Color.white, ProceduralSprites.For(Icon.Video));
+        // What a tap is worth, so the bubble reads as an offer and not as a stray decoration.
+        var worth = UiKit.Title(picture.transform, "$" + BubblePanel.Reward.ToString(System.Globalization.CultureInfo.InvariantCulture), 60, Anchors.Centre, new Vector2(0, -55), new Vector2(220, 80), "Worth");
+        worth.raycastTarget = false;
         var moneyPicture = UiFactory.Image("Money", panel.transform, Anchors.Centre, Vector2.Zero, new Vector2(200, 200), Color.white, ProceduralSprites.For(Icon.Coin));
-        UiKit.Title(moneyPicture.transform, "+150", 64, Anchors.Bottom, new Vector2(0, -30), new Vector2(300, 100));
+        UiKit.Title(moneyPicture.transform, "+" + BubblePanel.Reward.ToString(System.Globalization.CultureInfo.InvariantCulture), 96, Anchors.Bottom, new Vector2(0, -50), new Vector2(360, 140)).color = GiftLabelGold;
         var button = panel.gameObject.AddComponent<Button>();
         button.targetGraphic = picture;
         var bp = panel.gameObject.AddComponent<BubblePanel>();

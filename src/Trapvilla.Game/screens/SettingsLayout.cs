@@ -42,7 +42,8 @@ public static class SettingsLayout
         UiFactory.Image("Icon", inset.transform, Anchors.Centre, new Vector2(-270, 0), new Vector2(96, 96), UiColors.Ink, ProceduralSprites.For(icon));
         var text = UiKit.Label(inset.transform, label, 60, new Vector2(-60, 0), new Vector2(300, 100));
         text.alignment = TextAnchor.MiddleLeft;
-        var sw = UiKit.BigButton(inset.transform, "ON", UiColors.Green, new Vector2(220, 110), new Vector2(210, 4), null, switchName);
+        var sw = UiKit.BigButton(inset.transform, "ON", UiColors.Green, new Vector2(230, 116), new Vector2(205, 4), null, switchName);
+        ScreensLayout.ButtonLabel(sw, 60);
         return sw;
     }
 }

@@ -18,7 +18,8 @@ public sealed partial class PhysicsModule
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<Behaviour> _receivers = new();
     private readonly uint[] _layerMasks = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
-    private readonly HashSet<long> _ignoredPairs = new();
+    // Pairs told to pass through each other, with the two colliders (so the pairs of destroyed ones can be dropped).
+    private readonly Dictionary<long, (Collider a, Collider b)> _ignoredPairs = new();
 
     private readonly struct ContactEvent(Collider a, Collider b, bool trigger, Vector3 velocityA, Vector3 velocityB, ContactPoint[]? pointsForA)
     {
@@ -61,9 +62,23 @@ public sealed partial class PhysicsModule
     public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
     {
         long key = PairKey(a.id, b.id);
-        if (ignore) _ignoredPairs.Add(key);
+        if (ignore) _ignoredPairs[key] = (a, b);
         else _ignoredPairs.Remove(key);
     }
+
+    /// <summary>Number of pairs told to pass through each other (tests).</summary>
+    internal int IgnoredPairCount => _ignoredPairs.Count;
+
+    /// <summary>A collider left the world: the ignored pairs of colliders that are gone for good are dropped (a
+    /// disabled collider keeps its pairs for when it comes back).</summary>
+    private void DropIgnoredPairsOfDestroyed()
+    {
+        if (_ignoredPairs.Count == 0) return;
+        foreach (var (key, (a, b)) in _ignoredPairs)
+            if (Gone(a) || Gone(b)) _ignoredPairs.Remove(key);
+    }
+
+    private static bool Gone(Collider c) => c.isDestroyed || c.gameObject.isDestroyed || c.gameObject.destroying;
 
     private static void CheckLayer(int layer)
     {
@@ -72,7 +87,7 @@ public sealed partial class PhysicsModule
 
     private bool CanInteract(Collider a, Collider b)
         => (_layerMasks[a.gameObject.layer] & (1u << b.gameObject.layer)) != 0
-           && !_ignoredPairs.Contains(PairKey(a.id, b.id))
+           && (_ignoredPairs.Count == 0 || !_ignoredPairs.ContainsKey(PairKey(a.id, b.id)))
            && !JointBlocks(a.link, b.link);
 
     private sealed class LayerFilter(PhysicsModule module) : IBroadPhaseFilter
@@ -228,7 +243,9 @@ public sealed partial class PhysicsModule
         for (int i = 0; i < _receivers.Count; i++)
         {
             var b = _receivers[i];
-            if (b.live) Scene.Guard(b, x => x.OnTriggerEnter(other));
+            if (!b.live) continue;
+            try { b.OnTriggerEnter(other); }
+            catch (Exception e) { Services.Log.Error($"{b}: {e}"); }
         }
         _receivers.Clear();
     }
@@ -239,7 +256,9 @@ public sealed partial class PhysicsModule
         for (int i = 0; i < _receivers.Count; i++)
         {
             var b = _receivers[i];
-            if (b.live) Scene.Guard(b, x => x.OnCollisionEnter(collision));
+            if (!b.live) continue;
+            try { b.OnCollisionEnter(collision); }
+            catch (Exception e) { Services.Log.Error($"{b}: {e}"); }
         }
         _receivers.Clear();
     }

@@ -17,6 +17,8 @@ public abstract class Component
 
     internal bool awoken;
     internal bool live;
+    /// <summary>Place in the scene's list of components of this exact type (-1 once removed).</summary>
+    internal int typeSlot = -1;
 
     internal void Attach(GameObject go) => _gameObject = go;
 

@@ -29,6 +29,7 @@ public sealed class GameObject
         transform = new Transform();
         transform.Attach(this);
         components.Add(transform);
+        scene.Register(transform);
         pendingBuild = scene.IsBuilding;
         if (pendingBuild) scene.NotePendingObject(this);
         if (parent != null) transform.SetParentRaw(parent);
@@ -82,6 +83,7 @@ public sealed class GameObject
         catch
         {
             components.Remove(c);
+            scene.Unregister(c);
             throw;
         }
         scene.OnComponentAdded(c);
@@ -95,6 +97,7 @@ public sealed class GameObject
         var c = new T();
         c.Attach(this);
         components.Add(c);
+        scene.Register(c);
         if (c is Behaviour b) b.calls = BehaviourCalls.For(b.GetType());
         return c;
     }

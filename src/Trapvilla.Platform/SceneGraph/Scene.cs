@@ -280,6 +280,7 @@ public sealed class Scene
         {
             var c = _componentDestroyQueue[i];
             c.gameObject.components.Remove(c);
+            Unregister(c);
             var profile = Profile;
             profile?.Begin();
             if (c.awoken && c is Behaviour b && b.calls.OnDestroy) Guard(b, static x => x.CallDestroy());
@@ -306,6 +307,7 @@ public sealed class Scene
         for (int i = 0; i < go.components.Count; i++)
         {
             var c = go.components[i];
+            Unregister(c);
             if (c.isDestroyed) continue;
             c.isDestroyed = true;
             profile?.Begin();
@@ -329,8 +331,70 @@ public sealed class Scene
 
     // ---- finding ------------------------------------------------------------------------------
 
+    // Every component of the scene by its exact type, so a search for a type that is rare in the scene (the HUD's
+    // timer, the level manager: stages look them up as they wake) looks at its few candidates instead of every object.
+    private readonly Dictionary<Type, List<Component>> _byType = new();
+    // The exact types that are a given type (or implement it), found once and forgotten when a new type arrives.
+    private readonly Dictionary<Type, List<Component>[]> _matching = new();
+
+    internal void Register(Component c)
+    {
+        var type = c.GetType();
+        if (!_byType.TryGetValue(type, out var list))
+        {
+            _byType[type] = list = new List<Component>();
+            _matching.Clear();
+        }
+        c.typeSlot = list.Count;
+        list.Add(c);
+    }
+
+    internal void Unregister(Component c)
+    {
+        int slot = c.typeSlot;
+        if (slot < 0) return;
+        var list = _byType[c.GetType()];
+        var last = list[^1];
+        list[slot] = last;
+        last.typeSlot = slot;
+        list.RemoveAt(list.Count - 1);
+        c.typeSlot = -1;
+    }
+
+    private List<Component>[] ListsOf(Type t)
+    {
+        if (_matching.TryGetValue(t, out var lists)) return lists;
+        var found = new List<List<Component>>();
+        foreach (var (type, list) in _byType) if (t.IsAssignableFrom(type)) found.Add(list);
+        return _matching[t] = found.ToArray();
+    }
+
+    /// <summary>How many components of the type count for a search (0, 1 or 2 meaning more), and the one when there is one.</summary>
+    private int Qualifying(Type t, bool includeInactive, out Component? only)
+    {
+        only = null;
+        int qualifying = 0;
+        foreach (var list in ListsOf(t))
+        {
+            for (int i = 0; i < list.Count && qualifying < 2; i++)
+            {
+                var c = list[i];
+                if (c.isDestroyed || (!includeInactive && !c.gameObject.activeInHierarchyFlag) || c.transform.root.gameObject.destroying) continue;
+                only = c;
+                qualifying++;
+            }
+        }
+        return qualifying;
+    }
+
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
+        // The one component that qualifies, when there is one; with several, the first in hierarchy order (below).
+        switch (Qualifying(typeof(T), includeInactive, out var only))
+        {
+            case 0: return null;
+            case 1: return only as T;
+        }
         foreach (var r in roots)
         {
             if (r.destroying) continue;
@@ -342,6 +406,12 @@ public sealed class Scene
 
     public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
+        // Several are listed in hierarchy order, by a walk of the scene.
+        switch (Qualifying(typeof(T), includeInactive, out var only))
+        {
+            case 0: return [];
+            case 1: return [(T)(object)only!];
+        }
         var list = new List<T>();
         foreach (var r in roots) if (!r.destroying) r.CollectInChildren(list, includeInactive);
         return list.ToArray();

@@ -320,18 +320,33 @@ public sealed class PlayableDirector : Behaviour, IClipEventHost
         return true;
     }
 
+    // Lists of listeners being told, one per signal in flight (a listener may fire another director's signal).
+    private static readonly Stack<List<ISignalListener>> ListenerLists = new();
+
     private void Notify(SignalTrack track, SignalEmitter m)
     {
         var target = GetGenericBinding(track) ?? gameObject;
         if (target.isDestroyed) return;
-        var listeners = target.GetComponents<ISignalListener>();
-        if (listeners.Length == 0 && (_unheard ??= new()).Add(m.asset))
-            Log.Warn($"timeline '{_asset?.name}' on '{gameObject.name}': nobody on '{target.name}' listens for '{m.asset.name}'.");
-        int e = epoch;
-        foreach (var l in listeners)
+        // The listeners as they are now (one may add or remove components), in a list kept for the next signal.
+        var listeners = ListenerLists.Count > 0 ? ListenerLists.Pop() : new List<ISignalListener>();
+        try
         {
-            l.OnSignal(this, m);
-            if (e != epoch || isDestroyed) return;
+            var comps = target.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is ISignalListener l && !comps[i].isDestroyed) listeners.Add(l);
+            if (listeners.Count == 0 && (_unheard ??= new()).Add(m.asset))
+                Log.Warn($"timeline '{_asset?.name}' on '{gameObject.name}': nobody on '{target.name}' listens for '{m.asset.name}'.");
+            int e = epoch;
+            for (int i = 0; i < listeners.Count; i++)
+            {
+                listeners[i].OnSignal(this, m);
+                if (e != epoch || isDestroyed) return;
+            }
+        }
+        finally
+        {
+            listeners.Clear();
+            ListenerLists.Push(listeners);
         }
     }
 }

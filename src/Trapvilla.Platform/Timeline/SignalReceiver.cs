@@ -31,25 +31,38 @@ public sealed class SignalReceiver : Component, ISignalListener
 
     public int Count => _reactions.Count;
 
+    // Copies of the reactions being run, one per signal in flight, kept for the next signals.
+    private static readonly Stack<List<(SignalAsset asset, Action<string>? withText, Action? plain)>> Snapshots = new();
+
     void ISignalListener.OnSignal(PlayableDirector director, SignalEmitter marker)
     {
         bool any = false;
         // Copy: a reaction may add or remove reactions.
-        var snapshot = _reactions.ToArray();
-        foreach (var (asset, withText, plain) in snapshot)
+        var snapshot = Snapshots.Count > 0 ? Snapshots.Pop() : new();
+        snapshot.AddRange(_reactions);
+        try
         {
-            if (asset != marker.asset) continue;
-            any = true;
-            try
+            for (int i = 0; i < snapshot.Count; i++)
             {
-                if (withText != null) withText(marker.text ?? "");
-                else plain!();
+                var (asset, withText, plain) = snapshot[i];
+                if (asset != marker.asset) continue;
+                any = true;
+                try
+                {
+                    if (withText != null) withText(marker.text ?? "");
+                    else plain!();
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{this}: reaction to {marker.asset.name} at {marker.time:0.###} s: {e}");
+                }
+                if (isDestroyed) return;
             }
-            catch (Exception e)
-            {
-                Log.Error($"{this}: reaction to {marker.asset.name} at {marker.time:0.###} s: {e}");
-            }
-            if (isDestroyed) return;
+        }
+        finally
+        {
+            snapshot.Clear();
+            Snapshots.Push(snapshot);
         }
         if (!any && (_reported ??= new()).Add(marker.asset))
             ContentProblems.Report($"signal receiver on '{gameObject.name}': no reaction to '{marker.asset.name}' (timeline '{director.playableAsset?.name}').");

@@ -61,6 +61,13 @@ public class GiftBoxTests
         Assert.False(f.Shown("GiftNoThanksButton"));
         f.Run(2.1f);
         Assert.True(f.Shown("GiftNoThanksButton"));
+        Assert.Equal(GiftBoxManager.NoThanksText, f.Gifts.noThanksLabel!.text);
+
+        // Only the player leaves the panel: however long the offer stands, it stays open and the next level waits.
+        f.Run(30f);
+        Assert.True(f.Gifts.IsOpen);
+        Assert.True(f.Shown("ExtraGiftButton") && f.Shown("GiftNoThanksButton"));
+        Assert.Equal(2, f.Manager.currentLevelIndex);
 
         int levelsLoaded = 0;
         f.Manager.OnStageLoad += () => levelsLoaded++;
@@ -108,6 +115,9 @@ public class GiftBoxTests
         f.Run(3.5f);
         Assert.True(f.Shown("GiftNoThanksButton")); // at once after the extra set, with no second offer
         Assert.False(f.Shown("ExtraGiftButton"));
+        // Nothing is left to pick or decline: no prompt, and the button just leaves.
+        Assert.False(f.Gifts.pickGiftText!.activeInHierarchy);
+        Assert.Equal(GiftBoxManager.LeaveText, f.Gifts.noThanksLabel!.text);
         Assert.Equal(1, f.Placement(GiftBoxManager.ExtraGiftSource, s => s.shown));
 
         // A later panel in the same run: the third box brings no-thanks at once and no extra offer.

@@ -23,7 +23,7 @@ public static class UpgradePanelLayout
         UiFactory.Image("Lip", ribbon.transform, Anchors.Centre, new Vector2(0, -UiKit.LipDepth), new Vector2(900, 204), UiKit.Darker(UiColors.PanelHeader, 0.78f), ProceduralSprites.RoundedRect(UiKit.PanelRadius));
         UiFactory.Image("Face", ribbon.transform, Anchors.Centre, Vector2.Zero, new Vector2(900, 204), UiColors.PanelHeader, ProceduralSprites.RoundedRect(UiKit.PanelRadius));
         var name = UiKit.Title(ribbon.transform, "", 84, Anchors.Centre, new Vector2(0, 26), new Vector2(860, 110), "HouseName");
-        var count = UiKit.Title(ribbon.transform, "", 50, Anchors.Centre, new Vector2(0, -56), new Vector2(860, 64), "HouseCount");
+        var count = UiKit.Title(ribbon.transform, "", 58, Anchors.Centre, new Vector2(0, -58), new Vector2(860, 70), "HouseCount");
 
         var left = Card(root.transform, "LeftUpgradeButton", "GARDEN", -350f, UiColors.Green);
         var middle = Card(root.transform, "MiddleUpgradeButton", "HOUSE", 0f, UiColors.Blue);
@@ -31,6 +31,7 @@ public static class UpgradePanelLayout
 
         var back = UiKit.BigButton(root.transform, "BACK", UiColors.Purple, new Vector2(340, 116), Vector2.Zero, Icon.Home, "UpgradeBackButton");
         back.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, 56), new Vector2(340, 116));
+        ScreensLayout.ButtonLabel(back, ScreensLayout.MinReadableText);
 
         var panel = root.gameObject.AddComponent<HouseUpgradePanel>();
         panel.upgradePanel = canvas.gameObject;
@@ -52,14 +53,18 @@ public static class UpgradePanelLayout
         face.raycastTarget = true;
 
         var tab = UiFactory.Image("SideTab", rt.transform, Anchors.Top, new Vector2(0, -22), new Vector2(size.X - 40, 64), style.face, ProceduralSprites.RoundedRect(32));
-        var tabText = UiFactory.Label("SideLabel", tab.transform, sideLabel, 48, Anchors.Centre, new Vector2(0, 2), new Vector2(size.X - 60, 62));
+        var tabText = UiFactory.Label("SideLabel", tab.transform, sideLabel, ScreensLayout.MinReadableText, Anchors.Centre, new Vector2(0, 2), new Vector2(size.X - 60, 64));
         tabText.color = Color.white;
 
         var icon = UiFactory.Image("Icon", rt.transform, Anchors.Centre, new Vector2(0, 30), new Vector2(170, 170), Color.white);
         icon.preserveAspect = true;
-        var nameText = UiFactory.Label("UpgradeName", rt.transform, "", 48, Anchors.Centre, new Vector2(0, -88), new Vector2(size.X - 24, 60));
+        var nameText = UiFactory.Label("UpgradeName", rt.transform, "", 56, Anchors.Centre, new Vector2(0, -88), new Vector2(size.X - 20, 72));
         nameText.color = UiColors.Ink;
-        // One size that reads on a phone (24 px at 540 wide); the longest name ("Picket Fence") fits the card at it.
+        // As large as the card allows: a long name ("Picket Fence") shrinks a little to fit, never below 25 px.
+        nameText.horizontalOverflow = HorizontalWrapMode.Overflow;
+        nameText.resizeTextForBestFit = true;
+        nameText.resizeTextMaxSize = 56;
+        nameText.resizeTextMinSize = 50;
 
         var badgeSize = new Vector2(size.X - 50, 84);
         var badgeAt = new Vector2(0, -size.Y * 0.5f + 60);
@@ -69,7 +74,7 @@ public static class UpgradePanelLayout
 
         var mark = UiFactory.Image("Notification", rt.transform, Anchors.TopRight, new Vector2(-10, -10), new Vector2(74, 74), UiColors.Danger, ProceduralSprites.Circle());
         mark.rectTransform.pivot = new Vector2(0.5f);
-        var markText = UiFactory.Label("Mark", mark.transform, "!", 50, Anchors.Centre, new Vector2(0, 2), new Vector2(74, 74));
+        var markText = UiFactory.Label("Mark", mark.transform, "!", 58, Anchors.Centre, new Vector2(0, 2), new Vector2(74, 74));
         markText.color = Color.white;
 
         var button = rt.gameObject.AddComponent<Button>();
@@ -94,7 +99,7 @@ public static class UpgradePanelLayout
         UiFactory.Image("Face", rt.transform, Anchors.Centre, Vector2.Zero, size, face, ProceduralSprites.RoundedRect(40));
         var img = UiFactory.Image("Icon", rt.transform, Anchors.Left, new Vector2(16, 0), new Vector2(72, 72), Color.white, ProceduralSprites.For(icon));
         img.preserveAspect = true;
-        label = UiFactory.Label("Text", rt.transform, text, 50, Anchors.Centre, new Vector2(40, 2), new Vector2(size.X - 110, size.Y));
+        label = UiFactory.Label("Text", rt.transform, text, 58, Anchors.Centre, new Vector2(40, 2), new Vector2(size.X - 110, size.Y));
         label.color = textColor;
         label.shadow = true;
         label.shadowColor = new Color(0, 0, 0, 0.25f);
