@@ -97,23 +97,21 @@ internal static class ScenarioBench
                 engine.Shutdown();
                 Log.CloseFile();
             }, TextWriter.Null);
-            int runNumber = run;
             runner.StepFrame = engine =>
             {
-                // Past the first run's one-off work (compilation, first use of content).
-                sampler.Recording = runNumber > 1;
                 frameProfile.Clear();
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 engine.Tick(ScenarioRunner.FrameDelta);
                 long t1 = Stopwatch.GetTimestamp();
                 bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-                sampler.Recording = false;
                 frames.Add(new FrameRecord(frames.Count, stage, (t1 - t0) * 1000.0 / Stopwatch.Frequency, bytes));
                 profile.Add(frameProfile);
-                if (bytes < SteadyBytes) { steady.Add(frameProfile); sampler.Keep(); }
-                else sampler.Drop();
+                // The runtime reports its allocation samples late, on its own thread: they cannot be sorted by frame.
+                if (bytes < SteadyBytes) steady.Add(frameProfile);
             };
+            // Past the first run's one-off work (compilation, first use of content).
+            sampler.Recording = run > 1;
             int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
             double cpu0 = ThreadCpu.Seconds();
             long wall0 = Stopwatch.GetTimestamp();
@@ -152,7 +150,7 @@ internal static class ScenarioBench
             .Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.part} {p.bytesPerFrame:F0}"))));
         Console.WriteLine("what a steady frame allocates (last run, bytes a frame): " + string.Join(", ", steady.AllocationReport().Take(10)
             .Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.part} {p.bytesPerFrame:F1}"))));
-        Console.WriteLine("what steady frames allocate, by type (sampled over the runs after the first): " + string.Join(", ", sampler.Top(12)
+        Console.WriteLine("what frames allocate, by type (sampled over the runs after the first, all frames: mostly loads): " + string.Join(", ", sampler.Top(12)
             .Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.type} {t.bytes / 1024} KB"))));
         Console.WriteLine("per stage (last run): frames, median us, p99 us, max us, KB allocated a frame");
         foreach (var g in last.GroupBy(f => f.Stage))
