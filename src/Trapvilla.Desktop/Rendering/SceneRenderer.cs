@@ -304,17 +304,10 @@ internal sealed class SceneRenderer : IDisposable
         {
             var key = (sm.ViewProj(i), version);
             bool changed = _shadowKeys[i] != key;
-            // The far cascade follows a moving view every other frame only: its last map, looked up through the box
-            // it was drawn in, still shadows the world where it was; only the edge of its reach trails by a frame.
-            if (i > 0 && changed && !_farOwed && (_shadowFrame & 1) == 1 && _shadowKeys[i] is { } kept && kept.Item2 == version)
-            {
-                sm.Revert(i);
-                changed = false;
-            }
             // A far cascade that skipped a move owes a redraw, so a caster that stops on a skipped frame is not left
             // where it was.
             redraw[i] = changed || (moving && (i == 0 || (_shadowFrame & 1) == 0)) || (i > 0 && _farOwed);
-            if (redraw[i]) { _shadowKeys[i] = key; sm.Keep(i); }
+            if (redraw[i]) _shadowKeys[i] = key;
             any |= redraw[i];
         }
         _farOwed = (moving || _farOwed) && !redraw[ShadowMap.Cascades - 1];

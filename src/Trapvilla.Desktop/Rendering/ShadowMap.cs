@@ -97,14 +97,6 @@ internal sealed class ShadowMap : IDisposable
         GlNative.BindFramebuffer(GlNative.Framebuffer, Framebuffer);
     }
 
-    private readonly (Matrix4x4 view, Matrix4x4 proj, float texel)[] _drawn = new (Matrix4x4, Matrix4x4, float)[Cascades];
-
-    /// <summary>Remembers the box a cascade's map was just drawn in.</summary>
-    public void Keep(int cascade) => _drawn[cascade] = (_view[cascade], _proj[cascade], _worldTexel[cascade]);
-
-    /// <summary>Goes back to the box the cascade's map was last drawn in (the map is kept instead of redrawn).</summary>
-    public void Revert(int cascade) => (_view[cascade], _proj[cascade], _worldTexel[cascade]) = _drawn[cascade];
-
     /// <summary>Fits a cascade's box around a sphere of the view and points it along the sun's direction.</summary>
     public void Fit(int cascade, Vector3 sunDirection, Vector3 focus, float radius, float casterReach)
     {
