@@ -180,8 +180,12 @@ internal static class LoadBench
             var before = profile.Entries.ToDictionary(e => e.Key, e => e.Value.Count);
             engine.Tick(trapvilla.scenario.ScenarioRunner.FrameDelta);
             int calls = profile.Entries.Sum(e => e.Value.Count - before.GetValueOrDefault(e.Key));
-            if (calls > 0 && calls < 1000 && Environment.GetEnvironmentVariable("TRAPVILLA_LOAD_FRAMES") != null)
-                Console.WriteLine($"#{frame}: " + string.Join(", ", profile.Entries.Select(e => (e.Key, n: e.Value.Count - before.GetValueOrDefault(e.Key))).Where(e => e.n > 0).OrderByDescending(e => e.n).Take(6).Select(e => $"{e.Key.Item1} {(e.Key.Item2 is Type t ? t.Name : e.Key.Item2)} {e.n}")));
+            if (calls > 0 && Environment.GetEnvironmentVariable("TRAPVILLA_LOAD_FRAMES") != null)
+            {
+                var changed = profile.Entries.Select(e => (e.Key, n: e.Value.Count - before.GetValueOrDefault(e.Key))).Where(e => e.n > 0).ToList();
+                Console.WriteLine($"#{frame}: " + string.Join(", ", changed.OrderByDescending(e => e.n).Take(6).Concat(changed.Where(e => e.Key.Item1 == BuildWork.Builder))
+                    .Select(e => $"{e.Key.Item1} {(e.Key.Item2 is Type t ? t.Name : e.Key.Item2)} {e.n}")));
+            }
             perFrame.Add((frame++, calls));
         };
         int code = runner.Run(File.ReadAllLines(path));

@@ -15,7 +15,9 @@ public class DynamicBatchTests
     private static readonly ushort[] Idx = [0, 2, 1, 0, 1, 3, 0, 3, 2, 1, 2, 3];
 
     private bool Add(DynamicBatch batch, Material m, Matrix4x4 world, int layer = 0)
-        => batch.Add(new DynamicBatch.Key(m, layer, true, true), world, Pos, Pos, new Vector2[4], new Color32[4], Idx);
+        => batch.Add(DynamicBatch.Key.Of(m, layer, true, true, out var bake), bake, world, Pos, Pos, new Vector2[4], Colours, Idx);
+
+    private static readonly Color32[] Colours = [.. Enumerable.Repeat(new Color32(255, 255, 255), 4)];
 
     private static IEnumerable<(Vector3 a, Vector3 b, Vector3 c)> Triangles(DynamicBatch.Group g)
     {
@@ -39,18 +41,23 @@ public class DynamicBatchTests
         Assert.True(Add(batch, _red, Matrix4x4.Identity, layer: 5));
         batch.End();
 
-        Assert.Equal(3, batch.Count);
-        var red = Enumerable.Range(0, batch.Count).Select(i => batch[i]).Single(g => g.key is { material: var m, layer: 0 } && m == _red);
-        Assert.Equal(2, red.members);
-        var tris = Triangles(red).ToList();
+        Assert.Equal(2, batch.Count);
+        // Red and blue share a look: one group, drawn white, the colours on the vertices; layer 5 is apart.
+        var lit = Enumerable.Range(0, batch.Count).Select(i => batch[i]).Single(g => g.key.layer == 0);
+        Assert.Equal(3, lit.members);
+        Assert.Equal(Color.white, lit.material.color);
+        var ch = lit.chunks[0];
+        Assert.Equal(new Color32(0, 0, 255), ch.col[8]);
+        Assert.Equal(new Color32(255, 0, 0), ch.col[0]);
+        var tris = Triangles(lit).Where(t => MathF.Abs(t.a.X) > 5f).ToList();
         Assert.Equal(8, tris.Count);
         foreach (var (a, b, c) in tris)
         {
             Vector3 centre = a.X > 0 ? at : mirrorAt;
             Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), (a + b + c) / 3f - centre) > 0f, "a face turned inwards");
         }
-        Assert.Equal(new Vector3(-11, -1, -1), red.bounds.min);
-        Assert.Equal(new Vector3(11, 1, 1), red.bounds.max);
+        Assert.Equal(new Vector3(-11, -1, -1), lit.bounds.min);
+        Assert.Equal(new Vector3(11, 1, 1), lit.bounds.max);
     }
 
     [Fact]
@@ -62,12 +69,13 @@ public class DynamicBatchTests
         batch.End();
         batch.Begin();
         var big = new Vector3[DynamicBatch.SmallVertices + 1];
-        Assert.False(batch.Add(new DynamicBatch.Key(_red, 0, true, true), Matrix4x4.Identity, big, big, [], [], []));
-        Assert.False(batch.Add(new DynamicBatch.Key(_red, 0, true, true), Matrix4x4.Identity, Pos, Pos, [], [], Idx[..2]));
+        var key = DynamicBatch.Key.Of(_red, 0, true, true, out var bake);
+        Assert.False(batch.Add(key, bake, Matrix4x4.Identity, big, big, [], [], []));
+        Assert.False(batch.Add(key, bake, Matrix4x4.Identity, Pos, Pos, [], [], Idx[..2]));
         Add(batch, _blue, Matrix4x4.Identity);
         batch.End();
         Assert.Equal(1, batch.Count);
-        Assert.Same(_blue, batch[0].key.material);
+        Assert.Equal(new Color32(0, 0, 255), batch[0].chunks[0].col[0]);
         Assert.Equal(4, Triangles(batch[0]).Count());
     }
 
@@ -79,7 +87,8 @@ public class DynamicBatchTests
         for (int i = 0; i < pos.Length; i++) pos[i] = new Vector3(i, 0, 0);
         batch.Begin();
         int pieces = StaticBatcher.ChunkVertices / pos.Length + 1;
-        for (int i = 0; i < pieces; i++) batch.Add(new DynamicBatch.Key(_red, 0, true, true), Matrix4x4.Identity, pos, pos, [], [], []);
+        var key = DynamicBatch.Key.Of(_red, 0, true, true, out var bake);
+        for (int i = 0; i < pieces; i++) batch.Add(key, bake, Matrix4x4.Identity, pos, pos, [], [], []);
         batch.End();
         var g = batch[0];
         Assert.Equal(2, g.used);

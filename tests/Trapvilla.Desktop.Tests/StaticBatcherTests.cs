@@ -32,27 +32,69 @@ public class StaticBatcherTests
         }
     }
 
-    private StaticBatcher.Batch BatchOf(Material m) => Assert.Single(_batcher.Batches, b => b.key.material == m);
+    /// <summary>The one batch (these tests' materials all share a look).</summary>
+    private StaticBatcher.Batch Only => Assert.Single(_batcher.Batches);
+
+    private StaticBatcher.Batch BatchWith(GameObject go) => Assert.Single(_batcher.Batches, b => b.members.Any(e => e.renderer.gameObject == go));
+
+    /// <summary>The colours of the batched vertices inside a box.</summary>
+    private static HashSet<Color32> ColoursIn(StaticBatcher.Batch b, Vector3 min, Vector3 max)
+    {
+        var set = new HashSet<Color32>();
+        foreach (var ch in b.chunks)
+            for (int i = 0; i < ch.vertexCount; i++)
+                if (Vector3.Clamp(ch.pos[i], min, max) == ch.pos[i]) set.Add(ch.col[i]);
+        return set;
+    }
 
     [Fact]
-    public void Still_objects_merge_per_material_after_settling_with_world_space_vertices()
+    public void Still_objects_that_differ_only_in_colour_merge_with_their_colours_in_the_vertices()
     {
         var a = Box("a", new Vector3(5, 0, 5), _red);
         var b = Box("b", new Vector3(7, 2, 5), _red);
         var c = Box("c", new Vector3(6, 0, 8), _blue);
+        var glow = Box("glow", new Vector3(0, 0, 0), new Material(Color.green) { unlit = true });
+        var bright = new Material(new Color(2f, 1f, 1f), "bright");
+        var over = Box("over", new Vector3(0, 3, 0), bright);
         Frames(StaticBatcher.SettleFrames - 1);
         Assert.Empty(_batcher.Batches);
         Frames(2);
 
         Assert.True(_batcher.IsBatched(a.GetComponent<MeshRenderer>()!) && _batcher.IsBatched(c.GetComponent<MeshRenderer>()!));
-        var red = BatchOf(_red);
+        var lit = BatchWith(a);
+        Assert.Same(lit, BatchWith(c));
         int cubeCorners = Primitives.Get(PrimitiveType.Cube).triangles.Length;
-        Assert.Equal(2 * cubeCorners, red.LiveIndices);
-        Assert.Equal(cubeCorners, BatchOf(_blue).LiveIndices);
-        // Both cubes' corners, moved to where the objects stand.
-        Assert.Equal(new Vector3(4.5f, -0.5f, 4.5f), red.bounds.min);
-        Assert.Equal(new Vector3(7.5f, 2.5f, 5.5f), red.bounds.max);
+        Assert.Equal(3 * cubeCorners, lit.LiveIndices);
+        // Drawn white: each object's colour rides on its vertices.
+        Assert.Equal(Color.white, lit.material.color);
+        Assert.Equal([new Color32(255, 0, 0)], ColoursIn(lit, new Vector3(4, -1, 4), new Vector3(8, 3, 6)));
+        Assert.Equal([new Color32(0, 0, 255)], ColoursIn(lit, new Vector3(5, -1, 7), new Vector3(7, 1, 9)));
+        Assert.Equal(new Vector3(4.5f, -0.5f, 4.5f), lit.bounds.min);
+        Assert.Equal(new Vector3(7.5f, 2.5f, 8.5f), lit.bounds.max);
         Assert.True(_batcher.IsBatched(b.GetComponent<MeshRenderer>()!));
+
+        // Another look gets a batch of its own; a colour vertex bytes cannot carry keeps its material.
+        Assert.True(BatchWith(glow).material.unlit);
+        Assert.NotSame(lit, BatchWith(glow));
+        Assert.Same(bright, BatchWith(over).material);
+        Assert.Equal(3, _batcher.Batches.Count);
+    }
+
+    [Fact]
+    public void A_batched_object_whose_material_changes_leaves_and_comes_back_in_its_new_colour()
+    {
+        var own = new Material(Color.red, "own");
+        var box = Box("box", Vector3.Zero, own);
+        Box("other", new Vector3(3, 0, 0), _red);
+        Frames(StaticBatcher.SettleFrames + 1);
+        Assert.True(_batcher.IsBatched(box.GetComponent<MeshRenderer>()!));
+
+        own.color = Color.green;
+        Frames(1);
+        Assert.False(_batcher.IsBatched(box.GetComponent<MeshRenderer>()!), "a colour change is not seen by the merged vertices");
+        Frames(StaticBatcher.SettleFrames + 1);
+        Assert.True(_batcher.IsBatched(box.GetComponent<MeshRenderer>()!));
+        Assert.Equal([new Color32(0, 255, 0)], ColoursIn(Only, new Vector3(-1), new Vector3(1)));
     }
 
     [Fact]
@@ -63,7 +105,7 @@ public class StaticBatcherTests
         var recoloured = Box("recoloured", new Vector3(6, 0, 0), _red);
         var stays = Box("stays", new Vector3(9, 0, 0), _red);
         Frames(StaticBatcher.SettleFrames + 1);
-        Assert.Equal(4, BatchOf(_red).members.Count);
+        Assert.Equal(4, Only.members.Count);
         int version = _batcher.Version;
 
         moving.transform.position += Vector3.UnitY * 0.01f;
@@ -73,7 +115,7 @@ public class StaticBatcherTests
 
         Assert.False(_batcher.IsBatched(moving.GetComponent<MeshRenderer>()!), "a moved object is drawn on its own");
         Assert.False(_batcher.IsBatched(recoloured.GetComponent<MeshRenderer>()!), "a new material starts a new settling");
-        var red = BatchOf(_red);
+        var red = Only;
         Assert.Equal(new[] { "stays" }, red.members.Select(e => e.renderer.gameObject.name));
         Assert.Equal(Primitives.Get(PrimitiveType.Cube).triangles.Length, red.LiveIndices);
         Assert.Equal(red.LiveIndices / 3, red.Triangles().Count());
@@ -82,7 +124,9 @@ public class StaticBatcherTests
         Frames(StaticBatcher.SettleFrames + 1);
         Assert.True(_batcher.IsBatched(moving.GetComponent<MeshRenderer>()!), "a moved object merges again once still");
         Assert.True(_batcher.IsBatched(recoloured.GetComponent<MeshRenderer>()!));
-        Assert.Equal(2, BatchOf(_red).members.Count);
+        // Blue has red's look: the recoloured box comes back into the same batch, in blue.
+        Assert.Equal(3, Only.members.Count);
+        Assert.Equal([new Color32(0, 0, 255)], ColoursIn(Only, new Vector3(5, -1, -1), new Vector3(7, 1, 1)));
     }
 
     [Fact]
@@ -106,7 +150,7 @@ public class StaticBatcherTests
         Box("here", new Vector3(1, 0, 1), _red);
         Box("there", new Vector3(1 + 2 * StaticBatcher.CellSize, 0, 1), _red);
         Frames(StaticBatcher.SettleFrames + 1);
-        Assert.Equal(2, _batcher.Batches.Count(b => b.key.material == _red));
+        Assert.Equal(2, _batcher.Batches.Count);
     }
 
     [Fact]
@@ -128,7 +172,7 @@ public class StaticBatcherTests
         Frames(StaticBatcher.SettleFrames + 1);
         Vector3 centre = new(0, 5, 0);
         int i = 0;
-        foreach (var (a, b, c) in BatchOf(_red).Triangles())
+        foreach (var (a, b, c) in Only.Triangles())
         {
             Vector3 outward = Vector3.Cross(b - a, c - a);
             Assert.True(Vector3.Dot(outward, (a + b + c) / 3f - centre) > 0f, $"triangle {i} faces inwards");
@@ -142,18 +186,18 @@ public class StaticBatcherTests
     {
         var boxes = Enumerable.Range(0, 4).Select(i => Box("b" + i, new Vector3(i * 2, 0, 0), _red)).ToList();
         Frames(StaticBatcher.SettleFrames + 1);
-        var chunk = Assert.Single(BatchOf(_red).chunks);
+        var chunk = Assert.Single(Only.chunks);
         int before = chunk.vertexCount, indices = chunk.indexCount;
         var kept = chunk.pos[..before];
         chunk.Clean();
 
         var late = Box("late", new Vector3(0, 4, 0), _red);
         Frames(StaticBatcher.SettleFrames + 1);
-        Assert.Same(chunk, Assert.Single(BatchOf(_red).chunks));
+        Assert.Same(chunk, Assert.Single(Only.chunks));
         Assert.Equal((before, chunk.vertexCount), chunk.DirtyVertices);
         Assert.Equal((indices, chunk.indexCount), chunk.DirtyIndices);
         Assert.Equal(kept, chunk.pos[..before]);
-        Assert.Contains(BatchOf(_red).Triangles(), t => t.a.Y > 3f);
+        Assert.Contains(Only.Triangles(), t => t.a.Y > 3f);
         chunk.Clean();
 
         // One leaves: only its own indices change, and its triangles are gone.
@@ -162,14 +206,14 @@ public class StaticBatcherTests
         Frames(1);
         Assert.Equal((indices, indices + cube), chunk.DirtyIndices);
         Assert.Equal((int.MaxValue, 0), chunk.DirtyVertices);
-        Assert.DoesNotContain(BatchOf(_red).Triangles(), t => t.a.Y > 3f);
+        Assert.DoesNotContain(Only.Triangles(), t => t.a.Y > 3f);
         Assert.Equal(0, _batcher.Repacks);
 
         // Three of the five leave: holes pass half the chunk and it is packed with the two that stay.
         foreach (var b in boxes.Take(2)) b.transform.position += Vector3.UnitZ;
         Frames(1);
         Assert.Equal(1, _batcher.Repacks);
-        var red = BatchOf(_red);
+        var red = Only;
         Assert.Equal(2 * cube, red.LiveIndices);
         Assert.Equal(2 * cube, Assert.Single(red.chunks).indexCount);
         Assert.Equal(0, red.chunks[0].holes);
@@ -197,7 +241,7 @@ public class StaticBatcherTests
         }
         Frames(StaticBatcher.SettleFrames + 1);
 
-        var red = BatchOf(_red);
+        var red = Only;
         Assert.Equal(2, red.chunks.Count);
         Assert.Equal(4 * t.Count, red.LiveIndices);
         foreach (var ch in red.chunks)

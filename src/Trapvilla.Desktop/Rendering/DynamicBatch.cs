@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trapvilla.Platform.Maths;
 using Trapvilla.Platform.Rendering;
 
 namespace Trapvilla.Desktop.Rendering;
@@ -13,11 +14,20 @@ internal sealed class DynamicBatch
     /// <summary>Meshes up to this many (uploaded) vertices are merged; larger ones are drawn on their own.</summary>
     public const int SmallVertices = 1024;
 
-    internal readonly record struct Key(Material material, int layer, bool receiveShadows, bool castShadows);
+    /// <summary>A look shared by materials that differ only in colour (<paramref name="own"/> null, the colour baked into
+    /// the vertices), or one material drawn as itself.</summary>
+    internal readonly record struct Key(MaterialLook look, Material? own, int layer, bool receiveShadows, bool castShadows)
+    {
+        public static Key Of(Material m, int layer, bool receiveShadows, bool castShadows, out Color bake)
+            => MaterialLook.TryOf(m, out var look, out bake) ? new Key(look, null, layer, receiveShadows, castShadows)
+                : new Key(default, m, layer, receiveShadows, castShadows);
+    }
 
     internal sealed class Group
     {
         public Key key;
+        /// <summary>The material the group is drawn with.</summary>
+        public Material material = null!;
         /// <summary>The merged mesh, in chunks of at most 65,536 vertices; only the first <see cref="used"/> are live.</summary>
         public readonly List<StaticBatcher.Chunk> chunks = new();
         public int used;
@@ -29,6 +39,7 @@ internal sealed class DynamicBatch
 
     private readonly Dictionary<Key, Group> _byKey = new();
     private readonly List<Group> _groups = new();
+    private readonly LookMaterials _looks = new();
     private int _live;
 
     /// <summary>Groups with members this frame.</summary>
@@ -83,14 +94,14 @@ internal sealed class DynamicBatch
     /// Adds one mesh part placed by <paramref name="world"/>. Without indices the vertices are taken three by three.
     /// Returns false when the part is too big to merge.
     /// </summary>
-    public bool Add(Key key, in Matrix4x4 world, ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector3> nrm, ReadOnlySpan<Vector2> uv,
+    public bool Add(Key key, Color bake, in Matrix4x4 world, ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector3> nrm, ReadOnlySpan<Vector2> uv,
         ReadOnlySpan<Color32> col, ReadOnlySpan<ushort> idx)
     {
         int vc = pos.Length, ic = idx.Length > 0 ? idx.Length - idx.Length % 3 : vc - vc % 3;
         if (vc > SmallVertices || ic == 0) return false;
         if (!_byKey.TryGetValue(key, out var g))
         {
-            _byKey[key] = g = new Group { key = key, min = new Vector3(float.MaxValue), max = new Vector3(float.MinValue) };
+            _byKey[key] = g = new Group { key = key, material = key.own ?? _looks[key.look], min = new Vector3(float.MaxValue), max = new Vector3(float.MinValue) };
             _groups.Add(g);
         }
         if (g.used == 0 || g.chunks[g.used - 1].vertexCount + vc > StaticBatcher.ChunkVertices)
@@ -114,6 +125,7 @@ internal sealed class DynamicBatch
         Matrix4x4.Invert(world, out var inv);
         Matrix4x4 nm = Matrix4x4.Transpose(inv);
         Vector3 min = ch.min, max = ch.max;
+        bool white = bake == Color.white;
         for (int i = 0; i < vc; i++)
         {
             Vector3 p = Vector3.Transform(pos[i], world);
@@ -123,7 +135,8 @@ internal sealed class DynamicBatch
             Vector3 n = i < nrm.Length ? Vector3.TransformNormal(nrm[i], nm) : Vector3.UnitY;
             ch.nrm[v0 + i] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
             ch.uv[v0 + i] = i < uv.Length ? uv[i] : default;
-            ch.col[v0 + i] = i < col.Length ? col[i] : new Color32(255, 255, 255);
+            var vc32 = i < col.Length ? col[i] : new Color32(255, 255, 255);
+            ch.col[v0 + i] = white ? vc32 : MaterialLook.Times(vc32, bake);
         }
         // A mirroring transform turns the winding inside out: swap two corners to keep faces outward.
         bool mirrored = world.GetDeterminant() < 0f;

@@ -61,6 +61,13 @@ internal static partial class GlNative
     [LibraryImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
     public static partial void BlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, int mask, int filter);
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glCopyImageSubData")]
+    public static partial void CopyImageSubData(uint src, int srcTarget, int srcLevel, int srcX, int srcY, int srcZ,
+        uint dst, int dstTarget, int dstLevel, int dstX, int dstY, int dstZ, int width, int height, int depth);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetError")]
+    public static partial int GetError();
+
     public static string? Renderer()
     {
         nint s = GetString(RendererName);

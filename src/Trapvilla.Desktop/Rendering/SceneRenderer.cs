@@ -198,17 +198,21 @@ internal sealed class SceneRenderer : IDisposable
                 if (!small || vertices > DynamicBatch.SmallVertices) continue;
                 Matrix4x4 m = r.transform.localToWorldMatrix;
                 int layer = r.gameObject.layer;
-                for (int s = 0; s < parts; s++) AddPart(new DynamicBatch.Key(mats[s], layer, r.receiveShadows, r.castShadows), m, gpu.parts[s]);
+                for (int s = 0; s < parts; s++)
+                {
+                    var key = DynamicBatch.Key.Of(mats[s], layer, r.receiveShadows, r.castShadows, out var bake);
+                    AddPart(key, bake, m, gpu.parts[s]);
+                }
                 _merged.Add(r);
             }
         _dynamic.End();
     }
 
-    private unsafe void AddPart(DynamicBatch.Key key, in Matrix4x4 m, RL.Mesh part)
+    private unsafe void AddPart(DynamicBatch.Key key, Color bake, in Matrix4x4 m, RL.Mesh part)
     {
         if (part.VertexCount == 0) return;
         ReadOnlySpan<ushort> idx = part.Indices != null ? part.IndicesAs<ushort>() : default;
-        _dynamic.Add(key, m, part.VerticesAs<Vector3>(), part.NormalsAs<Vector3>(), part.TexCoordsAs<Vector2>(),
+        _dynamic.Add(key, bake, m, part.VerticesAs<Vector3>(), part.NormalsAs<Vector3>(), part.TexCoordsAs<Vector2>(),
             part.ColorsAs<Trapvilla.Platform.Rendering.Color32>(), idx);
     }
 
@@ -489,7 +493,8 @@ internal sealed class SceneRenderer : IDisposable
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.EnableDepthMask();
         long q1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        DrawGrouped(_opaque);
+        if (DepthPrepass) DrawOpaqueAfterDepth();
+        else DrawGrouped(_opaque);
         if (Sync) { RL.Rlgl.DrawRenderBatchActive(); GlNative.Finish(); Timing[1] += System.Diagnostics.Stopwatch.GetTimestamp() - q1; }
         long q2 = System.Diagnostics.Stopwatch.GetTimestamp();
 
@@ -555,7 +560,7 @@ internal sealed class SceneRenderer : IDisposable
                     if (ch.indexCount == 0 || (b.chunks.Count > 1 && !Projection.BoxVisible(_planes, ch.bounds.center, ch.bounds.extents))) continue;
                     _opaque.Add(new DrawItem
                     {
-                        mesh = ChunkMesh.Sync(ch), material = b.key.material, world = Matrix4x4.Identity, receiveShadows = b.key.receiveShadows,
+                        mesh = ChunkMesh.Sync(ch), material = b.material, world = Matrix4x4.Identity, receiveShadows = b.key.receiveShadows,
                         depth = Vector3.Dot(ch.bounds.center - camPos, camFwd),
                     });
                 }
@@ -570,7 +575,7 @@ internal sealed class SceneRenderer : IDisposable
                 if (ch.indexCount == 0 || (dg.used > 1 && !Projection.BoxVisible(_planes, ch.bounds.center, ch.bounds.extents))) continue;
                 _opaque.Add(new DrawItem
                 {
-                    mesh = ChunkMesh.Sync(ch), material = dg.key.material, world = Matrix4x4.Identity, receiveShadows = dg.key.receiveShadows,
+                    mesh = ChunkMesh.Sync(ch), material = dg.material, world = Matrix4x4.Identity, receiveShadows = dg.key.receiveShadows,
                     depth = Vector3.Dot(ch.bounds.center - camPos, camFwd),
                 });
             }
@@ -646,8 +651,33 @@ internal sealed class SceneRenderer : IDisposable
     private int _groupCount;
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[64];
 
+    /// <summary>
+    /// Lay down the depth of the opaque objects first, so the lit shader runs once per pixel however the merged batches
+    /// overlap (on by default; the software rasteriser's main-thread time of a played Level 1 fell by a tenth).
+    /// </summary>
+    public bool DepthPrepass { get; set; } = true;
+    private readonly List<DrawItem> _solid = new(), _burning = new();
+
+    private void DrawOpaqueAfterDepth()
+    {
+        // Burning surfaces cut holes (discard), so they cannot go into the depth pass: they are drawn last, as usual.
+        _solid.Clear();
+        _burning.Clear();
+        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_opaque))
+            (item.material.GetFloat(Material.Burn) > 0f ? _burning : _solid).Add(item);
+        RL.Rlgl.ColorMask(false, false, false, false);
+        DrawGrouped(_solid, depthOnly: true);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.ColorMask(true, true, true, true);
+        RL.Rlgl.DisableDepthMask();
+        DrawGrouped(_solid);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableDepthMask();
+        if (_burning.Count > 0) DrawGrouped(_burning);
+    }
+
     /// <summary>Draws opaque items in their order, with items of the same mesh and material merged into instanced draws.</summary>
-    private void DrawGrouped(List<DrawItem> items)
+    private void DrawGrouped(List<DrawItem> items, bool depthOnly = false)
     {
         _groupIndex.Clear();
         _groupCount = 0;
@@ -667,6 +697,13 @@ internal sealed class SceneRenderer : IDisposable
         for (int g = 0; g < _groupCount; g++)
         {
             var group = _groups[g];
+            if (depthOnly)
+            {
+                RL.Rlgl.SetCullFace(group.first.mirrored ? 1 : 0);
+                if (group.worlds.Count == 1) { RL.Raylib.DrawMesh(group.first.mesh, _depthMaterial, group.first.world); DrawCalls++; }
+                else DrawInstanced(group.first.mesh, _depthInstancedMaterial, group.worlds);
+                continue;
+            }
             if (group.worlds.Count == 1) { Draw(group.first); continue; }
             var p = Prepare(group.first, instanced: true);
             DrawInstanced(group.first.mesh, p.material, group.worlds);

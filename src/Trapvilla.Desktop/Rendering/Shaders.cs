@@ -13,6 +13,8 @@ internal static class Shaders
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        // The depth pre-pass and this pass must land on the very same depths.
+        invariant gl_Position;
         #ifdef INSTANCED
         layout(location = 10) in mat4 instanceTransform;
         #else
@@ -214,9 +216,10 @@ internal static class Shaders
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        invariant gl_Position;
         #ifdef INSTANCED
         layout(location = 10) in mat4 instanceTransform;
-        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        void main() { gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0)); }
         #else
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         #endif

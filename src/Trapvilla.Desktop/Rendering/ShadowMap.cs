@@ -26,6 +26,7 @@ internal sealed class ShadowMap : IDisposable
     /// </summary>
     public uint StillFramebuffer { get; }
     private readonly uint _stillDepth;
+    private bool _copyImage = true;
 
     private readonly Matrix4x4[] _view = new Matrix4x4[Cascades];
     private readonly Matrix4x4[] _proj = new Matrix4x4[Cascades];
@@ -77,6 +78,19 @@ internal sealed class ShadowMap : IDisposable
     public void CopyStill(int cascade)
     {
         int x0 = cascade * Size, x1 = x0 + Size;
+        // A texture-to-texture copy is a plain memory copy in a software driver, where a depth blit is drawn pixel by
+        // pixel; drivers without it (or that refuse it) get the blit.
+        if (_copyImage)
+        {
+            try
+            {
+                while (GlNative.GetError() != 0) { }
+                GlNative.CopyImageSubData(_stillDepth, GlNative.Texture2D, 0, x0, 0, 0, Depth.Id, GlNative.Texture2D, 0, x0, 0, 0, Size, Size, 1);
+                if (GlNative.GetError() == 0) { GlNative.BindFramebuffer(GlNative.Framebuffer, Framebuffer); return; }
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+            _copyImage = false;
+        }
         GlNative.BindFramebuffer(GlNative.ReadFramebuffer, StillFramebuffer);
         GlNative.BindFramebuffer(GlNative.DrawFramebuffer, Framebuffer);
         GlNative.BlitFramebuffer(x0, 0, x1, Size, x0, 0, x1, Size, GlNative.DepthBufferBit, GlNative.Nearest);

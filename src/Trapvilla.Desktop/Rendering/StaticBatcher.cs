@@ -23,7 +23,11 @@ internal sealed class StaticBatcher
     /// <summary>Vertices a chunk may hold: its indices are 16-bit.</summary>
     public const int ChunkVertices = ushort.MaxValue + 1;
 
-    internal readonly record struct Key(Material material, int layer, bool castShadows, bool receiveShadows, int cx, int cy, int cz);
+    /// <summary>
+    /// What a batch holds: a look shared by materials that differ only in colour (<paramref name="own"/> null, the
+    /// colours baked into the vertices), or one material drawn as itself.
+    /// </summary>
+    internal readonly record struct Key(MaterialLook look, Material? own, int layer, bool castShadows, bool receiveShadows, int cx, int cy, int cz);
 
     /// <summary>A source mesh's welded vertices and, per sub-mesh, its triangles over them.</summary>
     internal sealed class Welded
@@ -63,6 +67,8 @@ internal sealed class StaticBatcher
     internal sealed class Batch
     {
         public Key key;
+        /// <summary>The material the batch is drawn with.</summary>
+        public Material material = null!;
         public readonly HashSet<Entry> members = new();
         public readonly List<Chunk> chunks = new();
         internal readonly List<Chunk> spare = new();
@@ -93,6 +99,9 @@ internal sealed class StaticBatcher
         public Mesh? mesh;
         public int meshVersion;
         public Material[] materials = [];
+        public int[] materialVersions = [];
+        public Key[] keys = [];
+        public Color[] bakes = [];
         public int layer;
         public bool castShadows, receiveShadows;
         public int stable;
@@ -109,6 +118,7 @@ internal sealed class StaticBatcher
     private readonly List<Key> _empty = new();
     private readonly HashSet<Batch> _changed = new();
     private readonly ConditionalWeakTable<Mesh, Welded> _welded = new();
+    private readonly LookMaterials _looks = new();
     private readonly Dictionary<(Vector3, Vector2, Color32), int> _weld = new();
     private int[] _canonical = [];
     private int _frame;
@@ -181,7 +191,7 @@ internal sealed class StaticBatcher
         bool eligible = mesh != null && mesh.vertices.Length > 0 && mats.Length > 0 && AllOpaque(mats, mesh.subMeshCount);
         Matrix4x4 m = r.transform.localToWorldMatrix;
         int layer = r.gameObject.layer;
-        bool same = eligible && mesh == e.mesh && mesh!.version == e.meshVersion && m.Equals(e.matrix) && SameMaterials(mats, e.materials)
+        bool same = eligible && mesh == e.mesh && mesh!.version == e.meshVersion && m.Equals(e.matrix) && SameMaterials(mats, e)
             && layer == e.layer && r.castShadows == e.castShadows && r.receiveShadows == e.receiveShadows;
         if (!same)
         {
@@ -193,8 +203,9 @@ internal sealed class StaticBatcher
             e.layer = layer;
             e.castShadows = r.castShadows;
             e.receiveShadows = r.receiveShadows;
-            if (e.materials.Length != mats.Length) e.materials = new Material[mats.Length];
+            if (e.materials.Length != mats.Length) { e.materials = new Material[mats.Length]; e.materialVersions = new int[mats.Length]; }
             Array.Copy(mats, e.materials, mats.Length);
+            for (int i = 0; i < mats.Length; i++) e.materialVersions[i] = mats[i]?.version ?? 0;
             return;
         }
         if (e.Batched || ++e.stable < SettleFrames) return;
@@ -208,10 +219,13 @@ internal sealed class StaticBatcher
         return true;
     }
 
-    private static bool SameMaterials(Material[] a, Material[] b)
+    // The same materials, each unchanged: a batch carries its members' colours, so a recoloured one must leave.
+    private static bool SameMaterials(Material[] a, Entry e)
     {
+        var b = e.materials;
         if (a.Length != b.Length) return false;
-        for (int i = 0; i < a.Length; i++) if (!ReferenceEquals(a[i], b[i])) return false;
+        for (int i = 0; i < a.Length; i++)
+            if (!ReferenceEquals(a[i], b[i]) || (a[i] != null && a[i].version != e.materialVersions[i])) return false;
         return true;
     }
 
@@ -226,10 +240,16 @@ internal sealed class StaticBatcher
         int cx = (int)MathF.Floor(c.X / CellSize), cy = (int)MathF.Floor(c.Y / CellSize), cz = (int)MathF.Floor(c.Z / CellSize);
         int subs = Math.Min(w.tris.Length, e.materials.Length);
         e.batches = new List<Batch>(subs);
+        if (e.keys.Length != subs) { e.keys = new Key[subs]; e.bakes = new Color[subs]; }
         for (int s = 0; s < subs; s++)
         {
-            var key = new Key(e.materials[s], r.gameObject.layer, r.castShadows, r.receiveShadows, cx, cy, cz);
-            if (!_batches.TryGetValue(key, out var b)) _batches[key] = b = new Batch { key = key };
+            var mat = e.materials[s];
+            bool baked = MaterialLook.TryOf(mat, out var look, out var bake);
+            var key = baked ? new Key(look, null, r.gameObject.layer, r.castShadows, r.receiveShadows, cx, cy, cz)
+                : new Key(default, mat, r.gameObject.layer, r.castShadows, r.receiveShadows, cx, cy, cz);
+            e.keys[s] = key;
+            e.bakes[s] = baked ? bake : Color.white;
+            if (!_batches.TryGetValue(key, out var b)) _batches[key] = b = new Batch { key = key, material = baked ? _looks[look] : mat };
             if (!e.batches.Contains(b)) e.batches.Add(b);
             b.members.Add(e);
             if (w.tris[s].Length > 0) Append(e, b, w, s);
@@ -280,6 +300,8 @@ internal sealed class StaticBatcher
         Matrix4x4.Invert(m, out var inv);
         Matrix4x4 nm = Matrix4x4.Transpose(inv);
         Vector3 min = ch.min, max = ch.max;
+        Color bake = e.bakes[sub];
+        bool white = bake == Color.white;
         for (int i = 0; i < w.pos.Length; i++)
         {
             int k = remap[i];
@@ -291,7 +313,7 @@ internal sealed class StaticBatcher
             Vector3 n = Vector3.TransformNormal(w.nrm[i], nm);
             ch.nrm[v0 + k] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
             ch.uv[v0 + k] = w.uv[i];
-            ch.col[v0 + k] = w.col[i];
+            ch.col[v0 + k] = white ? w.col[i] : MaterialLook.Times(w.col[i], bake);
         }
         // A mirroring transform turns the winding inside out: swap two corners to keep faces outward.
         bool mirrored = m.GetDeterminant() < 0f;
@@ -356,7 +378,7 @@ internal sealed class StaticBatcher
                 for (int i = e.slots.Count - 1; i >= 0; i--) if (e.slots[i].batch == b) e.slots.RemoveAt(i);
                 var w = WeldedOf(e.mesh!);
                 for (int s = 0; s < w.tris.Length && s < e.materials.Length; s++)
-                    if (w.tris[s].Length > 0 && e.materials[s] == b.key.material) Append(e, b, w, s);
+                    if (w.tris[s].Length > 0 && e.keys[s] == b.key) Append(e, b, w, s);
             }
             foreach (var ch in b.spare) { ch.Gpu?.Dispose(); ch.Gpu = null; }
             b.spare.Clear();

@@ -15,7 +15,7 @@ public class FramingTests
     public static TheoryData<int, int, string> Moments => new()
     {
         { 4, 1, "start" }, { 24, 1, "start" }, { 24, 3, "start under a bar" }, { 4, 3, "break" }, { 12, 3, "early" }, { 18, 2, "drift end" }, { 18, 1, "time-out" },
-        { 10, 1, "cut view" },
+        { 10, 1, "cut view" }, { 11, 3, "early" },
     };
 
     [Theory]

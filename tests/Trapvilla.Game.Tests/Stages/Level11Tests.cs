@@ -1,4 +1,5 @@
 using Trapvilla.Game.Tests.Harness;
+using Trapvilla.Platform.Rendering;
 
 namespace Trapvilla.Game.Tests.Stages;
 
@@ -120,6 +121,15 @@ public sealed class Level11Tests : IDisposable
         Assert.Same(s.rightHook.hookHolderRight, s.rightHook.HungOn);
         Assert.Same(s.leftHook.hookHolderLeft, s.leftHook.HungOn);
         Assert.True(s.isHookFinish);
+        h.Play(h.G.WaitUntil(() => s.Shakes == 1, 8f, "his landing"));
+        // He falls towards the view: head and feet stay inside the picture.
+        var rig = s.GetComponentInChildren<IntruderRig>()!;
+        foreach (var bone in new[] { IntruderBones.Head, IntruderBones.FootL, IntruderBones.FootR })
+        {
+            var p = Camera.main!.WorldToScreenPoint(rig.transform.Find(bone)!.position);
+            Assert.True(p.Z > 0f && p.X > 0f && p.X < h.Engine.ScreenWidth && p.Y > 0f && p.Y < h.Engine.ScreenHeight,
+                $"{bone} lands outside the picture (at {p.X:0}, {p.Y:0}, depth {p.Z:0.00})");
+        }
         Assert.True(h.WaitForStageEnd(s, 10f));
         Assert.Equal(new[] { "cue", "shock", "end" }, signals);
         Assert.Equal(1, s.Shakes);

@@ -191,6 +191,8 @@ public class Level16Tests
         Assert.Equal(Level16Stage3.WindowOpenY, w1.localEulerAngles.Y, 1);
         Assert.Equal(360f - Level16Stage3.WindowOpenY, w2.localEulerAngles.Y, 1);
         Assert.True(s.longManSpot.position.Y < spotY - 3f, "he dropped through the roof");
+        Assert.True(s.longManDust.particleCount > 0 && s.shortManDust.particleCount > 0, "their landing puffs dust out of both windows");
+        Assert.True(Vector3.Distance(w1.position, s.longManDust.transform.position) < 1f, "the tall one's dust rises from his window");
         Assert.True(h.WaitForStageEnd(s, 5f));
         // Counted from the press or drag that opened them (the gesture ends a little after it).
         Assert.InRange(h.Engine.Clock.time - opened, Level16Stage3.SuccessDelay - 0.4f, Level16Stage3.SuccessDelay + 0.1f);
@@ -270,6 +272,7 @@ public class Level16Tests
         h.Play(Level16Autoplay.SlideBolt(h.G, s));
         Assert.False(s.Opened);
         Assert.False(h.WaitForStageEnd(s, 3f));
+        Assert.True(s.numberPuzzle.transform.parent!.localScale.X < 0.01f, "the pad shrank out of the closing view");
     }
 
     [Fact]

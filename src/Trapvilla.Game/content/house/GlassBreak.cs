@@ -32,10 +32,11 @@ public sealed class GlassBreak : Behaviour
             var child = transform.GetChild(i);
             glassStartPositions.Add(child.position);
             glassStartRotations.Add(child.rotation);
-            // The shard's own box stays off while the pane is whole: only the pane's collider takes the hit.
-            var box = child.GetComponent<Collider>() ?? child.gameObject.AddComponent<BoxCollider>();
+            // The shard's own box stays off while the pane is whole: only the pane's collider takes the hit. Both are
+            // set up as they are added, so no body is made for a box switched off at once or for a moving shard.
+            var box = child.GetComponent<Collider>() ?? child.gameObject.AddComponent<BoxCollider>(b => b.enabled = false);
             box.enabled = false;
-            var rb = child.GetComponent<Rigidbody>() ?? child.gameObject.AddComponent<Rigidbody>();
+            var rb = child.GetComponent<Rigidbody>() ?? child.gameObject.AddComponent<Rigidbody>(r => r.isKinematic = true);
             rb.mass = 0.5f;
             rb.isKinematic = true;
             glassParts.Add(rb);

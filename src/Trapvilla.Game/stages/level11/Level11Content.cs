@@ -138,9 +138,11 @@ public static class Level11Content
     // ---- stage 3 ------------------------------------------------------------------------------
 
     public const float PathX = -8.4f, PostHeight = 0.75f, PostSpread = 0.95f;
-    public static readonly Vector3 Stage3CameraPosition = new(PathX, 1.75f, -4.4f);
-    public static readonly Vector3 Stage3CameraTarget = new(PathX, 0.55f, 0f);
-    public static readonly Vector3 TallPathStart = new(PathX, 0f, 6.5f), TallAtWire = new(PathX, 0f, 0.75f);
+    // Low behind the wire line, looking up the path: the posts and the hooks in the lower half, and he comes down
+    // the middle of the picture under the bar instead of behind it.
+    public static readonly Vector3 Stage3CameraPosition = new(PathX, 1.4f, -4.6f);
+    public static readonly Vector3 Stage3CameraTarget = new(PathX, 1.05f, 1f);
+    public static readonly Vector3 TallPathStart = new(PathX, 0f, 5.0f), TallAtWire = new(PathX, 0f, 0.75f);
     public const double Stage3CheckTime = 3.0;
 
     public static readonly Template<BaseStage> Stage3 = new("Level11Stage3", root =>
@@ -150,8 +152,11 @@ public static class Level11Content
         var t = root.transform;
         var director = StageSignals.Wire(stage, t.Node("Timeline").gameObject);
 
-        var view = StageCameras.View(t, "GameCam", Stage3CameraPosition, Stage3CameraTarget, 55f, 0);
+        var view = StageCameras.View(t, "GameCam", Stage3CameraPosition, Stage3CameraTarget, 52f, 0);
         stage.gameCam = view.transform;
+        // Clear of the front tree's trunk and crown, on the house's side of the path.
+        stage.tripViewPosition = new Vector3(PathX + 0.6f, 2.2f, -5.4f);
+        stage.tripViewTarget = new Vector3(PathX, 0.25f, -1.0f);
 
         // The holders and the hooks share one parent, so the hang poses are the holders' own places.
         var hooks = t.Node("Hooks");
@@ -184,13 +189,15 @@ public static class Level11Content
         var man = tall.gameObject;
         const IntruderKind T = IntruderKind.Tall;
 
-        // Slow: he comes down the path to the wire line; past the check point he steps over the slack wire and away.
+        // Slow: he comes down the path to the wire line; past the check point he steps over the slack wire and cheers
+        // in the middle of the picture (walking on, he would walk into the view).
         director.playableAsset = new TimelineBuilder("Level11Stage3")
             .Animate(man, IntruderClips.Get(T, IntruderClip.Sneak), at: 0, duration: Stage3CheckTime)
             .Move(man, at: 0, duration: Stage3CheckTime, position: TallAtWire, ease: Ease.Linear)
             .Signal(Stage3CheckTime, StageSignals.Cue)
-            .Animate(man, IntruderClips.Get(T, IntruderClip.Walk), at: 3.0, duration: 2.2)
-            .Move(man, at: 3.0, duration: 2.2, position: new Vector3(PathX + 0.4f, 0f, -3.2f), ease: Ease.Linear)
+            .Animate(man, IntruderClips.Get(T, IntruderClip.Walk), at: 3.0, duration: 1.0)
+            .Move(man, at: 3.0, duration: 1.0, position: TallAtWire with { Z = -0.5f }, ease: Ease.Linear)
+            .Animate(man, IntruderClips.Get(T, IntruderClip.Celebrate), at: 4.0, duration: 1.2)
             .Signal(5.2, StageSignals.End)
             .Duration(5.3)
             .Build();

@@ -10,7 +10,7 @@ namespace trapvilla;
 /// </summary>
 public sealed class Level11Stage3 : BaseStage
 {
-    public const float TimelineSpeed = 0.3f, TimerSeconds = 10f, CameraBack = 0.5f, CameraBackSeconds = 0.3f;
+    public const float TimelineSpeed = 0.3f, TimerSeconds = 10f, CameraBack = 0.5f, CameraBackSeconds = 0.3f, TripViewSeconds = 0.4f;
 
     [Required] public TimelineAsset successTimeline = null!;
     [Required] public Transform gameCam = null!;
@@ -19,6 +19,9 @@ public sealed class Level11Stage3 : BaseStage
     public bool isLeftHooked, isRightHooked, isHookFinish, isStageFinished;
     public float shakeAmount = 0.2f, decreaseFactor = 1f;
     public Vector3 originalPos;
+    /// <summary>Where the view rises to as he trips (in the stage's space) and the point it then looks at: up and back
+    /// far enough that his fall towards it lands inside the picture.</summary>
+    public Vector3 tripViewPosition, tripViewTarget;
 
     private bool subscribed;
 
@@ -82,7 +85,12 @@ public sealed class Level11Stage3 : BaseStage
     private void OnCheckStageSuccessful()
     {
         if (IsFinished) return;
-        if (isHookFinish) TimelineSwitch.To(playableDirector!, successTimeline);
+        if (isHookFinish)
+        {
+            TimelineSwitch.To(playableDirector!, successTimeline);
+            Tweener.MoveLocal(gameCam, tripViewPosition, TripViewSeconds).SetEase(Ease.OutQuad);
+            Tweener.RotateLocal(gameCam, Quat.LookRotation(tripViewTarget - tripViewPosition, Vector3.UnitY), TripViewSeconds).SetEase(Ease.OutQuad);
+        }
         rightHook.Close();
         leftHook.Close();
         hookTut.Disable();

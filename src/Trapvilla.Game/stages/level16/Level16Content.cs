@@ -1,3 +1,4 @@
+using Trapvilla.Platform.Effects;
 using Trapvilla.Platform.Animation;
 using Trapvilla.Platform.Cameras;
 using Trapvilla.Platform.Timeline;
@@ -226,6 +227,20 @@ public static class Level16Content
         var shortRig = IntruderRig.Short.Instantiate(shortSpot);
         stage.longManAnim = RoofController(tall, "L16S3Tall");
         stage.shortManAnim = RoofController(shortRig, "L16S3Short");
+        // Made while their holder is off, so they wait for the landing instead of puffing once as they are built.
+        var dust = t.Node("LandingDust");
+        dust.gameObject.SetActive(false);
+        stage.longManDust = ParticleRecipes.SmokePuff(dust, "LongManDust");
+        stage.shortManDust = ParticleRecipes.SmokePuff(dust, "ShortManDust");
+        foreach (var puff in new[] { stage.longManDust, stage.shortManDust })
+        {
+            puff.main.playOnAwake = false;
+            // Big enough to read from the play view, which sees the roof from the garden.
+            puff.main.startSize = new ValueRange(0.8f, 1.4f);
+            puff.main.startSpeed = new ValueRange(0.8f, 1.6f);
+            puff.shape.radius = 0.4f;
+        }
+        dust.gameObject.SetActive(true);
         GameObject tallMan = tall.gameObject, shortMan = shortRig.gameObject;
         var tk = IntruderKind.Tall;
         var sk = IntruderKind.Short;

@@ -1,4 +1,6 @@
 using Trapvilla.Platform.Animation;
+using Trapvilla.Platform.Audio;
+using Trapvilla.Platform.Effects;
 using Animation = Trapvilla.Platform.Animation.Animation;
 
 namespace trapvilla;
@@ -16,7 +18,7 @@ public sealed class Level16Stage3 : BaseStage
     /// <summary>Bolt travel per reference pixel of drag, where it counts as slid, and where it stops on the left.</summary>
     public const float BoltPerPixel = 0.001f, BoltOpenX = -0.2f, BoltLimitX = 0.3f, BoltBackX = 0.29f;
     public const float WindowOpenY = 90f, WindowSeconds = 1.5f, WindowShutSeconds = 0.1f;
-    public const float ClipSpeed = 0.5f, SuccessDelay = 4f, FailDelay = 2f;
+    public const float ClipSpeed = 0.5f, SuccessDelay = 4f, FailDelay = 2f, PadHideSeconds = 0.3f;
     public const string SuccessClip = "L16S3CameraSuccess", FailClip = "L16S3CameraFail";
     /// <summary>The intruders' fall through the open windows.</summary>
     public const float DropDepth = 3.6f, DropDelay = 0.35f, DropSeconds = 0.8f;
@@ -31,6 +33,8 @@ public sealed class Level16Stage3 : BaseStage
     /// <summary>Where each intruder stands; the stage puts them on the roof windows of the house it finds.</summary>
     [Required] public Transform longManSpot = null!, shortManSpot = null!;
     [Required] public Animator longManAnim = null!, shortManAnim = null!;
+    /// <summary>The dust each of them raises out of his window as he lands in the attic.</summary>
+    [Required] public ParticleSystem longManDust = null!, shortManDust = null!;
     /// <summary>The world Z the camera settles on at the start.</summary>
     public float playCameraZ;
     public float failTime = 20f;
@@ -143,6 +147,18 @@ public sealed class Level16Stage3 : BaseStage
             anim.SetTrigger(DropTrigger);
             Tweener.MoveY(spot, spot.position.Y - DropDepth, DropSeconds).SetDelay(DropDelay).SetEase(Ease.InQuad).SetId(this);
         }
+        // The landing below the roof shows as dust puffing out of both windows, with the bumps and the groans.
+        var windows = new[] { (longManDust, longManSpot.position, Sfx.TallVoice), (shortManDust, shortManSpot.position, Sfx.ShortVoice) };
+        DelayedCall(DropDelay + DropSeconds, () =>
+        {
+            foreach (var (dust, at, voice) in windows)
+            {
+                dust.transform.position = at + new Vector3(0f, 0.4f, 0f);
+                dust.Play();
+                Audio.PlayAt(Sfx.Thud, at);
+                Audio.PlayAt(Sfx.Oof, at, 1f, voice);
+            }
+        });
         DelayedCall(SuccessDelay, () => FinishStage(true));
     }
 
@@ -156,6 +172,8 @@ public sealed class Level16Stage3 : BaseStage
         var state = gameCamera[FailClip];
         if (state != null) state.speed = ClipSpeed;
         gameCamera.Play(FailClip);
+        // The pad is no use any more and the view closes in through where it floats: it shrinks away first.
+        if (numberPuzzle.transform.parent is { } pad) Tweener.Scale(pad, 0f, PadHideSeconds).SetEase(Ease.InBack).SetId(this);
         playableDirector!.SetSpeed(1);
         isStageFinished = true;
         CloseTimer();

@@ -101,6 +101,9 @@ public sealed partial class ParticleSystem
         if (collision.lifetimeLoss > 0f) p.remainingLifetime -= p.startLifetime * collision.lifetimeLoss;
     }
 
+    /// <summary>Whether this step's particles hit anything that must be told.</summary>
+    internal bool HasHits => _hitObjects.Count > 0;
+
     /// <summary>After the step of every system: OnParticleCollision(other) on this object's behaviours, once per
     /// object hit, and on the hit object's behaviours with this object.</summary>
     internal void DeliverCollisions()

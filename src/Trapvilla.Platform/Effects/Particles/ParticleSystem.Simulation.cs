@@ -12,6 +12,13 @@ public sealed partial class ParticleSystem
     {
         if (_paused || dt <= 0f) return;
         _collisionEvents.Clear();
+        if (_count == 0 && !_emitting)
+        {
+            // Nothing to move or emit (most systems of a house, most of the time).
+            _hitObjects.Clear();
+            if (_playing) { _playing = false; StopSound(); }
+            return;
+        }
         _collide = collision.enabled;
         if (_collide) { PrepareCollisions(); FindRayTargets(dt); }
         // Existing particles move first; the ones born during the step are then aged by their own share of it.

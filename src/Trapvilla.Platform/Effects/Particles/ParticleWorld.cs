@@ -26,11 +26,17 @@ public sealed class ParticleWorld : EngineModule
 
     protected internal override void FixedStep(float dt)
     {
-        for (int i = 0; i < _systems.Count; i++) _systems[i].Simulate(dt);
-        // Calls go out once every system has moved, so a handler may start, stop or move any of them.
+        // Calls go out once every system has moved, so a handler may start, stop or move any of them; only the
+        // systems that hit something have calls to make.
         _delivering.Clear();
-        _delivering.AddRange(_systems);
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            var ps = _systems[i];
+            ps.Simulate(dt);
+            if (ps.HasHits) _delivering.Add(ps);
+        }
         for (int i = 0; i < _delivering.Count; i++) _delivering[i].DeliverCollisions();
+        _delivering.Clear();
     }
 
     protected internal override void LateFrame(float deltaTime, float unscaledDeltaTime)
