@@ -175,6 +175,32 @@ public class Level22Tests
         Assert.True(InState(s.shortmanAnim, "RunToFriend") || InState(s.shortmanAnim, "Cry"));
     }
 
+    /// <summary>The walk carries them metres along the bank: the hit and his fall must be in view however late the swipe.</summary>
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(4f)]
+    [InlineData(7.5f)]
+    public void Stage3_the_view_keeps_the_tyre_his_hit_and_his_fall_on_screen_whenever_the_swipe_comes(float swipeAfter)
+    {
+        var h = Started(3);
+        var s = h.StageAs<Level22Stage3>();
+        var head = s.longmanAnim.transform.FindDeep("Head")!;
+        void OnScreen(Vector3 world, string what)
+        {
+            var p = Trapvilla.Platform.Rendering.Camera.main!.WorldToScreenPoint(world);
+            float w = h.Engine.ScreenWidth, hgt = h.Engine.ScreenHeight;
+            Assert.True(p.Z > 0f && p.X > 0.05f * w && p.X < 0.95f * w && p.Y > 0.05f * hgt && p.Y < 0.85f * hgt,
+                $"{what} at {p} is off the screen (swipe after {swipeAfter} s)");
+        }
+        h.Seconds(swipeAfter);
+        OnScreen(s.tire.transform.position, "the waiting tyre");
+        h.Play(Level22Autoplay.Roll(h.G, s));
+        h.WaitUntil(() => s.HasHit, 3f, "the tyre reaching him");
+        OnScreen(head.position, "his head at the hit");
+        h.Seconds(1f);
+        OnScreen(head.position, "his head as he falls");
+    }
+
     [Fact]
     public void Stage3_is_lost_after_ten_seconds_without_a_swipe_and_a_swipe_after_that_rolls_nothing()
     {

@@ -121,6 +121,9 @@ public class Level30Tests
         var detector = ball.GetComponent<BowlingBallCollisionDetector>()!;
         var ballStart = ball.position;
         Assert.True(h.Autoplay());
+        // He is down by the time the stage ends, not still sagging on his feet behind the panel.
+        var head = s.shortManParent.FindDeep("Head")!;
+        Assert.True(head.position.Y < 0.7f, $"his head is still {head.position.Y:0.00} m up when the stage ends");
         Assert.Equal(1, s.Throws);
         Assert.Equal(1, s.Bursts);
         Assert.True(detector.isHit);

@@ -1,3 +1,4 @@
+using Trapvilla.Platform.Cameras;
 using Trapvilla.Platform.Animation;
 using Trapvilla.Platform.Effects;
 using Trapvilla.Platform.UI;
@@ -116,7 +117,8 @@ public static class Level22Content
     public const float SlopeCentreX = 14.2f, SlopeFootZ = -0.4f, SlopeTopZ = 6.5f, SlopeHeight = 2.6f, SlopeWidth = 5f;
     public const float TyreDiameter = 0.9f;
     /// <summary>Where the tyre waits on the bank, its middle a radius above the grass.</summary>
-    public static readonly Vector3 TyreStart = TyreOn(14.4f, 5.5f);
+    public const float TyreStartX = 14.4f;
+    public static readonly Vector3 TyreStart = TyreOn(TyreStartX, 5.5f);
 
     private static Vector3 TyreOn(float x, float z)
     {
@@ -180,6 +182,10 @@ public static class Level22Content
     public const float WalkZ = -1.0f, TallStartX = 12.2f, ShortBehind = 1.5f;
     /// <summary>Metres a walk cycle carries them at speed 1 (they walk at <see cref="Level22Stage3.WalkSpeed"/>).</summary>
     public const float WalkMetresPerSecond = 1.1f;
+    public static readonly Vector3 Stage3ViewAt = new(11.0f, 3.8f, -9.5f);
+    public static readonly Vector3 Stage3PivotStart = new(TallStartX + (TyreStartX - TallStartX) * ViewShare, 1.6f, WalkZ);
+    /// <summary>How far from him towards the tyre the view aims (0 him, 1 the tyre).</summary>
+    public const float ViewShare = 0.66f;
     /// <summary>The tyre meets him where he will be when it arrives: ahead by the walk of its roll, at its radius,
     /// on his bank side.</summary>
     public static readonly Vector3 TireOffset = new(WalkMetresPerSecond * Level22Stage3.WalkSpeed * Level22Stage3.HitSeconds, TyreDiameter * 0.5f, 0.35f);
@@ -189,7 +195,8 @@ public static class Level22Content
         var stage = root.AddComponent<Level22Stage3>();
         stage.stageMap = StageMap.MapAfter20;
         var t = root.transform;
-        StageCameras.View(t, "StageView", new Vector3(15.6f, 4.4f, -9.6f), new Vector3(13.1f, 1.0f, 0.8f), 55f, -1).priority = 10;
+        var view = StageCameras.View(t, "StageView", Stage3ViewAt, Stage3PivotStart, 55f, -1);
+        view.priority = 10;
 
         Bank(t);
         // Parented at the world's origin, unrotated: its local moves are world moves.
@@ -221,6 +228,14 @@ public static class Level22Content
             .Then("RunToFriend", "Cry")
             .Build();
         stage.shortmanAnim = shortMan.animator;
+
+        // They walk out of a still view within a few seconds, to where the garden tree stands between it and them: the
+        // view stands off to the left and turns after a point between him and the tyre, so the tyre up the
+        // bank and his fall are both in it whenever the player swipes.
+        var pivot = t.Node("ViewPivot", Stage3PivotStart).gameObject.AddComponent<BetweenOnX>();
+        (pivot.a, pivot.b, pivot.share) = (tyre, tall.transform, ViewShare);
+        view.SetAim(AimMode.HardLookAt, pivot.transform);
+        view.aimDamping = 0.3f;
 
         (stage.myCanvas, stage.tutorialHand, stage.flick) = SwipeInput(t, "Level22TyreCanvas", "SWIPE UP!");
         return stage;

@@ -145,11 +145,14 @@ public static class Level30Content
         stage.vazePosTransform = vase.Node("vazePosTransform", new Vector3(0f, 0.45f, 0f));
         var gas = ParticleRecipes.SmokePuff(t, "gasParticle");
         gas.transform.position = Stage3VaseAt + new Vector3(0f, 0.7f, 0f);
-        gas.main.startSize = new ValueRange(0.8f, 1.5f);
-        gas.main.startSpeed = new ValueRange(0.4f, 1.2f);
-        gas.main.startLifetime = new ValueRange(2.5f, 3.5f);
-        gas.main.startColor = new ColorRange(Palette.LeavesLight.WithAlpha(0.75f), Palette.Leaves.WithAlpha(0.75f));
-        gas.emission.SetBursts(new ParticleBurst(0.02f, 40));
+        // A thin cloud that rises off him and thins out within two seconds, so his collapse is seen through it.
+        gas.main.startSize = new ValueRange(0.55f, 1.0f);
+        gas.main.startSpeed = new ValueRange(0.4f, 1.0f);
+        gas.main.startLifetime = new ValueRange(2.2f, 3.0f);
+        gas.main.gravityModifier = -0.25f;
+        gas.main.startColor = new ColorRange(Palette.LeavesLight.WithAlpha(0.5f), Palette.Leaves.WithAlpha(0.45f));
+        gas.colorOverLifetime.color = Gradient.FadeInOut(Color.white, 0.05f, 0.65f);
+        gas.emission.SetBursts(new ParticleBurst(0.02f, 30));
         gas.gameObject.SetActive(false);
         stage.gasParticle = gas;
 

@@ -13,6 +13,8 @@ public sealed class Level30Stage3 : BaseStage
 {
     public const float WalkSeconds = 3f, HintDelay = 0.5f, ThrowAngle = 40f, ExplosionForce = 200f, ExplosionRadius = 1f;
     public const float CloseViewDelay = 1f, CollapseDelay = 1f, FinishDelay = 1f;
+    /// <summary>How fast his upper body is sent over as he goes limp (metres a second).</summary>
+    public const float SlumpSpeed = 1.4f;
 
     [Required] public Animator shortMan = null!;
     [Required] public RagdollController shortmanRagdoll = null!;
@@ -90,9 +92,22 @@ public sealed class Level30Stage3 : BaseStage
             DelayedCall(CollapseDelay, () =>
             {
                 shortmanRagdoll.state = RagdollState.Dead;
+                Slump();
                 DelayedCall(FinishDelay, () => FinishStage(true));
             });
         });
+    }
+
+    /// <summary>Going limp from standing, a figure only sags for the second the stage has left; a nudge of the upper
+    /// body towards the view makes him keel over within it, in the middle of the frame.</summary>
+    private void Slump()
+    {
+        var towards = manFollowCam.transform.position - shortManParent.position;
+        towards.Y = 0f;
+        if (towards.LengthSquared() < 1e-6f) return;
+        var push = Vector3.Normalize(towards) * SlumpSpeed;
+        foreach (var b in shortmanRagdoll.bones)
+            if (b.bone.name is "Spine" or "Head") b.body.velocity += push;
     }
 
     /// <summary>Bursts the vase: every piece flies off from its centre and the gas comes out.</summary>
