@@ -666,9 +666,10 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Lay down the depth of the opaque objects first, so the lit shader runs once per pixel however the merged batches
-    /// overlap (on by default; the software rasteriser's main-thread time of a played Level 1 fell by a tenth).
+    /// overlap. Off by default: drawn in software on one thread it cut a played Level 1's frame work by a tenth, but with
+    /// every core the driver's vertex stage, which runs on the drawing thread alone, pays for it and the frame is no faster.
     /// </summary>
-    public bool DepthPrepass { get; set; } = true;
+    public bool DepthPrepass { get; set; }
     private readonly List<DrawItem> _solid = new(), _burning = new();
 
     // The depth pass pays every opaque vertex a second time to shade each pixel once: worth it while the view has
