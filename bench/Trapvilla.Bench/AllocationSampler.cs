@@ -9,24 +9,7 @@ namespace Trapvilla.Bench;
 internal sealed class AllocationSampler : EventListener
 {
     private readonly Dictionary<string, long> _bytes = new();
-    private readonly List<(string type, long bytes)> _pending = new();
     public bool Recording;
-
-    /// <summary>Keeps the samples taken since the last call (the frame turned out to be one of the kind sampled).</summary>
-    public void Keep()
-    {
-        lock (_bytes)
-        {
-            foreach (var (type, bytes) in _pending) _bytes[type] = _bytes.GetValueOrDefault(type) + bytes;
-            _pending.Clear();
-        }
-    }
-
-    /// <summary>Drops the samples taken since the last call.</summary>
-    public void Drop()
-    {
-        lock (_bytes) _pending.Clear();
-    }
 
     protected override void OnEventSourceCreated(EventSource source)
     {
@@ -41,7 +24,7 @@ internal sealed class AllocationSampler : EventListener
         if (type < 0 || amount < 0) return;
         string name = e.Payload[type] as string ?? "?";
         long bytes = Convert.ToInt64(e.Payload[amount], System.Globalization.CultureInfo.InvariantCulture);
-        lock (_bytes) _pending.Add((name, bytes));
+        lock (_bytes) _bytes[name] = _bytes.GetValueOrDefault(name) + bytes;
     }
 
     public IEnumerable<(string type, long bytes)> Top(int n)

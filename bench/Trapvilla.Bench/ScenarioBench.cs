@@ -52,6 +52,8 @@ internal static class ScenarioBench
     {
         string path = args.Length > 0 ? args[0] : "scenarios/first-level.txt";
         int runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 4;
+        // "plain": no per-step profile (its clock and allocation reads cost a few microseconds a frame), for the speed.
+        bool plain = args.Contains("plain");
         var lines = File.ReadAllLines(path);
         Log.ToConsole = false;
         // Each frame is profiled on its own, then added to the run's figures and, when it was steady, to those of the
@@ -87,7 +89,7 @@ internal static class ScenarioBench
                 var services = GameServices.Install(engine, options);
                 services.Ads.SimulatedViewer = true;
                 GameEntry.Start(options);
-                engine.Profile = frameProfile;
+                engine.Profile = plain ? null : frameProfile;
                 buildTicks += Stopwatch.GetTimestamp() - t0;
                 buildCpu += ThreadCpu.Seconds() - c0;
                 return engine;
@@ -97,23 +99,21 @@ internal static class ScenarioBench
                 engine.Shutdown();
                 Log.CloseFile();
             }, TextWriter.Null);
-            int runNumber = run;
             runner.StepFrame = engine =>
             {
-                // Past the first run's one-off work (compilation, first use of content).
-                sampler.Recording = runNumber > 1;
                 frameProfile.Clear();
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 engine.Tick(ScenarioRunner.FrameDelta);
                 long t1 = Stopwatch.GetTimestamp();
                 bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-                sampler.Recording = false;
                 frames.Add(new FrameRecord(frames.Count, stage, (t1 - t0) * 1000.0 / Stopwatch.Frequency, bytes));
                 profile.Add(frameProfile);
-                if (bytes < SteadyBytes) { steady.Add(frameProfile); sampler.Keep(); }
-                else sampler.Drop();
+                // The runtime reports its allocation samples late, on its own thread: they cannot be sorted by frame.
+                if (bytes < SteadyBytes) steady.Add(frameProfile);
             };
+            // Past the first run's one-off work (compilation, first use of content).
+            sampler.Recording = run > 1;
             int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
             double cpu0 = ThreadCpu.Seconds();
             long wall0 = Stopwatch.GetTimestamp();
@@ -146,13 +146,16 @@ internal static class ScenarioBench
             foreach (var (part, ms) in of.Report().Take(14))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {part,-32} {ms * 1000,8:F1}"));
         }
-        Parts("where a frame's time goes (last run, us a frame):", profile);
-        Parts($"where a steady frame's time goes (last run, frames allocating under {SteadyBytes} bytes, us a frame):", steady);
-        Console.WriteLine("what a frame allocates (last run, bytes a frame): " + string.Join(", ", profile.AllocationReport().Take(10)
-            .Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.part} {p.bytesPerFrame:F0}"))));
-        Console.WriteLine("what a steady frame allocates (last run, bytes a frame): " + string.Join(", ", steady.AllocationReport().Take(10)
-            .Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.part} {p.bytesPerFrame:F1}"))));
-        Console.WriteLine("what steady frames allocate, by type (sampled over the runs after the first): " + string.Join(", ", sampler.Top(12)
+        if (!plain)
+        {
+            Parts("where a frame's time goes (last run, us a frame):", profile);
+            Parts($"where a steady frame's time goes (last run, frames allocating under {SteadyBytes} bytes, us a frame):", steady);
+            Console.WriteLine("what a frame allocates (last run, bytes a frame): " + string.Join(", ", profile.AllocationReport().Take(10)
+                .Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.part} {p.bytesPerFrame:F0}"))));
+            Console.WriteLine("what a steady frame allocates (last run, bytes a frame): " + string.Join(", ", steady.AllocationReport().Take(10)
+                .Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.part} {p.bytesPerFrame:F1}"))));
+        }
+        Console.WriteLine("what frames allocate, by type (sampled over the runs after the first, all frames: mostly loads): " + string.Join(", ", sampler.Top(12)
             .Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.type} {t.bytes / 1024} KB"))));
         Console.WriteLine("per stage (last run): frames, median us, p99 us, max us, KB allocated a frame");
         foreach (var g in last.GroupBy(f => f.Stage))

@@ -252,15 +252,22 @@ internal sealed class GameWindow
             float dt = o.FixedStep ? 1f / 60f : RL.Raylib.GetFrameTime();
             Array.Copy(_phase, phases, 4);
             // The first frame's engine step is split into its parts for the start-up report.
-            if (o.Startup && frames == 0) engine.Profile = new FrameProfile();
+            if (o.Startup && frames == 0)
+            {
+                engine.Profile = new FrameProfile();
+                // TRAPVILLA_BENCH_PASSES=1 splits its 3D pass too (waiting for the GPU after each pass, which slows it).
+                Array.Clear(renderer.Timing);
+                renderer.Sync = Environment.GetEnvironmentVariable("TRAPVILLA_BENCH_PASSES") == "1";
+            }
             bool shotDue = DrawFrame(engine, renderer, dt, o.ScreenshotPath != null ? o.ScreenshotAt : float.NaN);
             frames++;
             if (o.Startup)
             {
                 if (frames == 1 && engine.Profile is { } profile)
                 {
-                    StartupReport.FirstStep(profile);
+                    StartupReport.FirstStep(profile, renderer.Sync ? renderer.Timing : null);
                     engine.Profile = null;
+                    renderer.Sync = false;
                 }
                 long now = Stopwatch.GetTimestamp();
                 double f = 1000.0 / Stopwatch.Frequency;

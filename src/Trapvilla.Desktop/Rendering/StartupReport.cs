@@ -31,10 +31,10 @@ internal static class StartupReport
 
     public static void Frame(FrameTime f) => Frames.Add(f);
 
-    private static string _firstStep = "";
+    private static string _firstStep = "", _firstPasses = "";
 
-    /// <summary>Notes where the first frame's engine step went: its largest parts.</summary>
-    public static void FirstStep(Trapvilla.Platform.Loop.FrameProfile p)
+    /// <summary>Notes where the first frame's engine step went (its largest parts) and its 3D pass.</summary>
+    public static void FirstStep(Trapvilla.Platform.Loop.FrameProfile p, long[]? passes)
     {
         double f = 1000.0 / Stopwatch.Frequency;
         var parts = new List<(string part, double ms)>();
@@ -43,6 +43,8 @@ internal static class StartupReport
             for (int i = 0; i < ticks.Length; i++)
                 if (ticks[i] > 0) parts.Add(($"{type.Name} {Trapvilla.Platform.Loop.FrameProfile.PhaseNames[i]}", ticks[i] * f));
         _firstStep = string.Join(", ", parts.OrderByDescending(x => x.ms).Take(6).Select(x => string.Create(CultureInfo.InvariantCulture, $"{x.part} {x.ms:F0}")));
+        _firstPasses = passes == null ? "" : string.Create(CultureInfo.InvariantCulture,
+            $"shadow maps {passes[0] * f:F0}, opaque {passes[1] * f:F0}, sky {passes[2] * f:F0}, transparent {passes[3] * f:F0}");
     }
 
     public static void Print()
@@ -60,7 +62,11 @@ internal static class StartupReport
             lastCount = jitted;
             lastJit = jitMs;
         }
-        if (_firstStep.Length > 0) Console.WriteLine($"first frame's engine step, largest parts (ms): {_firstStep}");
+        if (_firstStep.Length > 0)
+        {
+            Console.WriteLine($"first frame's engine step, largest parts (ms): {_firstStep}");
+            if (_firstPasses.Length > 0) Console.WriteLine($"first frame's 3D pass, the GPU waited for after each (ms): {_firstPasses}");
+        }
         var later = Frames.Where(f => f.frame > 1).ToList();
         if (later.Count == 0) return;
         var times = later.Select(f => f.total).OrderBy(t => t).ToList();

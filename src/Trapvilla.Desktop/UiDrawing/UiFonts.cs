@@ -47,9 +47,29 @@ internal sealed class UiFonts : ITextMeasurer, IDisposable
         if (_bySize.TryGetValue(size, out var f)) return f;
         f = RL.Raylib.LoadFontEx(_path!, size, _codepoints, _codepoints.Length);
         if (f.Texture.Id == 0) f = RL.Raylib.GetFontDefault();
-        else RL.Raylib.SetTextureFilter(f.Texture, RL.TextureFilter.Bilinear);
+        else
+        {
+            RL.Raylib.SetTextureFilter(f.Texture, RL.TextureFilter.Bilinear);
+            DropGlyphImages(f);
+        }
         _bySize[size] = f;
         return f;
+    }
+
+    /// <summary>
+    /// Frees the CPU copy of every glyph a loaded font keeps beside its atlas: text is drawn from the atlas and
+    /// measured from the glyph boxes and advances, never from these pictures (0.4 MiB at 67 px).
+    /// </summary>
+    private static unsafe void DropGlyphImages(RL.Font f)
+    {
+        if (f.Glyphs == null) return;
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            ref RL.Image image = ref f.Glyphs[i].Image;
+            if (image.Data == null) continue;
+            RL.Raylib.UnloadImage(image);
+            image.Data = null;
+        }
     }
 
     // Atlas sizes a quarter octave apart: text is drawn at most one step below its atlas (sharp), and a title that

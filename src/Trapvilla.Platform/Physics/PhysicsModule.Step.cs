@@ -62,14 +62,16 @@ public sealed partial class PhysicsModule
                     && (Vector3)link.body.Velocity == Vector3.Zero && (Vector3)link.body.AngularVelocity == Vector3.Zero)
                 {
                     link.restingSince = Transform.PoseClock;
-                    if (slots[i].plain) slots[i].since = link.restingSince;
+                    if (slots[i].onOwner) slots[i].since = link.restingSince;
                 }
             }
             else PrepareDynamic(link, dt);
         }
     }
 
-    private static bool Resting(ref LinkSlot slot) => slot.since != 0 && slot.owner.poseChangedAt <= slot.since;
+    private static bool Resting(ref LinkSlot slot)
+        => slot.since != 0 && slot.owner.poseChangedAt <= slot.since
+           && (slot.rigidbody is not { } rb || (rb.isKinematic && !rb.hasMovePosition && !rb.hasMoveRotation));
 
     /// <summary>A transform broken by a script (NaN or infinity) leaves its body where it was, with one log line,
     /// instead of poisoning the whole world.</summary>
@@ -259,7 +261,7 @@ public sealed partial class PhysicsModule
         var slots = CollectionsMarshal.AsSpan(_slots);
         for (int i = 0; i < slots.Length; i++)
         {
-            if (slots[i].plain) continue;
+            if (slots[i].rigidbody == null) continue;
             var link = _links[i];
             var rb = link.rigidbody;
             if (rb == null || link.IsDynamic) continue;

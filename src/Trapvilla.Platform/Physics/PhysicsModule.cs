@@ -28,14 +28,17 @@ public sealed partial class PhysicsModule : EngineModule
     private readonly List<LinkSlot> _slots = new();
 
     /// <summary>
-    /// A collider without a rigidbody (most of a house) that was found resting: the steps and queries skip it while its
-    /// transform's <see cref="Transform.poseChangedAt"/> is not past <see cref="since"/>, reading nothing else.
+    /// A body whose colliders all sit on its owner (a still collider of the house, a kinematic prop) that was found
+    /// resting: the steps and queries skip it while its transform's <see cref="Transform.poseChangedAt"/> is not past
+    /// <see cref="since"/> and its rigidbody, if any, has no move pending, reading nothing else of it.
     /// </summary>
     private struct LinkSlot
     {
         public Transform owner;
+        public Rigidbody? rigidbody;
         public ulong since;
-        public bool plain;
+        /// <summary>Every collider of the body is on the owner's object.</summary>
+        public bool onOwner;
     }
     private readonly Dictionary<ulong, Collider> _byShapeId = new();
     private readonly List<Collider> _triggers = new();
@@ -185,8 +188,7 @@ public sealed partial class PhysicsModule : EngineModule
     {
         link.index = _links.Count;
         _links.Add(link);
-        // A link without a rigidbody has one collider, on its owner: its own transform says whether it moved.
-        _slots.Add(new LinkSlot { owner = link.owner, plain = link.rigidbody == null });
+        _slots.Add(new LinkSlot { owner = link.owner, rigidbody = link.rigidbody });
         link.stepPosition = link.owner.position;
         link.stepRotation = link.owner.rotation;
     }
@@ -308,6 +310,12 @@ public sealed partial class PhysicsModule : EngineModule
             SetTrigger(c, c.isTrigger);
         }
         link.thinnest = thinnest;
+        if (link.index >= 0)
+        {
+            bool onOwner = true;
+            for (int i = 0; i < link.colliders.Count; i++) onOwner &= link.colliders[i].transform == o;
+            CollectionsMarshal.AsSpan(_slots)[link.index].onOwner = onOwner;
+        }
         RefreshMaterial(link);
         UpdateMass(link);
         body.Orientation = ownerRot;

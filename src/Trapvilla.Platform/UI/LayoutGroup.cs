@@ -20,6 +20,18 @@ public sealed class LayoutGroup : Component
 
     private readonly List<RectTransform> _kids = new();
 
+    internal override void InternalEnable()
+    {
+        base.InternalEnable();
+        Loop.Engine.Current.GetModule<UiModule>().Register(this);
+    }
+
+    internal override void InternalDisable()
+    {
+        base.InternalDisable();
+        if (Loop.Engine.HasCurrent) Loop.Engine.Current.FindModule<UiModule>()?.Unregister(this);
+    }
+
     /// <summary>Positions the children now.</summary>
     public void Apply()
     {

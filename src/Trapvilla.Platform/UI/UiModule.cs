@@ -25,6 +25,7 @@ public sealed class UiModule : EngineModule
 
     private readonly List<Canvas> _canvases = new();
     private readonly List<Button> _buttons = new();
+    private readonly List<LayoutGroup> _layouts = new();
     private readonly List<Canvas> _layers = new();
     private readonly List<UiDrawItem> _draw = new();
     private readonly List<Hit> _hits = new();
@@ -65,6 +66,8 @@ public sealed class UiModule : EngineModule
 
     internal void Unregister(Canvas c) => _canvases.Remove(c);
     internal void Register(Button b) { if (!_buttons.Contains(b)) _buttons.Add(b); }
+    internal void Register(LayoutGroup g) { if (!_layouts.Contains(g)) _layouts.Add(g); }
+    internal void Unregister(LayoutGroup g) => _layouts.Remove(g);
     internal void Unregister(Button b) => _buttons.Remove(b);
 
     /// <summary>Root canvases and nested canvases that sort on their own, in drawing order.</summary>
@@ -332,6 +335,11 @@ public sealed class UiModule : EngineModule
         int w = Engine.ScreenWidth, h = Engine.ScreenHeight;
         Layers();
         for (int i = 0; i < _layers.Count; i++) _layers[i].FitToScreen(w, h);
+        if (pass == Pass.Layout)
+        {
+            ApplyLayouts();
+            return;
+        }
         for (int i = 0; i < _layers.Count; i++)
         {
             var c = _layers[i];
@@ -343,6 +351,42 @@ public sealed class UiModule : EngineModule
             }
             Visit(c.transform, c, cam, Matrix3x2.Identity, 1f, true, true, null, isLayerRoot: true, pass);
         }
+    }
+
+    /// <summary>
+    /// The layout pass without the walk: each live layout group the walk would reach is applied. Their order does not
+    /// matter (a group moves its children and keeps their sizes, so no group changes what another one reads).
+    /// </summary>
+    private void ApplyLayouts()
+    {
+        for (int i = 0; i < _layouts.Count; i++)
+        {
+            var g = _layouts[i];
+            if (!g.isDestroyed && g.live && Reached(g)) g.Apply();
+        }
+    }
+
+    /// <summary>Whether the walk from the layers reaches the group and applies it: it is the first layout group of its
+    /// object, and the nearest canvas above it that is a layer is shown (a world canvas needs a camera).</summary>
+    private static bool Reached(LayoutGroup g)
+    {
+        var comps = g.gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i].isDestroyed || comps[i] is not LayoutGroup first) continue;
+            if (first != g) return false;
+            break;
+        }
+        for (Transform? t = g.transform; t != null; t = t.parent)
+        {
+            Canvas? c = null;
+            var cs = t.gameObject.components;
+            for (int i = 0; i < cs.Count && c == null; i++)
+                if (!cs[i].isDestroyed && cs[i] is Canvas found) c = found;
+            if (c is not { live: true } || !(c.overrideSorting || c.isRootCanvas)) continue;
+            return c.renderMode != RenderMode.WorldSpace || c.worldCamera is { live: true } || Camera.main != null;
+        }
+        return false;
     }
 
     private void Visit(Transform t, Canvas layer, Camera? cam, Matrix3x2 press, float alpha, bool interactable, bool blocks, Rect? clip, bool isLayerRoot, Pass pass)
@@ -468,6 +512,7 @@ public sealed class UiModule : EngineModule
     {
         _canvases.Clear();
         _buttons.Clear();
+        _layouts.Clear();
         _draw.Clear();
         _hits.Clear();
     }

@@ -159,7 +159,11 @@ public class Level06Tests
         s.saw.OnFinishCutHole += () => cuts++;
         Assert.False(s.door!.gameObject.activeSelf || s.shelf!.gameObject.activeSelf);
         Assert.False(s.hookAndRope.activeSelf, "the tools come after the bookcase");
+        Assert.False(s.sawCaption.activeSelf || s.hookCaption.activeSelf, "no caption before the tools");
+        h.Play(h.G.WaitUntil(() => s.inputStage == Level6Stage3.EInputStage.Cutting, 6f, "the saw"));
+        Assert.True(s.sawCaption.activeSelf, "the saw's caption comes with its hint");
         h.Play(Level06Autoplay.Cut(h.G, s));
+        Assert.False(s.sawCaption.activeSelf, "the saw's caption goes with the cut");
         Assert.Equal(1, cuts);
         Assert.True(s.saw.currentZLocalRot <= Saw.FullTurn);
         Assert.False(s.cutOutline.activeSelf);
@@ -168,7 +172,10 @@ public class Level06Tests
         float counted = s.timeCounter;
         h.Seconds(0.5f);
         Assert.Equal(counted, s.timeCounter);
+        h.Seconds(Level6Stage3.CutPauseSeconds - 0.4f);
+        Assert.True(s.hookCaption.activeSelf, "the hook's caption comes with its hint");
         h.Play(Level06Autoplay.HookOntoHole(h.G, s));
+        Assert.False(s.hookCaption.activeSelf, "the hook's caption goes once it is seated");
         Assert.True(s.LastReleaseDistance <= s.maxReleaseDistance);
         Assert.Equal(Level6Stage3.EInputStage.None, s.inputStage);
         h.Seconds(Level6Stage3.HookSeatSeconds + 0.05f);

@@ -156,6 +156,11 @@ public class Level16Tests
         var s = h.StageAs<ClipChoiceStage>();
         var cam = s.cameraAnimation!;
         var start = cam.transform.position;
+        // Over the question and its pictures the pair on the roof stand tall enough to make out (feet to neck of the
+        // tall one: about a tenth of the screen).
+        var tall = s.GetComponentsInChildren<IntruderRig>().Single(r => r.kind == IntruderKind.Tall);
+        float height = h.ScreenOf(tall.transform.Find(IntruderBones.Head)!.position).Y - h.ScreenOf(tall.transform.position).Y;
+        Assert.True(height > 0.105f * h.Engine.ScreenHeight, $"the tall one stands {height:0} px tall on the roof");
         h.Play(new Level16Autoplay().Choose(h.G, s, 2, tapA));
         float tapped = h.Engine.Clock.time;
         h.Frames(2);

@@ -164,4 +164,58 @@ public class LayoutTests
         Assert.Equal(100f, cross.position.X, 3);
         Assert.Equal(200f, cross.position.Y, 3);
     }
+
+    public static TheoryData<string, bool> Places => new()
+    {
+        { "on a screen canvas", true },
+        { "under a nested canvas sorting on its own", true },
+        { "on a world canvas the main camera sees", true },
+        { "on a world canvas with no camera", false },
+        { "outside any canvas", false },
+    };
+
+    /// <summary>Layouts are kept up every frame, drawn or not, wherever the interface is shown, and nowhere else.</summary>
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void A_layout_group_places_its_children_every_frame_where_the_interface_is_shown(string place, bool placed)
+    {
+        var bed = new UiTestBed();
+        Transform parent = place switch
+        {
+            "on a screen canvas" => UiFactory.Canvas("Hud").transform,
+            "under a nested canvas sorting on its own" => NestedOverride(),
+            "on a world canvas the main camera sees" => World(withCamera: true),
+            "on a world canvas with no camera" => World(withCamera: false),
+            _ => new GameObject("Loose").AddComponent<RectTransform>().transform,
+        };
+        var row = UiFactory.Element("Row", parent, UiFactory.Anchors.Centre, Vector2.Zero, new Vector2(1000, 200));
+        row.gameObject.AddComponent<LayoutGroup>();
+        // A second group on the same object is not the one that counts: the first is horizontal, this one vertical.
+        row.gameObject.AddComponent<LayoutGroup>().direction = LayoutGroup.Direction.Vertical;
+        var a = UiFactory.Element("A", row.transform, UiFactory.Anchors.TopLeft, Vector2.Zero, new Vector2(100, 100));
+        var b = UiFactory.Element("B", row.transform, UiFactory.Anchors.TopLeft, Vector2.Zero, new Vector2(100, 100));
+        bed.engine.Tick();
+        bed.engine.Tick();
+
+        Assert.True(placed == (a.anchorMin == new Vector2(0.5f)), $"{place}: the children were {(placed ? "not " : "")}placed");
+        if (placed) Assert.True(a.anchoredPosition.Y == b.anchoredPosition.Y && a.anchoredPosition.X < b.anchoredPosition.X, $"{place}: not in a row ({a.anchoredPosition}, {b.anchoredPosition})");
+
+        static Transform NestedOverride()
+        {
+            var outer = UiFactory.Canvas("Hud");
+            var inner = UiFactory.Canvas("Popup", 5, outer.transform);
+            inner.overrideSorting = true;
+            return inner.transform;
+        }
+
+        static Transform World(bool withCamera)
+        {
+            if (withCamera)
+            {
+                var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+                cam.transform.position = new Vector3(0, 0, -10);
+            }
+            return UiFactory.WorldCanvas("Sign", new Vector2(1200, 400)).transform;
+        }
+    }
 }

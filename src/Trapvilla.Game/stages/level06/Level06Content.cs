@@ -1,6 +1,8 @@
 using Trapvilla.Platform.Animation;
 using Trapvilla.Platform.Effects;
 using Trapvilla.Platform.Timeline;
+using Trapvilla.Platform.UI;
+using Anchors = Trapvilla.Platform.UI.UiFactory.Anchors;
 
 namespace trapvilla;
 
@@ -215,6 +217,9 @@ public static class Level06Content
         stage.timeBar = bar ?? throw new InvalidOperationException("no bar");
         stage.sawTutorial = TutorialHandMove.Create(t);
         stage.hookTutorial = TutorialHandMove.Create(t);
+        var captions = UiKit.Canvas("Level6Stage3Captions", 1, t);
+        stage.sawCaption = UiKit.Caption(captions.transform, "HOLD TO SAW!", 84, Anchors.Bottom, new Vector2(0f, 260f), new Vector2(900f, 130f), "sawCaption").gameObject;
+        stage.hookCaption = UiKit.Caption(captions.transform, "DRAG THE HOOK IN!", 80, Anchors.Bottom, new Vector2(0f, 260f), new Vector2(1000f, 130f), "hookCaption").gameObject;
 
         var (sd, ss, so) = BuildSuccess(t);
         var (fd, fs, fo) = BuildFail(t);
@@ -258,13 +263,14 @@ public static class Level06Content
         var man = IntruderRig.Short.Instantiate(scene).gameObject;
         Vector3 stand = new(HoleCentre.X + 0.5f, HouseNumbers.UpperFloorY, BedroomWallFace + 0.4f);
         man.transform.SetPositionAndRotation(stand, Quaternion.Identity);
-        var hook = Level06Props.Hook(scene, new Vector3(HoleCentre.X, HoleCentre.Y, BedroomWallFace - 0.05f), out _);
+        var hook = Level06Props.Hook(scene, new Vector3(HoleCentre.X, HoleCentre.Y, BedroomWallFace - 0.05f), out var eye);
         hook.localRotation = Quat.Euler(0, 180, 0);
-        var rope = scene.Node("RopeEnd");
-        rope.Cyl("Rope", Palette.Rope, new Vector3(0, 0, 0), 0.036f, 1f, new Vector3(90, 0, 0), 6);
-        rope.position = new Vector3(HoleCentre.X, HoleCentre.Y + 0.16f, BedroomWallFace);
-        rope.localScale = new Vector3(1f, 1f, 0.05f);
-        Vector3 collar = new(stand.X - 0.1f, stand.Y + 1.3f, stand.Z - 0.1f);
+        // The rope runs out of the hole to the hook's eye wherever the hook goes, so the catch reads as the corridor's
+        // hook reaching through.
+        var ropeStart = scene.Node("RopeFromHole", new Vector3(HoleCentre.X, HoleCentre.Y + 0.1f, BedroomWallFace + 0.02f));
+        var rope = HangingCable.Between(scene, "HookRope", ropeStart, eye, Palette.Rope, 0.018f, 0.08f);
+        // Caught behind his neck, its shank and eye stand above his head where the view sees them.
+        Vector3 collar = new(stand.X - 0.1f, stand.Y + 1.7f, stand.Z - 0.1f);
         Vector3 hoisted = stand + new Vector3(0f, 0.55f, -0.18f);
         director.playableAsset = new TimelineBuilder("Level6Stage3Success")
             .Show(cam, from: PosedFrame, to: 4.0)
@@ -273,7 +279,6 @@ public static class Level06Content
             .Show(hook.gameObject, from: 0.1, to: 4.0)
             .Show(rope.gameObject, from: 0.1, to: 4.0)
             .Move(hook.gameObject, at: 0.15, duration: 0.7, position: collar + new Vector3(0f, 0.2f, 0f), ease: Ease.OutQuad)
-            .Move(rope.gameObject, at: 0.15, duration: 0.7, scale: new Vector3(1f, 1f, 0.5f), ease: Ease.OutQuad)
             .Move(hook.gameObject, at: 0.9, duration: 0.2, position: collar)
             .Animate(man, IntruderClips.Get(k, IntruderClip.Hit), at: 1.1, duration: 0.45)
             .Move(man, at: 1.2, duration: 0.5, position: hoisted, ease: Ease.OutBack)
@@ -321,7 +326,8 @@ public static class Level06Content
 
     private static GameObject BedroomView(Transform scene, string name)
     {
-        var cam = StageCameras.View(scene, name, new Vector3(0.75f, 5.65f, 7.9f), new Vector3(-0.45f, 4.85f, 3.2f), 50f, 3);
+        // Low enough on him that, hoisted up the wall, his head stays under the level's label.
+        var cam = StageCameras.View(scene, name, new Vector3(0.75f, 5.8f, 8.3f), new Vector3(-0.45f, 5.15f, 3.2f), 50f, 3);
         cam.gameObject.AddComponent<CutToView>();
         cam.gameObject.SetActive(false);
         return cam.gameObject;

@@ -37,6 +37,8 @@ public sealed class Level6Stage3 : BaseStage
     /// <summary>Seconds of cutting and hooking allowed: a 3 s cut and an easy drag leave a few to spare.</summary>
     public float timeToFail = 15f;
     [Required] public TutorialHandMove sawTutorial = null!, hookTutorial = null!;
+    /// <summary>What to do, under the wall: shown with each hint hand.</summary>
+    [Required] public GameObject sawCaption = null!, hookCaption = null!;
     [Required] public Transform hook = null!;
 
     public Transform? objectToDrag;
@@ -62,6 +64,8 @@ public sealed class Level6Stage3 : BaseStage
         timeBar.SetActive(false);
         sawTutorial.Disable();
         hookTutorial.Disable();
+        sawCaption.SetActive(false);
+        hookCaption.SetActive(false);
     }
 
     public override void StartStage()
@@ -91,6 +95,7 @@ public sealed class Level6Stage3 : BaseStage
             sawTutorial.Init(at + new Vector3(ReferencePixels.ToScreen(60f), 0f, 0f), at);
         }
         cutOutline.SetActive(true);
+        sawCaption.SetActive(true);
     }
 
     protected override void Update()
@@ -117,6 +122,7 @@ public sealed class Level6Stage3 : BaseStage
         inputStage = EInputStage.FinishCutting;
         saw.StopCut();
         sawTutorial.Disable();
+        sawCaption.SetActive(false);
         holePart.Play();
         yield return new WaitForSeconds(CutPauseSeconds);
         // The cutter has done its job: it leaves the hole to the hook.
@@ -125,6 +131,7 @@ public sealed class Level6Stage3 : BaseStage
         hookDragState = EHookDragState.Idle;
         var cam = mainCamera ?? Camera.main;
         if (cam != null) hookTutorial.Init(cam, hook.position, midPoint.position - HookGrabOffset);
+        hookCaption.SetActive(true);
     }
 
     private void HookHandler()
@@ -164,6 +171,7 @@ public sealed class Level6Stage3 : BaseStage
     {
         inputStage = EInputStage.None;
         hookTutorial.Disable();
+        hookCaption.SetActive(false);
         yield return new WaitForSeconds(HookToSuccessSeconds);
         PlaySuccessAnim();
     }
@@ -192,6 +200,8 @@ public sealed class Level6Stage3 : BaseStage
         cutOutline.SetActive(false);
         sawTutorial.Disable();
         hookTutorial.Disable();
+        sawCaption.SetActive(false);
+        hookCaption.SetActive(false);
         outcomes.PlayFail();
     }
 

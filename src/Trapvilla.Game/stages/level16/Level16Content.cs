@@ -136,8 +136,8 @@ public static class Level16Content
 
         // From the street up to the roof, where the pair creep along the front slope to its windows.
         var rig = t.Node("CameraRig");
-        var start = new Vector3(1.0f, 5.5f, -17f);
-        var startEuler = new Vector3(-9.2f, -3f, 0f);
+        var start = new Vector3(0.6f, 6.6f, -11.5f);
+        var startEuler = new Vector3(-8f, -3f, 0f);
         var view = StageCameras.ViewAt(rig, "L16S2Cam", start, startEuler, 50f, 0);
         var anim = view.transform.Add<Animation>();
         anim.playAutomatically = false;

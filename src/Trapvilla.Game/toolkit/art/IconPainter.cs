@@ -5,9 +5,9 @@ namespace trapvilla;
 /// <summary>
 /// Paints small flat pictures in code (button icons, the tutorial hand, rounded cards) with soft edges. Coordinates
 /// are pixels of a square canvas with the origin at the bottom left; shapes are painted over each other in call order.
-/// The shapes are kept and painted only when pixels are first wanted: a sprite made here is painted when it is first
-/// drawn (or on the window's painting thread before that), not in the frame that builds the stage showing it.
-/// Distance functions must therefore be pure: they run later, possibly on another thread.
+/// The shapes are kept and painted when pixels are first wanted, or by a worker for a sprite (see <see cref="ToSprite"/>),
+/// not in the frame that builds the stage showing it. Distance functions must therefore be pure: they run later,
+/// possibly on another thread.
 /// </summary>
 public sealed class IconPainter
 {
@@ -81,12 +81,16 @@ public sealed class IconPainter
     /// <summary>The picture as it stands now, painted at once.</summary>
     public Texture2D ToTexture() => ToTexture(Pixels(), _size);
 
-    /// <summary>A sprite of the picture as it stands now (shapes added later do not change it), painted when first read.</summary>
+    /// <summary>A sprite of the picture as it stands now (shapes added later do not change it), painted on a worker
+    /// at once: the stage that shows it is built under the blackout and draws it a few frames later, when painting it
+    /// would be a visible hitch. Reading its pixels earlier paints it there and then.</summary>
     public Sprite ToSprite(string name, Vector4 border = default)
     {
         var shapes = _shapes.ToArray();
         int size = _size;
-        return new Sprite(name, Texture2D.Painted(size, size, () => ToTexture(Paint(new Color[size * size], size, shapes, 0), size)), border);
+        var texture = Texture2D.Painted(size, size, () => ToTexture(Paint(new Color[size * size], size, shapes, 0), size));
+        ThreadPool.QueueUserWorkItem(static t => _ = t.pixels, texture, preferLocal: false);
+        return new Sprite(name, texture, border);
     }
 
     private Color[] Pixels()
