@@ -120,6 +120,13 @@ internal sealed class GameWindow
         public bool Saved { get; } = saved;
     }
 
+    /// <summary>
+    /// A benchmark of one level's autoplay (--autoplay --level N --bench) ends when a stage of another level starts,
+    /// so levels can be measured one by one. Stage ids are the level times 1000 plus the stage.
+    /// </summary>
+    internal static bool LevelBenchEnds(DesktopOptions options, string stageId)
+        => options.Autoplay && options.Game.Level > 0 && int.TryParse(stageId, out int id) && id / 1000 != options.Game.Level;
+
     private int PlayScript(string[] lines, SceneRenderer renderer, List<PlayedFrame>? times)
     {
         var runner = ScriptedGame.CreateRunner(_options, UpdateScreenSize);
@@ -137,9 +144,7 @@ internal sealed class GameWindow
             const string started = "LevelStarted: ";
             if (!message.StartsWith(started, StringComparison.Ordinal)) return;
             stage = message[started.Length..].Trim();
-            // A benchmark of one level's autoplay ends when the next level starts, so levels can be measured one by one.
-            if (times != null && _options.Autoplay && _options.Game.Level > 0 && int.TryParse(stage, out int id) && id / 1000 != _options.Game.Level)
-                levelDone = true;
+            if (times != null && LevelBenchEnds(_options, stage)) levelDone = true;
         }
         runner.StepFrame = engine =>
         {

@@ -48,6 +48,11 @@ internal sealed record PlayedFrame(int Index, string Stage, double Ms, double En
         // The main thread's CPU time per frame, which a busy machine disturbs far less than the wall time.
         string work = cpu.Count == 0 ? "" : string.Create(CultureInfo.InvariantCulture,
             $", main-thread CPU median {cpu[cpu.Count / 2]:F2} ms, p99 {cpu[Math.Min(cpu.Count - 1, (int)(cpu.Count * 0.99))]:F2} ms");
+        // With the passes timed one by one, where an average frame's 3D time went.
+        var timed = frames.Where(f => f.PassMs != null).ToList();
+        if (timed.Count > 0)
+            work += string.Create(CultureInfo.InvariantCulture,
+                $"; passes (mean ms) shadows {timed.Average(f => f.PassMs![0]):F1}, opaque {timed.Average(f => f.PassMs![1]):F1}, sky {timed.Average(f => f.PassMs![2]):F1}, transparent {timed.Average(f => f.PassMs![3]):F1}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench {what}: {frames.Count} frames at {RL.Raylib.GetScreenWidth()}x{RL.Raylib.GetScreenHeight()}, median {median:F2} ms, p99 {p99:F2} ms, max {ms[^1]:F1} ms, {1000.0 / ms.Average():F1} fps, {frames.Average(f => f.DrawCalls):F0} draw calls and {frames.Average(f => f.Bytes) / 1024:F1} KB allocated per frame, shadow maps kept in {100.0 * frames.Count(f => f.ShadowReused) / frames.Count:F0}% of frames{work}"));
     }

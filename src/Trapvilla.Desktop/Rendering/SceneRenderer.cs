@@ -173,6 +173,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly DynamicBatch _dynamic = new();
     private readonly HashSet<MeshRenderer> _merged = new();
+    private readonly Dictionary<(Mesh, Material), int> _shared = new();
     /// <summary>Merge small moving meshes of one material into one draw (on by default; off to compare).</summary>
     public bool MergeMovers { get; set; } = true;
 
@@ -180,13 +181,24 @@ internal sealed class SceneRenderer : IDisposable
     {
         _dynamic.Begin();
         _merged.Clear();
+        _shared.Clear();
         if (MergeMovers)
+        {
+            // Copies of one mesh in one material already go out as one instanced draw, with no vertices to move on
+            // the CPU: leave those to the instancing.
+            foreach (var r in Listed.Of(world.Renderers))
+            {
+                if (!r.isVisible || (Batching && _batcher.IsBatched(r)) || r.sharedMaterials is not [{ } only]) continue;
+                if (r.gameObject.GetComponent<MeshFilter>()?.sharedMesh is not { } mesh) continue;
+                _shared[(mesh, only)] = _shared.TryGetValue((mesh, only), out int n) ? n + 1 : 1;
+            }
             foreach (var r in Listed.Of(world.Renderers))
             {
                 if (!r.isVisible || (Batching && _batcher.IsBatched(r))) continue;
                 if (r.gameObject.GetComponent<MeshFilter>()?.sharedMesh is not { } mesh || mesh.vertices.Length == 0) continue;
                 var mats = r.sharedMaterials;
                 if (mats.Length == 0) continue;
+                if (mats.Length == 1 && mats[0] != null && _shared.TryGetValue((mesh, mats[0]), out int copies) && copies > 1) continue;
                 var gpu = _gpu.Get(mesh);
                 int parts = Math.Min(gpu.parts.Length, mats.Length), vertices = 0;
                 bool small = parts > 0;
@@ -205,6 +217,7 @@ internal sealed class SceneRenderer : IDisposable
                 }
                 _merged.Add(r);
             }
+        }
         _dynamic.End();
     }
 
@@ -493,7 +506,7 @@ internal sealed class SceneRenderer : IDisposable
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.EnableDepthMask();
         long q1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (DepthPrepass) DrawOpaqueAfterDepth();
+        if (DepthPrepass && WorthDepthPass(vw * vh)) DrawOpaqueAfterDepth();
         else DrawGrouped(_opaque);
         if (Sync) { RL.Rlgl.DrawRenderBatchActive(); GlNative.Finish(); Timing[1] += System.Diagnostics.Stopwatch.GetTimestamp() - q1; }
         long q2 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -657,6 +670,15 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public bool DepthPrepass { get; set; } = true;
     private readonly List<DrawItem> _solid = new(), _burning = new();
+
+    // The depth pass pays every opaque vertex a second time to shade each pixel once: worth it while the view has
+    // many more pixels than vertices (a room of props), not in a field of thousands of props.
+    private bool WorthDepthPass(int pixels)
+    {
+        long vertices = 0;
+        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_opaque)) vertices += item.mesh.VertexCount;
+        return vertices * 2 < pixels;
+    }
 
     private void DrawOpaqueAfterDepth()
     {
