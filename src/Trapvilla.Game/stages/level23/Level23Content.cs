@@ -125,8 +125,10 @@ public static class Level23Content
 
     public static readonly Vector3 CubeHangs = new(0f, 2.75f, 2.7f);
     public const float CubeSize = 1.2f, CeilingY = 3.79f;
-    public static readonly Vector3 Stage3CameraPosition = new(0.9f, 1.8f, 8.4f);
-    public static readonly Vector3 Stage3CameraTarget = new(0f, 2.1f, 1.4f);
+    // From the back of the hall, turned a little off the doors and up: the cube hangs under the hint, clear of the
+    // time bar, and both stand clear of the remote in the lower right.
+    public static readonly Vector3 Stage3CameraPosition = new(0.9f, 1.9f, 8.4f);
+    public static readonly Vector3 Stage3CameraTarget = new(-0.7f, 2.75f, 1.4f);
 
     /// <summary>The cube on its chain from a ceiling plate; the links are loose bodies, kinematic until the drop.</summary>
     private static (Transform cube, Rigidbody[] links) HangingCube(Transform t, Vector3 plateTowards)
@@ -157,7 +159,7 @@ public static class Level23Content
         var stage = root.AddComponent<Level23Stage3>();
         stage.stageMap = StageMap.MapAfter20;
         var t = root.transform;
-        var view = StageCameras.View(t, "Stage3View", Stage3CameraPosition, Stage3CameraTarget, 55f, 0);
+        var view = StageCameras.View(t, "Stage3View", Stage3CameraPosition, Stage3CameraTarget, 58f, 0);
 
         var (cube, links) = HangingCube(t, Vector3.UnitZ);
         stage.cubeMesh = cube;
