@@ -78,7 +78,7 @@ public static class Level30Content
 
     // ---- stage 2 ------------------------------------------------------------------------------
 
-    public static readonly Vector3 Stage2From = new(0.6f, 2.7f, 6.3f);
+    public static readonly Vector3 Stage2From = new(1.6f, 2.9f, 6.3f);
     public static readonly Vector3 Stage2To = new(1.0f, 1.8f, 4.9f);
 
     public static readonly Template<BaseStage> Stage2 = new("Level30Stage2", root =>
