@@ -29,7 +29,9 @@ public static class Level23Content
         stage.stageMap = StageMap.MapAfter20;
         var t = root.transform;
         StageCameras.View(t, "Stage1View", new Vector3(1.7f, 3.3f, -10.4f), new Vector3(0.5f, 0.55f, -4.6f), 45f, 0);
-        stage.failCam = StageCameras.View(t, "failCam", new Vector3(-2.3f, 2.0f, -1.5f), new Vector3(0.3f, 0.3f, -4.4f), 50f, -2);
+        stage.failCam = StageCameras.View(t, "failCam", new Vector3(-2.7f, 2.45f, -0.9f), new Vector3(0.3f, 0.95f, -4.4f), 50f, -2);
+        // Ten metres from the garden view, over the fence: a blend shows the house's wall and bare grass on the way.
+        stage.failCam.gameObject.AddComponent<CutToView>();
 
         // A low brick wall along the path, the toy box on its end nearest the path.
         var wallCentre = new Vector3(BoxPivot.X + 0.45f, BoxPivot.Y * 0.5f, BoxPivot.Z + 0.2f);
