@@ -21,10 +21,12 @@ internal static class ProgramRun
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        // A guard against a hung program, not a speed check: a windowed run under software OpenGL on a machine busy
+        // with other builds once took two minutes by itself.
+        if (!p.WaitForExit(300_000))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the program did not finish within two minutes");
+            throw new TimeoutException("the program did not finish within five minutes");
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }

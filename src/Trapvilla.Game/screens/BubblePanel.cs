@@ -14,7 +14,9 @@ public sealed class BubblePanel : Behaviour
     public RectTransform? currentObj;
     public RectTransform? moneyObject;
     public Button? bubbleButton;
-    public float speed = 6f;
+    /// <summary>Reference units per frame on each axis: at 60 frames a second it crosses the screen's width in
+    /// about four and a half seconds, slow enough for a thumb to catch.</summary>
+    public float speed = 4f;
 
     private float horizontalSpeedMultiplier = 1f;
     private float verticalSpeedMultiplier = -1f;

@@ -54,6 +54,8 @@ public static class ScreensLayout
         var meta = UiKit.BigButton(buttons.transform, "HOUSE", UiColors.Purple, new Vector2(320, 124), Vector2.Zero, Icon.Home, "MetaGameButton");
         meta.GetComponent<RectTransform>()!.Anchor(Anchors.TopRight, new Vector2(-180, -440), new Vector2(320, 124));
         ButtonLabel(meta, MinReadableText);
+        // It stands over the opening view too (often over a head), so it is glass like the start button.
+        Glass(meta, UiColors.Purple);
         start.gameObject.SetActive(false);
         meta.gameObject.SetActive(false);
 
@@ -128,19 +130,27 @@ public static class ScreensLayout
         var size = StartButtonSize;
         var start = UiKit.BigButton(canvas, "TAP TO PLAY", UiColors.Green, size, Vector2.Zero, Icon.Play, "StartButton");
         start.GetComponent<RectTransform>()!.Anchor(Anchors.Bottom, new Vector2(0, StartButtonBottom), size);
-        var green = UiColors.Green;
-        start.transform.Find("Lip")!.GetComponent<Image>()!.color = green.lip.WithAlpha(0.5f);
-        start.transform.Find("Face")!.GetComponent<Image>()!.color = green.face.WithAlpha(0.5f);
-        start.transform.Find("Shine")!.GetComponent<Image>()!.color = new Color(1, 1, 1, 0.14f);
-        var rim = UiFactory.Image("Rim", start.transform, Anchors.Centre, Vector2.Zero, size, Color.white, ProceduralSprites.RoundedFrame(UiKit.ButtonRadius, 7));
-        rim.transform.SetSiblingIndex(start.transform.Find("Shine")!.GetSiblingIndex() + 1);
-        var label = start.transform.Find("Label")!.GetComponent<Text>()!;
-        label.shadow = false;
-        label.outline = true;
-        label.outlineColor = UiKit.Darker(green.lip, 0.55f);
-        label.outlineWidth = 5f;
+        Glass(start, UiColors.Green);
         AddPulse(start.gameObject, 1.05f);
         return start;
+    }
+
+    /// <summary>A kit button with a see-through body inside a solid white rim and an outlined label, for buttons that
+    /// stand over the scene.</summary>
+    private static void Glass(Button button, UiColors.ButtonStyle style)
+    {
+        var t = button.transform;
+        t.Find("Lip")!.GetComponent<Image>()!.color = style.lip.WithAlpha(0.5f);
+        t.Find("Face")!.GetComponent<Image>()!.color = style.face.WithAlpha(0.5f);
+        t.Find("Shine")!.GetComponent<Image>()!.color = new Color(1, 1, 1, 0.14f);
+        var size = button.GetComponent<RectTransform>()!.sizeDelta;
+        var rim = UiFactory.Image("Rim", t, Anchors.Centre, Vector2.Zero, size, Color.white, ProceduralSprites.RoundedFrame(UiKit.ButtonRadius, 7));
+        rim.transform.SetSiblingIndex(t.Find("Shine")!.GetSiblingIndex() + 1);
+        var label = t.Find("Label")!.GetComponent<Text>()!;
+        label.shadow = false;
+        label.outline = true;
+        label.outlineColor = UiKit.Darker(style.lip, 0.55f);
+        label.outlineWidth = 5f;
     }
 
     private static FailPanel BuildFailPanel(Transform canvas)

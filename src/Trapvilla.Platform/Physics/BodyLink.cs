@@ -48,6 +48,8 @@ internal sealed class BodyLink
     /// </summary>
     public ulong restingSince;
     public int index = -1;
+    /// <summary>A still collider's body left in the world while the collider is off: it meets nothing.</summary>
+    public bool parked;
     /// <summary>Counted among the module's dynamic bodies.</summary>
     public bool countedDynamic;
     public bool warnedNonFinite;

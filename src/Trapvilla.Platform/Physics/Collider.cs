@@ -77,6 +77,10 @@ public abstract class Collider : Component
     internal Vector3 relPosition;
     internal Quaternion relRotation = Quaternion.Identity;
     internal int triggerIndex = -1;
+    /// <summary>The still body kept in the world while this collider is switched off (see PhysicsModule.Park).</summary>
+    internal BodyLink? parked;
+    /// <summary>Size, centre or trigger flag changed while parked: the shape is rebuilt when it comes back.</summary>
+    internal bool parkedStale;
 
     /// <summary>Centre of the shape in the collider's local space.</summary>
     internal abstract Vector3 LocalCenter { get; }
@@ -108,7 +112,9 @@ public abstract class Collider : Component
 
     internal override void InternalEnable() => Engine.Current.GetModule<PhysicsModule>().AddCollider(this);
 
-    internal override void InternalDisable() => link?.module.RemoveCollider(this);
+    internal override void InternalDisable() => link?.module.DisableCollider(this);
+
+    internal override void InternalDestroy() => parked?.module.DropParked(this);
 
     /// <summary>Size and centre follow the mesh of the object when the content did not set them.</summary>
     protected virtual void FitToMesh() { }
@@ -117,6 +123,7 @@ public abstract class Collider : Component
     protected void ShapeChanged()
     {
         if (link != null) link.module.RebuildLink(link);
+        else if (parked != null) parkedStale = true;
     }
 
     internal bool IsLive => live && !isDestroyed;

@@ -100,7 +100,8 @@ public sealed partial class PhysicsModule
             if (sa.RigidBody.MotionType != MotionType.Dynamic && sb.RigidBody.MotionType != MotionType.Dynamic) return false;
             var ca = module.ColliderOf(sa.ShapeId);
             var cb = module.ColliderOf(sb.ShapeId);
-            if (ca == null || cb == null) return true;
+            // A switched-off still collider keeps its body in the world (see Park) but meets nothing.
+            if (ca == null || cb == null) return sa.RigidBody.Tag is not BodyLink { parked: true } && sb.RigidBody.Tag is not BodyLink { parked: true };
             // Triggers never push; their overlaps are found separately.
             if (ca.isTrigger || cb.isTrigger) return false;
             return module.CanInteract(ca, cb);

@@ -94,6 +94,15 @@ public sealed partial class PhysicsModule : EngineModule
     private void AddCollider(Collider c, Rigidbody? exclude)
     {
         if (c.link != null) return;
+        if (c.parked is { } parked)
+        {
+            c.parked = null;
+            parked.parked = false;
+            if (parked.module == this && !c.isDestroyed && FindOwner(c, exclude) == null) { Unpark(c, parked); return; }
+            // A rigidbody above takes the collider now (or the world was started again): the kept body goes.
+            parked.colliders.Clear();
+            if (parked.module == this) World.Remove(parked.body);
+        }
         var owner = FindOwner(c, exclude);
         if (owner != null)
         {
@@ -114,6 +123,93 @@ public sealed partial class PhysicsModule : EngineModule
         link.colliders.Add(c);
         c.link = link;
         RebuildLink(link);
+    }
+
+    /// <summary>
+    /// A collider goes off. A still collider with a body of its own keeps that body and its shape in the world, out of
+    /// every step, contact, trigger and query, so switching it on again (the house's areas, each of a few hundred
+    /// colliders) costs no new body and no new place in the physics tree. Bodies of rigidbodies, and still colliders
+    /// that moved (swept as kinematic), leave as before: the engine keeps their sleep state itself.
+    /// </summary>
+    internal void DisableCollider(Collider c)
+    {
+        var link = c.link;
+        if (link == null) return;
+        if (link.rigidbody == null && !link.promoted && link.body.MotionType == MotionType.Static && link.colliders.Count == 1
+            && !c.isDestroyed && !c.gameObject.destroying && !c.gameObject.isDestroyed && !HasJoint(link))
+            Park(c, link);
+        else RemoveCollider(c);
+    }
+
+    private readonly List<Arbiter> _parkContacts = new();
+
+    private void Park(Collider c, BodyLink link)
+    {
+        DropIgnoredPairsOfDestroyed();
+        var body = link.body;
+        // What leaving the world does to the bodies it touched: they wake and lose their contacts with it.
+        WakeTouching(body);
+        foreach (var a in body.Contacts) _parkContacts.Add(a);
+        foreach (var a in _parkContacts) World.Remove(a);
+        _parkContacts.Clear();
+        if (c.shape != null) _byShapeId.Remove(c.shape.ShapeId);
+        c.shape = null;
+        SetTrigger(c, false);
+        Unlist(link);
+        link.parked = true;
+        c.link = null;
+        c.parked = link;
+        c.parkedStale = false;
+    }
+
+    /// <summary>A parked collider comes back on its kept body; a change of scale or shape while off rebuilds it.</summary>
+    private void Unpark(Collider c, BodyLink link)
+    {
+        var body = link.body;
+        c.link = link;
+        AddLink(link);
+        if (c.parkedStale || c.transform.lossyScale != c.builtScale)
+        {
+            c.parkedStale = false;
+            RebuildLink(link);
+            return;
+        }
+        c.shape = body.Shapes.Count > 0 ? body.Shapes[0] : null;
+        if (c.shape != null)
+        {
+            _byShapeId[c.shape.ShapeId] = c;
+            SetTrigger(c, c.isTrigger);
+        }
+        CollectionsMarshal.AsSpan(_slots)[link.index].onOwner = true;
+        RefreshMaterial(link);
+        // Its object may have been moved while it was off.
+        Vector3 p = link.owner.position;
+        Quaternion r = link.owner.rotation;
+        Vector3 at = link.BodyPositionFor(p, r);
+        if ((Quaternion)body.Orientation != r) body.Orientation = r;
+        if ((Vector3)body.Position != at) body.Position = at;
+        link.prevPosition = p;
+        link.prevRotation = r;
+        link.shown = false;
+        link.sweepPending = false;
+        Unrest(link);
+    }
+
+    /// <summary>A parked collider is destroyed: its kept body leaves the world.</summary>
+    internal void DropParked(Collider c)
+    {
+        if (c.parked is not { } link) return;
+        c.parked = null;
+        link.parked = false;
+        link.colliders.Clear();
+        World.Remove(link.body);
+    }
+
+    private bool HasJoint(BodyLink link)
+    {
+        for (int i = 0; i < _joints.Count; i++)
+            if (_joints[i].linkA == link || _joints[i].linkB == link) return true;
+        return false;
     }
 
     internal void RemoveCollider(Collider c)
@@ -199,6 +295,13 @@ public sealed partial class PhysicsModule : EngineModule
         _interpolated.Remove(link);
         WakeTouching(link.body);
         JointsOnRemove(link);
+        Unlist(link);
+        World.Remove(link.body);
+    }
+
+    /// <summary>Takes a link out of the module's list of bodies (its body stays in the world).</summary>
+    private void Unlist(BodyLink link)
+    {
         int i = link.index;
         int last = _links.Count - 1;
         if (i >= 0 && i <= last && _links[i] == link)
@@ -210,7 +313,6 @@ public sealed partial class PhysicsModule : EngineModule
             _slots.RemoveAt(last);
         }
         link.index = -1;
-        World.Remove(link.body);
     }
 
     private static void WakeTouching(RigidBody body)

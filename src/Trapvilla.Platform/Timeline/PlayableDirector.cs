@@ -216,7 +216,7 @@ public sealed class PlayableDirector : Behaviour, IClipEventHost
             var rt = track.CreateRuntime(this, GetGenericBinding(track));
             if (rt != null) _graph.Add(rt);
         }
-        _markers = _asset.Markers().ToArray();
+        _markers = _asset.MarkersInOrder();
         _graphDuration = _asset.duration;
         _time = Math.Clamp(_time, 0, _graphDuration);
         _cursor = FirstMarkerAfter(_time);

@@ -42,11 +42,48 @@ public sealed class TimelineAsset
     public IEnumerable<T> GetTracks<T>() where T : TrackAsset => _tracks.OfType<T>();
 
     /// <summary>All markers of all signal tracks in time order (ties keep track order, then insertion order).</summary>
-    public IEnumerable<(SignalTrack track, SignalEmitter marker)> Markers()
-        => _tracks.OfType<SignalTrack>().Where(t => !t.muted)
-            .SelectMany((t, ti) => t.markers.Select((m, mi) => (t, m, ti, mi)))
-            .OrderBy(x => x.m.time).ThenBy(x => x.ti).ThenBy(x => x.mi)
-            .Select(x => (x.t, x.m));
+    public IEnumerable<(SignalTrack track, SignalEmitter marker)> Markers() => Array.AsReadOnly(MarkersInOrder());
+
+    // Every director that builds its graph asks for the markers: they are ordered once and kept until a track is
+    // added, muted or unmuted, or gains a marker (marker times never change).
+    private (SignalTrack track, SignalEmitter marker)[]? _ordered;
+    // What each track looked like when they were ordered: -1 muted or not a signal track, else its marker count.
+    private int[] _orderedFrom = [];
+
+    /// <summary>The markers in time order, shared by every caller: never write to it.</summary>
+    internal (SignalTrack track, SignalEmitter marker)[] MarkersInOrder()
+    {
+        bool same = _ordered != null && _orderedFrom.Length == _tracks.Count;
+        int count = 0;
+        for (int i = 0; i < _tracks.Count; i++)
+        {
+            int state = _tracks[i] is SignalTrack { muted: false } st ? st.markers.Count : -1;
+            if (state > 0) count += state;
+            if (same && _orderedFrom[i] != state) same = false;
+        }
+        if (same) return _ordered!;
+
+        var list = new (SignalTrack track, SignalEmitter marker)[count];
+        int n = 0;
+        for (int i = 0; i < _tracks.Count; i++)
+        {
+            if (_tracks[i] is not SignalTrack { muted: false } st) continue;
+            for (int j = 0; j < st.markers.Count; j++) list[n++] = (st, st.markers[j]);
+        }
+        // Stable insertion sort by time: collected in track then insertion order, ties keep it.
+        for (int i = 1; i < list.Length; i++)
+        {
+            var x = list[i];
+            int k = i - 1;
+            while (k >= 0 && list[k].marker.time > x.marker.time) { list[k + 1] = list[k]; k--; }
+            list[k + 1] = x;
+        }
+        var from = new int[_tracks.Count];
+        for (int i = 0; i < from.Length; i++) from[i] = _tracks[i] is SignalTrack { muted: false } st ? st.markers.Count : -1;
+        _ordered = list;
+        _orderedFrom = from;
+        return list;
+    }
 
     public override string ToString() => $"Timeline {name} ({duration:0.###} s)";
 }

@@ -11,11 +11,13 @@ public class GameSoundsTests
 
     public static TheoryData<string> Names()
     {
+        // The game names some engine sounds again under its own constants: each name is one case.
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var type in new[] { typeof(Sfx), typeof(StockSounds) })
+            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Static))
+                if (f.IsLiteral && f.FieldType == typeof(string)) names.Add((string)f.GetValue(null)!);
         var data = new TheoryData<string>();
-        foreach (var f in typeof(Sfx).GetFields(BindingFlags.Public | BindingFlags.Static))
-            if (f.IsLiteral && f.FieldType == typeof(string)) data.Add((string)f.GetValue(null)!);
-        foreach (var f in typeof(StockSounds).GetFields(BindingFlags.Public | BindingFlags.Static))
-            if (f.IsLiteral && f.FieldType == typeof(string)) data.Add((string)f.GetValue(null)!);
+        foreach (var n in names) data.Add(n);
         return data;
     }
 

@@ -191,8 +191,28 @@ public class HouseSceneTests
     }
 
     [Fact]
+    public void A_built_house_shows_no_area_and_holds_no_area_bodies_until_a_stage_shows_one()
+    {
+        Assert.Null(_house.shownArea);
+        var physics = Engine.Current.GetModule<PhysicsModule>();
+        int bare = physics.BodyCount;
+        var pane = _house.areas[0].glassPane!.transform;
+        Assert.False(Physics.Raycast(pane.position - new Vector3(0, 0, 6), Vector3.UnitZ, out _, 10f));
+
+        _house.ShowArea(1);
+        Assert.Same(_house.areas[0], _house.shownArea);
+        int street = physics.BodyCount - bare;
+        Assert.True(street > 100, $"the street side brought {street} bodies");
+        Assert.True(Physics.Raycast(pane.position - new Vector3(0, 0, 6), Vector3.UnitZ, out _, 10f));
+        _house.ShowArea(0);
+        Assert.Null(_house.shownArea);
+        Assert.Equal(bare, physics.BodyCount);
+    }
+
+    [Fact]
     public void A_dart_at_the_living_room_pane_meets_the_pane_itself()
     {
+        _house.ShowArea(1);
         var pane = _house.areas[0].glassPane!.transform;
         Assert.True(Physics.Raycast(pane.position - new Vector3(0, 0, 6), Vector3.UnitZ, out var hit, 10f));
         Assert.Same(pane, hit.transform);
@@ -230,6 +250,7 @@ public class HouseSceneTests
     [Fact]
     public void The_washer_shakes_on_its_clip_and_stands_square_again_when_it_stops()
     {
+        _house.ShowArea(1);
         var washer = GameObject.FindWithTag("Washer")!;
         var cabinet = washer.transform.Find("Cabinet")!;
         var player = washer.GetComponent<Animation>()!;

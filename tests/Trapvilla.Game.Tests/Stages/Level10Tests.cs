@@ -1,5 +1,6 @@
 using Trapvilla.Game.Tests.Harness;
 using Trapvilla.Platform.Cameras;
+using Trapvilla.Platform.Rendering;
 
 namespace Trapvilla.Game.Tests.Stages;
 
@@ -75,6 +76,15 @@ public class Level10Tests
         Assert.Equal(13, moving.priority);
         Assert.Equal(tapA, s.PickedCorrect);
         float started = h.Engine.Clock.time;
+        if (tapA)
+        {
+            // The view goes down the steps to him at their foot, his head clear of the level's label.
+            h.Seconds(4f);
+            var head = s.GetComponentInChildren<IntruderRig>()!.transform.Find(IntruderBones.Head)!.position;
+            var p = Camera.main!.WorldToScreenPoint(head);
+            Assert.True(p.Z > 0f && p.X > 0f && p.X < h.Engine.ScreenWidth && p.Y > 0f && p.Y < 0.78f * h.Engine.ScreenHeight,
+                $"his head shows at {p.X:0}, {p.Y:0}");
+        }
         Assert.True(h.WaitForStageEnd(s, 12f));
         Assert.InRange(h.Engine.Clock.time - started, tapA ? 7.9f : 9.9f, tapA ? 8.2f : 10.2f);
         Assert.Equal(Level10Stage2.FinishBlend, CameraBrain.main!.defaultBlend);

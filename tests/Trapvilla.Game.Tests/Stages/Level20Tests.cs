@@ -128,6 +128,11 @@ public class Level20Tests
         Assert.False(s.callButton.isPlaying, "the hint stops");
         float called = h.Engine.Clock.time;
         h.WaitUntil(() => Live(s._policeCarCam), 4f, "the police car's view");
+        h.Frames(1);
+        // A cut from the phone's view forty metres off, not a blend over the empty field between.
+        var brain = CameraBrain.main!;
+        Assert.False(brain.isBlending, "the view cuts to the street");
+        Assert.True(Vector3.Distance(s._policeCarCam.State.position, brain.output.position) < 1e-3f, "the view is the street's");
         Assert.False(s.callImage.activeSelf);
         h.WaitUntil(() => Live(s._succesCam), 5f, "the arrest view");
         Assert.Equal(Level20Stage3.Below, s._policeCarCam.priority);

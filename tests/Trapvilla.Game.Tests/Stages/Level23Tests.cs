@@ -134,6 +134,31 @@ public class Level23Tests
     }
 
     [Fact]
+    public void Stage3_once_they_stand_under_it_the_cube_hangs_below_the_hint_and_neither_is_behind_the_remote()
+    {
+        var h = Started(3);
+        var s = h.StageAs<Level23Stage3>();
+        h.Play(h.G.WaitUntil(() => s.RemoteUp, Level23Stage3.WalkSeconds + 2f, "the remote"));
+        var cam = Camera.main!;
+        float w = h.Engine.ScreenWidth, hgt = h.Engine.ScreenHeight;
+        var r = s.controller.transform;
+        var half = RemoteControl.CaseSize * 0.5f;
+        float remoteLeft = float.MaxValue;
+        foreach (var sx in new[] { -1f, 1f })
+            foreach (var sy in new[] { -1f, 1f })
+                foreach (var sz in new[] { -1f, 1f })
+                    remoteLeft = MathF.Min(remoteLeft, cam.WorldToScreenPoint(r.TransformPoint(new Vector3(sx * half.X, sy * half.Y, sz * half.Z))).X);
+        foreach (var man in new[] { s.longmanAnim, s.shortmanAnim })
+        {
+            var head = cam.WorldToScreenPoint(man.transform.FindDeep("Head")!.position);
+            Assert.True(head.X > 0.03f * w && head.X < remoteLeft, $"{man.name}'s head at {head} is behind the remote (its left edge at {remoteLeft:0})");
+        }
+        // The hint's caption sits 520 reference pixels under the top: the cube's top must hang below it.
+        var top = cam.WorldToScreenPoint(s.cubeMesh.position + new Vector3(0f, Level23Content.CubeSize * 0.5f, 0f));
+        Assert.True(top.Y < hgt * (1f - 560f / 1920f), $"the cube's top at {top.Y:0} is up in the hint and the time bar");
+    }
+
+    [Fact]
     public void The_button_drops_the_cube_on_them_the_chain_falls_too_and_the_doors_stay_open()
     {
         var h = Started(3);

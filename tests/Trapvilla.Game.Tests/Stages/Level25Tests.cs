@@ -1,3 +1,4 @@
+using Trapvilla.Platform.Cameras;
 using Trapvilla.Game.Tests.Harness;
 
 namespace Trapvilla.Game.Tests.Stages;
@@ -119,8 +120,16 @@ public class Level25Tests
         Assert.Equal(360f + Level25Stage3.DoorOpenY, door.localEulerAngles.Y, 1);
         Assert.True(s.controlPanel.transform.IsChildOf(s.transform), "the panel is the stage's own");
         Assert.True(s.longMan.speed > 0f, "he climbs");
+        var brain = CameraBrain.main!;
+        var blend = brain.defaultBlend;
         h.Play(Level25Autoplay.WorkPanel(h.G, s));
         h.WaitUntil(() => s.isStageFinished, 1f, "the panel's done");
+        h.Frames(1);
+        // A cut back to the stair, not a swing along the side of the house, and the game's blend back after.
+        Assert.Same(s.introCam, brain.activeVirtualCamera);
+        Assert.False(brain.isBlending, "the view cuts back to the stair");
+        h.Seconds(0.2f);
+        Assert.Equal(blend, brain.defaultBlend);
         Assert.Equal(0f, s.longMan.speed);
         Assert.True(h.WaitForStageEnd(s, 5f));
         Assert.True(door.localEulerAngles.Y < 0.5f || door.localEulerAngles.Y > 359.5f, "the door is shut");

@@ -50,6 +50,30 @@ public class Level30Tests
     }
 
     [Fact]
+    public void Stage1_with_the_remote_up_the_light_hangs_below_the_hint_and_neither_is_behind_the_remote()
+    {
+        var h = Started(1);
+        var s = h.StageAs<Level30Stage1>();
+        WaitForRemote(h, s);
+        var cam = Camera.main!;
+        float w = h.Engine.ScreenWidth, hgt = h.Engine.ScreenHeight;
+        var half = RemoteControl.CaseSize * 0.5f;
+        float remoteLeft = float.MaxValue;
+        foreach (var sx in new[] { -1f, 1f })
+            foreach (var sy in new[] { -1f, 1f })
+                foreach (var sz in new[] { -1f, 1f })
+                    remoteLeft = MathF.Min(remoteLeft, cam.WorldToScreenPoint(s.controller.TransformPoint(new Vector3(sx * half.X, sy * half.Y, sz * half.Z))).X);
+        foreach (var man in new[] { s.longman, s.shortman })
+        {
+            var head = cam.WorldToScreenPoint(man.transform.FindDeep("Head")!.position);
+            Assert.True(head.X > 0.03f * w && head.X < remoteLeft, $"{man.name}'s head at {head} is behind the remote (its left edge at {remoteLeft:0})");
+        }
+        // The hint's caption sits 520 reference pixels under the top: the light must hang below it.
+        var light = cam.WorldToScreenPoint(s.lighting.position);
+        Assert.True(light.Y < hgt * (1f - 600f / 1920f), $"the light at {light.Y:0} is up in the hint and the time bar");
+    }
+
+    [Fact]
     public void Left_alone_the_tall_one_walks_off_and_the_stage_is_lost_a_moment_later()
     {
         var h = Started(1);

@@ -144,6 +144,30 @@ public class SignalTests
     }
 
     [Fact]
+    public void The_kept_marker_order_follows_added_markers_tracks_and_mutes_and_keeps_ties_in_track_order()
+    {
+        var a = new SignalTrack(name: "A").Marker(1.0, Shock).Marker(0.5, Cue, "a");
+        var tl = new TimelineAsset("Kept") { duration = 3 };
+        tl.AddTrack(a);
+        string Order() => string.Join(" ", tl.Markers().Select(x => $"{x.track.name}{x.marker.time:0.0}{x.marker.asset.name}"));
+
+        Assert.Equal("A0.5Cue A1.0Shock", Order());
+        var b = tl.AddTrack(new SignalTrack(name: "B").Marker(0.5, Break));
+        Assert.Equal("A0.5Cue B0.5Break A1.0Shock", Order());
+        a.Marker(0.2, End);
+        Assert.Equal("A0.2End A0.5Cue B0.5Break A1.0Shock", Order());
+        a.muted = true;
+        Assert.Equal("B0.5Break", Order());
+        a.muted = false;
+        b.muted = true;
+
+        // A director playing it after the changes hears what the asset holds now.
+        _director.Play(tl);
+        _engine.RunSeconds(2f);
+        Assert.Equal(["End@0.20", "Cue:a@0.50", "Shock@1.00"], _heard);
+    }
+
+    [Fact]
     public void Signals_without_reaction_or_listener_are_reported_once()
     {
         var other = new GameObject("Elsewhere");

@@ -50,7 +50,9 @@ internal static class HouseSceneBuilder
             areas[i] = HouseModel.Build(areaRoot, styles[i].style);
             areas[i].sun = sunNode;
             areas[i].sunEuler = styles[i].sun;
-            areaRoot.gameObject.SetActive(i == 0);
+            // Every area starts hidden: the first stage (or sample) shows its own, so none makes its bodies and
+            // render entries at the build only to drop them on the first frame.
+            areaRoot.gameObject.SetActive(false);
         }
         // Shaded faces stay readable: a brighter sky fill than the default.
         var look = RenderWorld.Current.settings;

@@ -42,14 +42,16 @@ public sealed class ElectroShock : Behaviour
         bodyElectricParticle.SetActive(true);
         float remaining = ShockSeconds;
         Step = Trapvilla.Platform.Loop.Engine.Current.Random.Range(MinStep, MaxStep);
-        yield return new WaitForSeconds(Step);
+        // One wait for the whole shock: the step does not change within it.
+        var wait = new WaitForSeconds(Step);
+        yield return wait;
         while (true)
         {
             remaining -= Step;
             character.SetActive(!character.activeSelf);
             skeleton.SetActive(!skeleton.activeSelf);
             Toggles++;
-            yield return new WaitForSeconds(Step);
+            yield return wait;
             if (remaining <= 0f) break;
         }
         ShowBody();

@@ -140,7 +140,8 @@ public static class Level10Content
         StageCameras.View(t, "StageView", new Vector3(-4.7f, 3.6f, 17.0f), new Vector3(-4.7f, 0.6f, 10.4f), 50f, -1).priority = 10;
         stage.stairLookCam = StageCameras.View(t, "stairLookCam", StairsAt + new Vector3(1.6f, 1.8f, 3.2f), StairsAt + new Vector3(0f, 0.4f, 0.3f), 50f, -1);
         stage.trammpolineLookCam = StageCameras.View(t, "trammpolineLookCam", TrampolineAt + new Vector3(-1.6f, 1.8f, 3.2f), TrampolineAt + new Vector3(0f, 0.5f, 0f), 50f, -1);
-        stage.stairLookMovementCam = MovingView(t, "stairLookMovementCam", StairsAt + new Vector3(1.6f, 1.8f, 3.2f), StairsAt + new Vector3(0.3f, 1.4f, 1.4f), StairsAt + new Vector3(0f, 0.4f, -0.6f));
+        // Down past the top of the steps to the hatch's edge, looking in at him at their foot.
+        stage.stairLookMovementCam = MovingView(t, "stairLookMovementCam", StairsAt + new Vector3(1.6f, 1.8f, 3.2f), StairsAt + new Vector3(-0.2f, 2.9f, 2.2f), PitFloor + new Vector3(0f, 1.0f, 0f));
         stage.trammpolineMovementLookCam = MovingView(t, "trammpolineMovementLookCam", TrampolineAt + new Vector3(-1.6f, 1.8f, 3.2f), TrampolineAt + new Vector3(-0.2f, 3.6f, 1.6f), TrampolineAt + new Vector3(0f, 0.6f, 0f));
         foreach (var cam in new[] { stage.stairLookCam, stage.trammpolineLookCam, stage.stairLookMovementCam, stage.trammpolineMovementLookCam })
             cam.priority = 9;

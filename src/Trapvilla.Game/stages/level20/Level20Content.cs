@@ -162,6 +162,9 @@ public static class Level20Content
         stage.policeman = cop.gameObject;
 
         stage._policeCarCam = Cam(t, "_policeCarCam", new Vector3(5.5f, 2.4f, -9.2f), new Vector3(-4f, 0.8f, -12.2f));
+        // The phone's view stands forty metres off in an empty field: a blend from it to the street flies over grass
+        // for two seconds. This stage's views cut instead.
+        stage._policeCarCam.gameObject.AddComponent<CutToView>();
         stage._succesCam = Cam(t, "_succesCam", new Vector3(0.2f, 3.1f, -1.3f), PathSpot + new Vector3(0.45f, 0.6f, -1.2f));
         stage._failCam = Cam(t, "_failCam", new Vector3(-1.1f, 2.2f, -2.9f), PathSpot + new Vector3(0f, 0.9f, 0f));
         return stage;

@@ -29,7 +29,9 @@ public static class Level23Content
         stage.stageMap = StageMap.MapAfter20;
         var t = root.transform;
         StageCameras.View(t, "Stage1View", new Vector3(1.7f, 3.3f, -10.4f), new Vector3(0.5f, 0.55f, -4.6f), 45f, 0);
-        stage.failCam = StageCameras.View(t, "failCam", new Vector3(-2.3f, 2.0f, -1.5f), new Vector3(0.3f, 0.3f, -4.4f), 50f, -2);
+        stage.failCam = StageCameras.View(t, "failCam", new Vector3(-2.7f, 2.45f, -0.9f), new Vector3(0.3f, 0.95f, -4.4f), 50f, -2);
+        // Ten metres from the garden view, over the fence: a blend shows the house's wall and bare grass on the way.
+        stage.failCam.gameObject.AddComponent<CutToView>();
 
         // A low brick wall along the path, the toy box on its end nearest the path.
         var wallCentre = new Vector3(BoxPivot.X + 0.45f, BoxPivot.Y * 0.5f, BoxPivot.Z + 0.2f);
@@ -125,8 +127,10 @@ public static class Level23Content
 
     public static readonly Vector3 CubeHangs = new(0f, 2.75f, 2.7f);
     public const float CubeSize = 1.2f, CeilingY = 3.79f;
-    public static readonly Vector3 Stage3CameraPosition = new(0.9f, 1.8f, 8.4f);
-    public static readonly Vector3 Stage3CameraTarget = new(0f, 2.1f, 1.4f);
+    // From the back of the hall, turned a little off the doors and up: the cube hangs under the hint, clear of the
+    // time bar, and both stand clear of the remote in the lower right.
+    public static readonly Vector3 Stage3CameraPosition = new(0.9f, 1.9f, 8.4f);
+    public static readonly Vector3 Stage3CameraTarget = new(-0.7f, 2.75f, 1.4f);
 
     /// <summary>The cube on its chain from a ceiling plate; the links are loose bodies, kinematic until the drop.</summary>
     private static (Transform cube, Rigidbody[] links) HangingCube(Transform t, Vector3 plateTowards)
@@ -157,7 +161,7 @@ public static class Level23Content
         var stage = root.AddComponent<Level23Stage3>();
         stage.stageMap = StageMap.MapAfter20;
         var t = root.transform;
-        var view = StageCameras.View(t, "Stage3View", Stage3CameraPosition, Stage3CameraTarget, 55f, 0);
+        var view = StageCameras.View(t, "Stage3View", Stage3CameraPosition, Stage3CameraTarget, 58f, 0);
 
         var (cube, links) = HangingCube(t, Vector3.UnitZ);
         stage.cubeMesh = cube;

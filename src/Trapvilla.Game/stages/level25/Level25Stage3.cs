@@ -13,6 +13,8 @@ public sealed class Level25Stage3 : BaseStage
 {
     public const float WalkSpeed = 0.6f;
     public const float DoorDelay = 1f, DoorSeconds = 2f, FailDelay = 1f;
+    /// <summary>How long the brain cuts instead of blending once the view goes back: long enough to take the stair's view.</summary>
+    public const float CutHoldSeconds = 0.1f;
     /// <summary>The door stands open outwards at this angle while he climbs.</summary>
     public const float DoorOpenY = -90f;
 
@@ -74,8 +76,7 @@ public sealed class Level25Stage3 : BaseStage
         yield return new WaitForSeconds(failTime);
         if (isStageFinished) yield break;
         isStageFinished = true;
-        introCam.priority = StageCameras.Priority(1);
-        gameCam.priority = StageCameras.Priority(0);
+        BackToStair();
         ShowClimb(false);
         yield return new WaitForSeconds(FailDelay);
         FinishStage(false);
@@ -85,8 +86,7 @@ public sealed class Level25Stage3 : BaseStage
     {
         if (isStageFinished || IsFinished) return;
         isStageFinished = true;
-        introCam.priority = StageCameras.Priority(1);
-        gameCam.priority = StageCameras.Priority(0);
+        BackToStair();
         longMan.speed = 0f;
         ShowClimb(false);
         stageTimer?.Close();
@@ -98,8 +98,32 @@ public sealed class Level25Stage3 : BaseStage
         });
     }
 
+    /// <summary>A cut back to the stair: blended, the view swings from the panel along the side of the house. The
+    /// brain's blend is the game's; it is put back at once.</summary>
+    private void BackToStair()
+    {
+        var brain = CameraBrain.main;
+        if (brain != null)
+        {
+            _restoreBlend = (brain, brain.defaultBlend);
+            brain.defaultBlend = CameraBlend.Cut;
+            DelayedCall(CutHoldSeconds, RestoreBlend);
+        }
+        introCam.priority = StageCameras.Priority(1);
+        gameCam.priority = StageCameras.Priority(0);
+    }
+
+    private (CameraBrain brain, CameraBlend blend)? _restoreBlend;
+
+    private void RestoreBlend()
+    {
+        if (_restoreBlend is { } r) r.brain.defaultBlend = r.blend;
+        _restoreBlend = null;
+    }
+
     public override void DestroyStage()
     {
+        RestoreBlend();
         stageTimer?.Close();
         base.DestroyStage();
         if (door != null && !door.isDestroyed)

@@ -20,8 +20,10 @@ public static class Level30Content
 
     public static readonly Vector3 LightHangs = new(-2.0f, 2.3f, 1.95f);
     public static readonly Vector3 TallAt = new(-2.4f, 0f, 1.85f), ShortAt = new(-1.6f, 0f, 2.05f);
-    public static readonly Vector3 Stage1CameraPosition = new(-0.9f, 2.2f, 8.3f);
-    public static readonly Vector3 Stage1CameraTarget = new(-2.0f, 1.75f, 1.9f);
+    // Up over the sofa's back, so the floor they crumple on is in view, and aimed high enough that the light hangs
+    // under the hint; a little to their left, so both stand clear of the remote.
+    public static readonly Vector3 Stage1CameraPosition = new(-1.0f, 2.9f, 7.4f);
+    public static readonly Vector3 Stage1CameraTarget = new(-2.35f, 2.05f, 1.9f);
     public static readonly Vector3 RemoteOnTable = new(-1.55f, 0.47f, 3.35f);
     public static readonly Vector3 WalkOffTo = new(0.5f, 0f, 1.0f);
 
@@ -30,7 +32,7 @@ public static class Level30Content
         var stage = root.AddComponent<Level30Stage1>();
         stage.stageMap = StageMap.Inside;
         var t = root.transform;
-        var view = StageCameras.View(t, "Stage1View", Stage1CameraPosition, Stage1CameraTarget, 55f, 0);
+        var view = StageCameras.View(t, "Stage1View", Stage1CameraPosition, Stage1CameraTarget, 62f, 0);
         stage.takeCamera = StageCameras.View(t, "takeCamera", RemoteOnTable + new Vector3(0.75f, 1.1f, 1.2f), RemoteOnTable, 45f, -2);
 
         stage.lighting = Level30Props.CeilingLight(t, "lighting", LightHangs, CeilingY);
@@ -76,7 +78,7 @@ public static class Level30Content
 
     // ---- stage 2 ------------------------------------------------------------------------------
 
-    public static readonly Vector3 Stage2From = new(0.6f, 2.7f, 6.3f);
+    public static readonly Vector3 Stage2From = new(1.6f, 2.9f, 6.3f);
     public static readonly Vector3 Stage2To = new(1.0f, 1.8f, 4.9f);
 
     public static readonly Template<BaseStage> Stage2 = new("Level30Stage2", root =>
