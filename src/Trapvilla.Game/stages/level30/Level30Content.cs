@@ -120,7 +120,7 @@ public static class Level30Content
         tall.animator!.runtimeAnimatorController = IntruderAnimator.For(IntruderKind.Tall, "L30S2Tall")
             .Start("Idle", IntruderClip.Idle).State(Level30Stage2.FallState, IntruderClip.FallBackward).Build();
         shortMan.animator!.runtimeAnimatorController = IntruderAnimator.For(IntruderKind.Short, "L30S2Short")
-            .Start("Idle", IntruderClip.Idle).State(Level30Stage2.RunState, IntruderClip.Run).Build();
+            .Start("Idle", IntruderClip.Idle).State(Level30Stage2.RunState, IntruderClip.Cry).Build();
         stage.longMan = tall.animator;
         stage.shortMan = shortMan.animator;
         return stage;
