@@ -9,14 +9,15 @@ namespace Trapvilla.Platform.Rendering;
 /// </summary>
 public sealed class RenderWorld : EngineModule
 {
-    private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<Light> _lights = new();
-    private readonly List<Camera> _cameras = new();
+    private readonly LiveList<MeshRenderer> _renderers = new();
+    private readonly LiveList<Light> _lights = new();
+    private readonly LiveList<Camera> _cameras = new();
 
     public RenderSettings settings { get; } = new();
-    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
-    public IReadOnlyList<Light> Lights => _lights;
-    public IReadOnlyList<Camera> Cameras => _cameras;
+    /// <summary>The live renderers in the order they went live (the renderer enumerates the list behind it).</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers.Items;
+    public IReadOnlyList<Light> Lights => _lights.Items;
+    public IReadOnlyList<Camera> Cameras => _cameras.Items;
 
     public static RenderWorld Of(Engine e) => e.GetModule<RenderWorld>();
     public static RenderWorld Current => Engine.Current.GetModule<RenderWorld>();
@@ -33,16 +34,10 @@ public sealed class RenderWorld : EngineModule
     {
         switch (c)
         {
-            case MeshRenderer r: Track(_renderers, r, live); break;
-            case Light l: Track(_lights, l, live); break;
-            case Camera cam: Track(_cameras, cam, live); break;
+            case MeshRenderer r: _renderers.Set(r, live); break;
+            case Light l: _lights.Set(l, live); break;
+            case Camera cam: _cameras.Set(cam, live); break;
         }
-    }
-
-    private static void Track<T>(List<T> list, T item, bool live)
-    {
-        if (live) { if (!list.Contains(item)) list.Add(item); }
-        else list.Remove(item);
     }
 
     /// <summary>The scene's sun: the first enabled directional light.</summary>
@@ -50,7 +45,7 @@ public sealed class RenderWorld : EngineModule
     {
         get
         {
-            foreach (var l in _lights) if (l.enabled && l.type == LightType.Directional) return l;
+            foreach (var l in _lights.Items) if (l.enabled && l.type == LightType.Directional) return l;
             return null;
         }
     }
