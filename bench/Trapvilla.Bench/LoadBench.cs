@@ -221,19 +221,8 @@ internal static class LoadBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {name,-48} {e.Milliseconds,7:F2} {e.Bytes / 1024,6} {e.Count,5}"));
     }
 
-    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
-    private struct Timespec { public long Seconds, Nanoseconds; }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out Timespec time);
-
     // This thread's own CPU time: on a machine shared with other builds the wall time of a call says little.
-    private static double ThreadCpuMs()
-    {
-        const int ThreadCpuClock = 3;
-        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var ts) != 0) return double.NaN;
-        return ts.Seconds * 1000.0 + ts.Nanoseconds / 1e6;
-    }
+    private static double ThreadCpuMs() => ThreadCpu.Seconds() * 1000.0;
 
     private static double Ms(long since) => (Stopwatch.GetTimestamp() - since) * 1000.0 / Stopwatch.Frequency;
 
